@@ -1,0 +1,25 @@
+namespace Stiltway.Engine;
+
+/// <summary>What the command line asks of a run, beyond the runtime itself: when to stop and what to write.</summary>
+public sealed class HostSettings
+{
+    /// <summary>Stop after this many seconds of unscaled time.</summary>
+    public float? Seconds { get; set; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Write a PNG of the window to <see cref="ScreenshotFile"/> at <see cref="ScreenshotSeconds"/>.</summary>
+    public string? ScreenshotFile { get; set; }
+
+    public float ScreenshotSeconds { get; set; }
+
+    /// <summary>Print frame-time percentiles and draw calls at exit.</summary>
+    public bool FpsReport { get; set; }
+
+    /// <summary>Scripted input to play (--input).</summary>
+    public string? InputFile { get; set; }
+
+    /// <summary>Where to write what the player did (--record).</summary>
+    public string? RecordFile { get; set; }
+}

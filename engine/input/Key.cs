@@ -1,0 +1,24 @@
+namespace Stiltway.Engine;
+
+/// <summary>Keyboard keys. The numbers are the key codes content and game rules use (Return 13, left arrow 276).</summary>
+public enum Key
+{
+    None = 0,
+    Backspace = 8,
+    Tab = 9,
+    Return = 13,
+    Escape = 27,
+    Space = 32,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    Up = 273,
+    Down = 274,
+    Right = 275,
+    Left = 276,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    RightShift = 303,
+    LeftShift = 304,
+    RightControl = 305,
+    LeftControl = 306,
+}
