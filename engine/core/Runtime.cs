@@ -34,6 +34,7 @@ public sealed partial class Runtime
     public Platform Platform { get; }
     public PhysicsWorld Physics { get; }
     public AssetCatalog Assets { get; } = new();
+    public ScreenInfo Screen { get; } = new();
     public TemplateLibrary Templates { get; } = new();
 
     /// <summary>Stage 8 layers, drawn in ascending order.</summary>
