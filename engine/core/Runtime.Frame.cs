@@ -56,11 +56,10 @@ public sealed partial class Runtime
             Time.InPhysicsStep = true;
             try
             {
+                // A behaviour joins the physics step, like every other stage, after its first frame.
                 Lifecycle.PhysicsStep.ForEach(static b =>
                 {
-                    // A behaviour joins the physics step after its first frame.
-                    if (b.HadFirstFrame || (CallbackTable.Of(b.GetType()) & Callbacks.FirstFrame) == 0)
-                        b.Runtime.Guard(b, "OnPhysicsStep", static x => x.OnPhysicsStep());
+                    if (b.HadFirstFrame) b.Runtime.Guard(b, "OnPhysicsStep", static x => x.OnPhysicsStep());
                 });
                 Physics.Step(step);
             }
@@ -73,10 +72,16 @@ public sealed partial class Runtime
     }
 
     private void RunFrameCallbacks() =>
-        Lifecycle.Frame.ForEach(static b => b.Runtime.Guard(b, "OnFrame", static x => x.OnFrame()));
+        Lifecycle.Frame.ForEach(static b =>
+        {
+            if (b.HadFirstFrame) b.Runtime.Guard(b, "OnFrame", static x => x.OnFrame());
+        });
 
     private void RunAfterFrameCallbacks() =>
-        Lifecycle.AfterFrame.ForEach(static b => b.Runtime.Guard(b, "OnAfterFrame", static x => x.OnAfterFrame()));
+        Lifecycle.AfterFrame.ForEach(static b =>
+        {
+            if (b.HadFirstFrame) b.Runtime.Guard(b, "OnAfterFrame", static x => x.OnAfterFrame());
+        });
 
     /// <summary>The immediate-mode GUI pass; the UI layer may call it more than once a frame.</summary>
     public void RunGuiPass() =>
