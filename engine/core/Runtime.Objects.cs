@@ -23,17 +23,18 @@ public sealed partial class Runtime
     {
         original.ThrowIfDestroyed();
         var copy = ObjectCloner.Clone(original);
-        copy.Transform.SetLocalUnchecked(position, rotation, original.Transform.LocalScale);
-        var scene = parent?.Owner.Scene ?? Scene;
-        if (parent != null)
+        if (parent == null)
         {
-            // Place in world space first, then attach keeping that placement.
-            scene.AddRoot(copy);
-            copy.Transform.SetParent(parent, true);
+            copy.Transform.SetLocalUnchecked(position, rotation, original.Transform.LocalScale);
+            Scene.AddRoot(copy);
         }
         else
         {
-            scene.AddRoot(copy);
+            // Work out the local placement first so the copy's created callbacks already see it in place.
+            var localPosition = parent.InverseTransformPoint(position);
+            var localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            copy.Transform.SetLocalUnchecked(localPosition, localRotation, original.Transform.LocalScale);
+            copy.Transform.SetParent(parent, false);
         }
         return copy;
     }

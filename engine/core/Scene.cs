@@ -118,15 +118,11 @@ public sealed class Scene
     /// <summary>The first active behaviour of type <typeparamref name="T"/> in the scene; null when none.</summary>
     public T? FindBehaviour<T>() where T : class
     {
-        foreach (var root in roots)
+        foreach (var obj in AllObjects())
         {
-            var found = root.GetBehaviourInChildren<T>();
-            if (found is Behaviour { IsActiveAndEnabled: true }) return found;
-            if (found != null)
-            {
-                foreach (var candidate in root.GetBehavioursInChildren<T>())
-                    if (candidate is Behaviour { IsActiveAndEnabled: true }) return candidate;
-            }
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var b in obj.Behaviours)
+                if (b is T found && b.IsActiveAndEnabled) return found;
         }
         return null;
     }

@@ -149,6 +149,28 @@ public class ObjectTests
         Assert.Same(b, scene.Find("B"));
     }
 
+    private sealed class PlacementProbe : Behaviour
+    {
+        public Vector3 seenAtCreation;
+        protected internal override void OnCreated() => seenAtCreation = Transform.Position;
+    }
+
+    [Fact]
+    public void CopyUnderAParent_IsInPlaceWhenItsCreatedCallbackRuns()
+    {
+        var runtime = EmptyRuntime();
+        var parent = runtime.Scene.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var template = new SceneObject("Probe");
+        template.AddBehaviour(new PlacementProbe());
+        var copy = runtime.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
+        var probe = copy.GetBehaviour<PlacementProbe>()!;
+        AssertClose(new Vector3(1, 2, 3), probe.seenAtCreation);
+        AssertClose(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+    }
+
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
