@@ -148,6 +148,25 @@ public class ElevatorScriptTests
     }
 
     [Fact]
+    public void Buttons_ReachTheOperationsByName_ForRepeatedCycles()
+    {
+        var rig = new LiftRig();
+        for (var cycle = 0; cycle < 2; cycle++)
+        {
+            rig.Bus.SendMessage("bodyUp"); // what the stand-up button's bound event does
+            rig.Runtime.RunSeconds(3f);
+            Assert.True(rig.SitDown.ActiveSelf && !rig.StandUp.ActiveSelf && rig.CylindersShown);
+            Assert.Equal(2.1f, rig.Body.Transform.LocalPosition.Y, 2 * LiftRig.BodySpeed * rig.FrameLength);
+
+            rig.Bus.SendMessage("sitDown");
+            rig.Runtime.RunSeconds(3f);
+            Assert.True(rig.StandUp.ActiveSelf && !rig.SitDown.ActiveSelf && rig.CylindersHidden);
+            Assert.Equal(0f, rig.Body.Transform.LocalPosition.Y, 2 * LiftRig.BodySpeed * rig.FrameLength);
+        }
+        Assert.Empty(rig.Diagnostics);
+    }
+
+    [Fact]
     public void PauseAtOneSecond_HoldsEverythingAndResumesTheRemainingRise()
     {
         var rig = new LiftRig();
