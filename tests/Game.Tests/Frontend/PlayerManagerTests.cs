@@ -25,7 +25,7 @@ public class PlayerManagerTests
             for (var i = 0; i < childCount; i++) parts[i] = scene.CreateObject($"Part{i}", model.Transform);
 
             if (childCount > 5) Painted.Add(("body", Renderer(parts[5])));
-            if (childCount > 6) Painted.Add(("part 6", Renderer(parts[6])));
+            if (childCount > 6) Painted.Add(("child 6", Renderer(parts[6])));
             for (var i = 1; i <= 4 && i < childCount; i++)
                 Painted.Add(($"wheel {i}", Renderer(scene.CreateObject($"Wheel{i}", parts[i].Transform))));
             Renderer(parts[0]); // not part of the paint
