@@ -1,0 +1,94 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The arithmetic of progress: how the selection screens tidy the stored counts on entry and what a
+/// won level stores. The screens and the success dialog call these; nothing here touches the scene.
+/// Build order assumed: 0 start, 1 main menu, 2 mode selection, 3 "LevelSelection", then level k at
+/// build index k + 3, the last level last.
+/// </summary>
+public static class ProgressRules
+{
+    /// <summary>Most modes the mode selection ever opens.</summary>
+    public const int MaxOpenModes = 3;
+
+    /// <summary>Levels per mode on the level selection.</summary>
+    public const int LevelsPerMode = 10;
+
+    /// <summary>Levels on each of the six small level selection screens.</summary>
+    public const int LevelsPerScreen = 4;
+
+    /// <summary>
+    /// Mode selection on entry: "MissionOpen" below 2 becomes 1, above 2 becomes 3, and the stored
+    /// value is read again. Returns 1, 2 or 3.
+    /// </summary>
+    public static int NormaliseModeCount(StoredSettings settings)
+    {
+        var stored = StoredKeys.ReadInt(settings, StoredKeys.MissionOpen);
+        if (stored < 2) StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, 1);
+        else if (stored > 2) StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, MaxOpenModes);
+        return StoredKeys.ReadInt(settings, StoredKeys.MissionOpen);
+    }
+
+    /// <summary>
+    /// Level selection on entry: the chosen mode's key at 0 or below becomes 1, at 10 or above becomes
+    /// 10, and the stored value is read again. A mode outside 0..3 has no key: nothing is written and
+    /// 0 levels are open.
+    /// </summary>
+    public static int NormaliseModeLevelCount(StoredSettings settings, int selectedMode)
+    {
+        var key = StoredKeys.ModeLevelKey(selectedMode);
+        if (key == null) return 0;
+        return Clamp(settings, key, LevelsPerMode);
+    }
+
+    /// <summary>
+    /// One of the six small level selection screens on entry: its key at 0 or below becomes 1, at 5 or
+    /// above becomes 4, and the stored value is read again.
+    /// </summary>
+    public static int NormaliseScreenLevelCount(StoredSettings settings, string screenKey)
+    {
+        if (!StoredKeys.ScreenLevelKeys.Contains(screenKey))
+            throw new ArgumentException(
+                $"\"{screenKey}\" is not a level selection screen's key; use one of {string.Join(", ", StoredKeys.ScreenLevelKeys)}",
+                nameof(screenKey));
+        return Clamp(settings, screenKey, LevelsPerScreen);
+    }
+
+    /// <summary>
+    /// Success of the level at <paramref name="wonBuildIndex"/>: the chosen mode's key receives
+    /// build index − 2 (the number of levels now open); when that is at least
+    /// <paramref name="sceneCount"/> − 3, the last level was won and <paramref name="missionOpen"/> + 1
+    /// is stored under "MissionOpen". A mode outside 0..3 stores nothing.
+    /// With <paramref name="neverLowerLevelCount"/> a replay of an earlier level keeps a higher stored
+    /// count; the next-mode test still looks at the level just won, not at the kept count, or every
+    /// win in a finished mode would open another mode.
+    /// </summary>
+    public static SuccessProgress RecordSuccess(
+        StoredSettings settings, int selectedMode, int wonBuildIndex, int sceneCount, int missionOpen, bool neverLowerLevelCount = false)
+    {
+        var key = StoredKeys.ModeLevelKey(selectedMode);
+        if (key == null) return new SuccessProgress(false, 0, false, missionOpen);
+
+        var won = wonBuildIndex - 2;
+        var stored = StoredKeys.ReadInt(settings, key);
+        StoredKeys.WriteInt(settings, key, neverLowerLevelCount ? Math.Max(stored, won) : won);
+
+        var lastLevel = won >= sceneCount - 3;
+        if (lastLevel)
+        {
+            missionOpen += 1;
+            StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, missionOpen);
+        }
+        return new SuccessProgress(true, StoredKeys.ReadInt(settings, key), lastLevel, missionOpen);
+    }
+
+    private static int Clamp(StoredSettings settings, string key, int max)
+    {
+        var stored = StoredKeys.ReadInt(settings, key);
+        if (stored <= 0) StoredKeys.WriteInt(settings, key, 1);
+        else if (stored >= max) StoredKeys.WriteInt(settings, key, max);
+        return StoredKeys.ReadInt(settings, key);
+    }
+}

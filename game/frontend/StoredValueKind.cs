@@ -1,0 +1,8 @@
+namespace Stiltway.Game;
+
+/// <summary>Which of the store's value kinds a stored key holds.</summary>
+public enum StoredValueKind
+{
+    Int,
+    String,
+}

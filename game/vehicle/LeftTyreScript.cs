@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Stiltway.Game;
+
+/// <summary>Pushes the left wheels sideways while the lift stands up. Moves along the object's local right (X) axis.</summary>
+public sealed class LeftTyreScript : LocalAxisMover
+{
+    protected override Vector3 Axis => Vector3.UnitX;
+}

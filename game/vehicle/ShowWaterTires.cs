@@ -1,0 +1,35 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// Shows the vehicle's extra water tyres while it is inside a trigger volume named "ShowTire" (a
+/// ford or flooded stretch of road) and hides them when it leaves. Goes on an object of the player's
+/// vehicle that has a collider.
+/// </summary>
+public sealed class ShowWaterTires : Behaviour
+{
+    /// <summary>Name of the trigger volumes that stand for water.</summary>
+    public const string WaterVolumeName = "ShowTire";
+
+    /// <summary>The extra tyres, hidden until the vehicle is in water. Set by the level.</summary>
+    public SceneObject? ShowTires;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var name = other.Owner.Name;
+        if (name != WaterVolumeName) return;
+        RequireTires().SetActive(true);
+        Log("Collider name = " + name);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.Name != WaterVolumeName) return;
+        RequireTires().SetActive(false);
+    }
+
+    private SceneObject RequireTires() =>
+        ShowTires ?? throw new InvalidOperationException(
+            $"{nameof(ShowWaterTires)} on '{Owner.Path}': {nameof(ShowTires)} is not set; point it at the vehicle's water tyres");
+}
