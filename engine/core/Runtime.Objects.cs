@@ -25,6 +25,7 @@ public sealed partial class Runtime
         var copy = ObjectCloner.Clone(original);
         copy.Transform.SetLocalUnchecked(position, rotation, original.Transform.LocalScale);
         var scene = parent?.Owner.Scene ?? Scene;
+        Templates.CompleteCopy?.Invoke(original, copy, scene);
         if (parent != null)
         {
             // Place in world space first, then attach keeping that placement.
