@@ -3,13 +3,18 @@ namespace Stiltway.Engine;
 /// <summary>"Did you mean" suggestions and short name lists for content messages.</summary>
 internal static class Hints
 {
-    /// <summary>The closest candidate by edit distance (case counts half), or null when none is close.</summary>
+    /// <summary>
+    /// The closest candidate, or null when none is close: a change of case alone always counts as
+    /// close; otherwise one edit (a letter added, dropped, changed, or two swapped) for names up to 5
+    /// letters, two up to 9, three beyond.
+    /// </summary>
     public static string? Closest(string wrong, IEnumerable<string> candidates)
     {
         string? best = null;
         var bestScore = int.MaxValue;
         foreach (var candidate in candidates)
         {
+            if (candidate == wrong) continue;
             var score = Distance(wrong, candidate);
             if (score < bestScore || (score == bestScore && best != null && string.CompareOrdinal(candidate, best) < 0))
             {
@@ -17,10 +22,11 @@ internal static class Hints
                 bestScore = score;
             }
         }
-        if (best == null || best == wrong) return null;
-        // Scores count twice per edit and once per change of case only.
-        var allowed = 2 * Math.Max(1, Math.Min(3, wrong.Length / 3));
-        return bestScore <= allowed ? best : null;
+        if (best == null) return null;
+        if (string.Equals(best, wrong, StringComparison.OrdinalIgnoreCase)) return best;
+        var edits = wrong.Length <= 2 ? 0 : wrong.Length <= 5 ? 1 : wrong.Length <= 9 ? 2 : 3;
+        // Scores count two per edit and one per change of case, so a stray capital does not use up an edit.
+        return bestScore <= 2 * edits + 1 ? best : null;
     }
 
     /// <summary>"did you mean 'speed'?" or null.</summary>
@@ -47,22 +53,26 @@ internal static class Hints
         return all.Count > max ? $"{shown} and {all.Count - max} more" : shown;
     }
 
-    /// <summary>Edit distance in half-steps: 1 for a change of case only, 2 for any other edit.</summary>
+    /// <summary>
+    /// Edit distance (with swaps of neighbours as one edit) in half-steps: 1 for a change of case
+    /// only, 2 for any other edit.
+    /// </summary>
     internal static int Distance(string a, string b)
     {
-        var previous = new int[b.Length + 1];
-        var current = new int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++) previous[j] = 2 * j;
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (var i = 0; i <= a.Length; i++) d[i, 0] = 2 * i;
+        for (var j = 0; j <= b.Length; j++) d[0, j] = 2 * j;
         for (var i = 1; i <= a.Length; i++)
         {
-            current[0] = 2 * i;
             for (var j = 1; j <= b.Length; j++)
             {
                 var substitute = a[i - 1] == b[j - 1] ? 0 : char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 1 : 2;
-                current[j] = Math.Min(Math.Min(previous[j] + 2, current[j - 1] + 2), previous[j - 1] + substitute);
+                var best = Math.Min(Math.Min(d[i - 1, j] + 2, d[i, j - 1] + 2), d[i - 1, j - 1] + substitute);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1] && a[i - 1] != a[i - 2])
+                    best = Math.Min(best, d[i - 2, j - 2] + 2);
+                d[i, j] = best;
             }
-            (previous, current) = (current, previous);
         }
-        return previous[b.Length];
+        return d[a.Length, b.Length];
     }
 }

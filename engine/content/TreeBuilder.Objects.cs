@@ -333,15 +333,20 @@ internal sealed partial class TreeBuilder
         }
     }
 
-    private void CheckKeys(YamlMappingNode map, ContentFile file, string[] allowed, string what, Func<string, string?>? special)
+    /// <summary>Reports keys that are not allowed; returns the allowed keys that were suggested for them (likely misspelt).</summary>
+    private List<string> CheckKeys(YamlMappingNode map, ContentFile file, string[] allowed, string what, Func<string, string?>? special)
     {
+        var meant = new List<string>();
         foreach (var key in map.Children.Keys)
         {
             var text = YamlNodes.KeyText(key);
             if (allowed.Contains(text)) continue;
+            var closest = Hints.Closest(text, allowed);
+            if (closest != null) meant.Add(closest);
             problems.Add(file, key, $"unknown key '{text}' on {what}",
-                special?.Invoke(text) ?? Hints.DidYouMean(text, allowed) ?? $"keys there: {string.Join(", ", allowed)}");
+                special?.Invoke(text) ?? (closest != null ? $"did you mean '{closest}'?" : $"keys there: {string.Join(", ", allowed)}"));
         }
+        return meant;
     }
 
     private string? ReadScalar(YamlNode node, ContentFile file, string what, string expected)

@@ -218,7 +218,7 @@ internal sealed partial class TreeBuilder
         value = null;
         const string shape = "{ target: /Path/To/Object, behaviour: ClassName, method: OperationName, argument: value }";
         if (node is not YamlMappingNode map) return Fail(node, site, "an event " + shape, "the argument is optional");
-        CheckKeys(map, site.File, EventKeys, "an event", null);
+        var misspelt = CheckKeys(map, site.File, EventKeys, "an event", null);
         var file = site.File;
         var targetNode = YamlNodes.Child(map, "target");
         var behaviourNode = YamlNodes.Child(map, "behaviour");
@@ -227,7 +227,8 @@ internal sealed partial class TreeBuilder
         var ok = true;
         foreach (var (key, found) in new[] { ("target", targetNode), ("behaviour", behaviourNode), ("method", methodNode) })
         {
-            if (found != null) continue;
+            // A misspelt key was reported already; "missing" would say the same thing twice.
+            if (found != null || misspelt.Contains(key)) continue;
             problems.Add(file, map, $"the event of {site.What} has no '{key}'", "write " + shape);
             ok = false;
         }

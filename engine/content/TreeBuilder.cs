@@ -49,11 +49,18 @@ internal sealed partial class TreeBuilder
             return roots;
         }
         YamlNode? objects = null;
+        var unknownKeys = false;
         foreach (var (key, value) in top.Children)
         {
-            if (YamlNodes.KeyText(key) == "objects") objects = value;
-            else problems.Add(file, key, $"unknown key '{YamlNodes.KeyText(key)}' in a scene file", "a scene file holds only 'objects:'");
+            if (YamlNodes.KeyText(key) == "objects")
+            {
+                objects = value;
+                continue;
+            }
+            problems.Add(file, key, $"unknown key '{YamlNodes.KeyText(key)}' in a scene file", "a scene file holds only 'objects:'");
+            unknownKeys = true;
         }
+        if (objects == null && unknownKeys) return roots;
         if (objects == null)
         {
             problems.Add(file, top, "the scene file has no 'objects:'", "list the root objects under 'objects:'");
