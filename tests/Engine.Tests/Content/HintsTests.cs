@@ -12,7 +12,7 @@ public sealed class HintsTests
     [InlineData("Dia_Sucess", "Dia_Success")]
     [InlineData("postion", "position")]
     [InlineData("X", null)]              // one letter is no basis for a guess
-    [InlineData("b", null)]
+    [InlineData("c", null)]
     [InlineData("wheel", null)]          // too far from anything
     public void Closest_SuggestsOnlyNearNames(string wrong, string? expected)
     {
