@@ -58,7 +58,9 @@ internal sealed class ContentFile
         }
         catch (YamlException e)
         {
-            var hint = text.Contains('\t') ? "YAML indents with spaces, never tabs" : "check the indentation, colons, brackets and quotes near here";
+            var hint = e.Message.Contains("cannot start any token", StringComparison.Ordinal)
+                ? "a value starting with '@' or '`' must be quoted, as in \"@bus2/Body\""
+                : text.Contains('\t') ? "YAML indents with spaces, never tabs" : "check the indentation, colons, brackets and quotes near here";
             Fail((int)e.Start.Line, (int)e.Start.Column, $"malformed YAML: {e.Message}", hint);
             return;
         }

@@ -163,6 +163,10 @@ public sealed class ContentErrorTests
             "5:16", "unknown template 'Nope'", "templates: Bus"
         },
         {
+            "objects:\n  - name: A\n    behaviours:\n      - type: Door\n        car: @a\n",
+            "5:14", "malformed YAML", "must be quoted"
+        },
+        {
             "things:\n  - name: A\n",
             "1:1", "unknown key 'things' in a scene file", "only 'objects:'"
         },

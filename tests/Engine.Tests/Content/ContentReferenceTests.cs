@@ -114,6 +114,17 @@ public sealed class ContentReferenceTests
         Assert.Null(runtime.Templates.Get("Bus")!.Transform.Find("Door")!.Owner.GetBehaviour<Door>()!.camera);
     }
 
+    [Theory]
+    [InlineData("Explosion", "")]
+    [InlineData("Launcher", "Muzzle")]
+    public void RunTimeCopy_FillsScenePathsOfTemplatesItHolds(string template, string pathToExplosion)
+    {
+        var runtime = LoadBuses();
+        var copy = runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var explosion = pathToExplosion == "" ? copy : copy.Transform.Find(pathToExplosion)!.Owner;
+        Assert.Same(runtime.Scene.Roots[0], explosion.GetBehaviour<Prop>()!.target);
+    }
+
     [Fact]
     public void RunTimeCopy_WhoseScenePathNamesNothing_IsLoggedAndLeftEmpty()
     {
