@@ -23,10 +23,12 @@ public sealed partial class Runtime
     {
         original.ThrowIfDestroyed();
         var copy = ObjectCloner.Clone(original);
+        var scene = parent?.Owner.Scene ?? Scene;
+        Templates.CompleteCopy?.Invoke(original, copy, scene);
         if (parent == null)
         {
             copy.Transform.SetLocalUnchecked(position, rotation, original.Transform.LocalScale);
-            Scene.AddRoot(copy);
+            scene.AddRoot(copy);
         }
         else
         {

@@ -19,4 +19,11 @@ public sealed class TemplateLibrary
     public SceneObject? Get(string name) => templates.GetValueOrDefault(name);
 
     public IEnumerable<string> Names => templates.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Set by the content loader: fills in the references of a fresh copy that point into the scene
+    /// ("/" paths written in template files), just before the copy joins that scene.
+    /// Receives the original, the copy and the scene the copy lands in.
+    /// </summary>
+    internal Action<SceneObject, SceneObject, Scene>? CompleteCopy { get; set; }
 }

@@ -1,0 +1,10 @@
+namespace Stiltway.Engine.Tests.Content;
+
+[Flags]
+public enum Sides
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Top = 4,
+}

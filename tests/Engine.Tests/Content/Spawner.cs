@@ -1,0 +1,9 @@
+namespace Stiltway.Engine.Tests.Content;
+
+/// <summary>Holds a template to copy during play, as launchers and explosion makers do.</summary>
+public sealed class Spawner : Behaviour
+{
+    public SceneObject? prefab;
+    public Prop? prefabProp;
+    public Transform? self;
+}
