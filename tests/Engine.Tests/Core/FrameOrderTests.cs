@@ -46,7 +46,7 @@ public class FrameOrderTests
         }, log);
     }
 
-    private sealed class Spawner : Behaviour
+    private sealed class MidFrameSpawner : Behaviour
     {
         public List<string> log = new();
         public bool spawned;
@@ -68,7 +68,7 @@ public class FrameOrderTests
         var runtime = new CodeScenes().Add("S", _ =>
         {
             var spawner = new SceneObject("Spawner");
-            spawner.AddBehaviour(new Spawner { log = log });
+            spawner.AddBehaviour(new MidFrameSpawner { log = log });
             return [spawner];
         }).Start("S");
         runtime.RunFrames(1);
