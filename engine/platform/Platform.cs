@@ -10,6 +10,9 @@ public sealed class Platform
     /// <summary>Set by <see cref="Quit"/>; the host loop ends after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The on-screen ad service, once <see cref="AdLayer.Install"/> has run; null before.</summary>
+    public AdLayer? Ads { get; internal set; }
+
     public void Quit()
     {
         runtime.Log.Info("quit requested");

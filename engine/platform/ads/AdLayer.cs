@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// The desktop's advertising service: banners in three slots at the SDK's seven positions,
+/// interstitials as a full-screen card with a close button, and rewarded videos as a card that is
+/// watched to the end or closed. Every call is written to the diagnostics log with its unit
+/// identifier. A unit that is empty or not among <see cref="KnownUnits"/> shows nothing, and the
+/// caller carries on. With <see cref="RuntimeOptions.NoAds"/> no card or banner appears but every
+/// call is still logged. The state here is plain data; <see cref="AdLayerDrawing"/> draws it.
+/// </summary>
+public sealed class AdLayer
+{
+    /// <summary>Width and height in pixels (at 1280×720) of the standard and second banner.</summary>
+    public static readonly Vector2 BannerSize = new(320, 50);
+
+    /// <summary>Width and height in pixels (at 1280×720) of the big banner.</summary>
+    public static readonly Vector2 BigBannerSize = new(300, 250);
+
+    /// <summary>Real seconds a rewarded video runs before it can be collected.</summary>
+    public const float VideoLength = 5f;
+
+    /// <summary>Draw order of the ad layer: above the UI (which draws in the hundreds), below the window's present.</summary>
+    public const int DrawOrder = 900;
+
+    private readonly Runtime runtime;
+    private readonly HashSet<string> knownUnits = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loadedUnits = new(StringComparer.Ordinal);
+    private readonly AdBanner[] banners = [new(AdBannerSlot.Standard), new(AdBannerSlot.Second), new(AdBannerSlot.Big)];
+
+    private AdLayer(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>
+    /// Creates the ad layer of <paramref name="runtime"/> (once; later calls return the same one),
+    /// makes it reachable as <see cref="Platform.Ads"/> and adds its draw layer.
+    /// </summary>
+    public static AdLayer Install(Runtime runtime)
+    {
+        if (runtime.Platform.Ads is { } existing) return existing;
+        var layer = new AdLayer(runtime);
+        runtime.Platform.Ads = layer;
+        runtime.DrawLayers.Add(new AdLayerDrawing(layer));
+        return layer;
+    }
+
+    /// <summary>Unit identifiers the service accepts; the ad configuration registers them with <see cref="AddUnits"/>.</summary>
+    public IReadOnlyCollection<string> KnownUnits => knownUnits;
+
+    /// <summary>The full-screen card on screen now, or null. Null under <see cref="RuntimeOptions.NoAds"/>.</summary>
+    public AdCard? Card { get; private set; }
+
+    /// <summary>True while a full-screen card covers the screen: pointer input belongs to the card then.</summary>
+    public bool BlocksPointer => Card != null;
+
+    /// <summary>True when ads are turned off (--no-ads): calls are logged, nothing is shown.</summary>
+    public bool AdsHidden => runtime.Options.NoAds;
+
+    internal Runtime Runtime => runtime;
+
+    /// <summary>Accepts these unit identifiers from now on; empty ones are skipped.</summary>
+    public void AddUnits(IEnumerable<string> units)
+    {
+        foreach (var unit in units)
+            if (!string.IsNullOrWhiteSpace(unit)) knownUnits.Add(unit);
+    }
+
+    public bool IsKnown(string? unit) => !string.IsNullOrWhiteSpace(unit) && knownUnits.Contains(unit);
+
+    public AdBanner Banner(AdBannerSlot slot) => banners[(int)slot];
+
+    /// <summary>
+    /// Requests a banner into <paramref name="slot"/> at an SDK <paramref name="position"/> (0..6) and a
+    /// size in reference pixels; it stays hidden until <see cref="ShowBanner"/>. A position outside
+    /// 0..6 is logged and taken as 0 (top left).
+    /// </summary>
+    public void RequestBanner(AdBannerSlot slot, string unit, int position, Vector2 size)
+    {
+        if (position is < 0 or > 6)
+        {
+            runtime.Log.Warn($"ads: banner position {position} is not one of 0..6 (0 top left .. 6 bottom right); top left is used");
+            position = 0;
+        }
+        var banner = Banner(slot);
+        banner.Requested = true;
+        banner.Unit = unit ?? "";
+        banner.Empty = !IsKnown(unit);
+        banner.Position = position;
+        banner.Size = size;
+        Note($"request {Describe(slot)} banner", unit, $"at position {position}, {size.X}x{size.Y}");
+    }
+
+    public void ShowBanner(AdBannerSlot slot)
+    {
+        var banner = Banner(slot);
+        banner.Visible = true;
+        Note($"show {Describe(slot)} banner", banner.Unit, banner.Requested ? "" : "(not requested: nothing to show)");
+    }
+
+    public void HideBanner(AdBannerSlot slot)
+    {
+        var banner = Banner(slot);
+        banner.Visible = false;
+        Note($"hide {Describe(slot)} banner", banner.Unit, "");
+    }
+
+    /// <summary>Preloads an interstitial; logged, and remembered as ready.</summary>
+    public void LoadInterstitial(string unit)
+    {
+        if (IsKnown(unit)) loadedUnits.Add(unit);
+        Note("load interstitial", unit, "");
+    }
+
+    /// <summary>Shows the interstitial card of <paramref name="unit"/> until the player closes it.</summary>
+    public void ShowInterstitial(string unit) => ShowCard(AdCardKind.Interstitial, unit, null);
+
+    /// <summary>Preloads a rewarded video; logged.</summary>
+    public void LoadRewardedVideo(string unit)
+    {
+        if (IsKnown(unit)) loadedUnits.Add(unit);
+        Note("load rewarded video", unit, "");
+    }
+
+    /// <summary>
+    /// Shows the rewarded-video card of <paramref name="unit"/>. <paramref name="completed"/> runs once
+    /// when the video is watched to the end (<see cref="CompleteVideo"/>), never when it is closed early.
+    /// With ads turned off no card appears and the video counts as watched at once, so reward flows
+    /// stay reachable in --no-ads runs.
+    /// </summary>
+    public void ShowRewardedVideo(string unit, Action? completed = null) => ShowCard(AdCardKind.RewardedVideo, unit, completed);
+
+    /// <summary>True when the rewarded video on screen has run its <see cref="VideoLength"/>.</summary>
+    public bool VideoFinished => Card is { Kind: AdCardKind.RewardedVideo } card
+        && runtime.Time.RealTimeSinceStartPrecise - card.ShownAtRealTime >= VideoLength;
+
+    /// <summary>The player closed the card: an interstitial goes, a video goes without its reward.</summary>
+    public void CloseCard()
+    {
+        if (Card == null) return;
+        var card = Card;
+        Card = null;
+        Note(card.Kind == AdCardKind.Interstitial ? "close interstitial" : "close rewarded video early", card.Unit, "");
+    }
+
+    /// <summary>The video on screen was watched to the end: the card goes and its completion runs.</summary>
+    public void CompleteVideo()
+    {
+        if (Card is not { Kind: AdCardKind.RewardedVideo } card) return;
+        Card = null;
+        Note("rewarded video completed", card.Unit, "");
+        RunCompletion(card.Completed, card.Unit);
+    }
+
+    private void ShowCard(AdCardKind kind, string unit, Action? completed)
+    {
+        var what = kind == AdCardKind.Interstitial ? "interstitial" : "rewarded video";
+        if (!IsKnown(unit))
+        {
+            Note("show " + what, unit, string.IsNullOrWhiteSpace(unit) ? "(empty unit: nothing shown)" : "(unknown unit: nothing shown)");
+            return;
+        }
+        if (AdsHidden)
+        {
+            Note("show " + what, unit, "(ads are off: not shown)");
+            if (kind == AdCardKind.RewardedVideo) RunCompletion(completed, unit);
+            return;
+        }
+        if (Card != null)
+        {
+            Note("show " + what, unit, $"(a card of '{Card.Unit}' is already up: not shown)");
+            return;
+        }
+        Card = new AdCard(kind, unit, runtime.Time.RealTimeSinceStartPrecise, completed);
+        Note("show " + what, unit, "");
+    }
+
+    private void RunCompletion(Action? completed, string unit)
+    {
+        if (completed == null) return;
+        try
+        {
+            completed();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Fault("ads completion " + unit, $"ads: the completion of the rewarded video '{unit}' failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void Note(string call, string? unit, string detail)
+    {
+        var line = $"ads: {call} unit '{unit ?? ""}'";
+        runtime.Log.Info(detail.Length == 0 ? line : line + " " + detail);
+    }
+
+    private static string Describe(AdBannerSlot slot) => slot switch
+    {
+        AdBannerSlot.Standard => "standard",
+        AdBannerSlot.Second => "second",
+        _ => "big",
+    };
+}

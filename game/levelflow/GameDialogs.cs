@@ -1,0 +1,422 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The level's dialogs and its outcome: success, failure, times-up, game over, pause and the nitro
+/// and health offers. A dialog freezes the level, plays its sound, shows the ads and, on success,
+/// opens the next level of the mode. Lives on "Main Camera"; mission behaviours call it to end the level.
+/// </summary>
+public class GameDialogs : Behaviour
+{
+    public SceneObject? success;
+    public SceneObject? failed;
+    public SceneObject? timesup;
+    public SceneObject? gameover;
+    public SceneObject? paused;
+    public SceneObject? GetMoreNitros;
+    public SceneObject? DiagetHealth;
+    public SceneObject? DirectionPanal;
+    public SceneObject? DialogMission;
+    public SceneObject? timebg;
+    public SceneObject? GameControls;
+    public SceneObject? btn_Paused;
+    public SceneObject? zoomSprite;
+
+    /// <summary>The weapons' zoom slider; the weapons reset it.</summary>
+    public SceneObject? zoomScroll;
+
+    public Asset? lvlComplete;
+    public Asset? lvlfail;
+    public Asset? buttonSound;
+
+    /// <summary>UI text: "Time recorded: N Sec".</summary>
+    public SceneObject? finalTime;
+
+    public int maxBullets;
+    public int maxMissiles;
+
+    // ---- Run-time state of this level ----
+
+    /// <summary>Outcome latch: the first success or failure of the level has been shown.</summary>
+    public bool diaCalled;
+
+    /// <summary>The level was won (set by every success call, latched or not).</summary>
+    public bool ISSuccesss;
+
+    /// <summary>Pause hold: while set, the time scale is forced to 0 every frame.</summary>
+    public bool issPausee;
+
+    /// <summary>Scaled seconds played since the level started.</summary>
+    public float mtime;
+
+    public int timeGame;
+
+    /// <summary>The "Outer" object whose animator delays the dialog buttons.</summary>
+    public SceneObject? outerr;
+
+    // ---- Class-wide flags ----
+
+    public static bool NitroControler = true;
+    public static bool zooming;
+    public static int noOfbullets;
+    public static int noOfmissiles;
+
+    /// <summary>Jump slow motion: while set the time scale is held at 0.4.</summary>
+    public static bool issSloww;
+
+    /// <summary>The time scale held during a jump.</summary>
+    public const float SlowMotionScale = 0.4f;
+
+    public const string ProgressKeyMode1 = "Missio1_levelOpen";
+    public const string ProgressKeyMode2 = "Missio2_levelOpen";
+    public const string ProgressKeyMode3 = "Missio3_levelOpen";
+    public const string ProgressKeyMode4 = "Missio4_levelOpen";
+    public const string MissionOpenKey = "MissionOpen";
+    public const string ButtonDelayKey = "EnableDelayForbuttonsOnDialogs";
+
+    private bool levelStarted;
+
+    protected override void OnFirstFrame() => StartLevel();
+
+    /// <summary>
+    /// The level start, once per instance. The briefing gate runs it before freezing the level, so the
+    /// level stays frozen behind the briefing whatever order the two first frames come in.
+    /// </summary>
+    internal void StartLevel()
+    {
+        if (levelStarted) return;
+        levelStarted = true;
+        DestroyController.canPlayerAttack = true;
+        Time.TimeScale = 1f;
+        diaCalled = false;
+        NitroControler = true;
+        zooming = false;
+        noOfbullets = maxBullets;
+        noOfmissiles = maxMissiles;
+        issSloww = false;
+    }
+
+    protected override void OnFrame()
+    {
+        CountPlayTime();
+        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        if (issPausee) Time.TimeScale = 0f;
+        // After the pause hold, so the jump's slow motion wins over it.
+        if (issSloww) Time.TimeScale = SlowMotionScale;
+    }
+
+    private void CountPlayTime()
+    {
+        if (Time.TimeScale == 0f) return;
+        mtime += Time.DeltaTime;
+        timeGame = (int)mtime;
+        LevelLinks.SetText(finalTime, "Time recorded: " + timeGame + " Sec");
+    }
+
+    private void BackKey()
+    {
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        if (startmission.again) return;
+        TimeController.isGamePaused = true;
+        Need(btn_Paused, nameof(btn_Paused)).SetActive(false);
+        Dia_Paused(true);
+        Time.TimeScale = 0f;
+        startmission.again = true;
+        Need(GameControls, nameof(GameControls)).SetActive(false);
+    }
+
+    // ---- Outcomes ----
+
+    public void Dia_Success()
+    {
+        ISSuccesss = true;
+        if (!diaCalled)
+        {
+            startmission.again = true;
+            diaCalled = true;
+            ClearUI();
+            TimeController.isGamePaused = true;
+            LevelLinks.PlayOnce(Owner, lvlComplete);
+            Need(success, nameof(success)).SetActive(true);
+            WriteProgress(Settings, Scene.BuildIndex, Scenes.SceneCount);
+            LevelLinks.PlayAsClip(FindWithTag("MainCamera"), lvlComplete);
+            Hide(GameControls, nameof(GameControls));
+            Hide(timebg, nameof(timebg));
+            Hide(btn_Paused, nameof(btn_Paused));
+            ShowAdd();
+            Log("ZQD DS");
+            Time.TimeScale = 0f;
+        }
+        DialogButtonDelay();
+    }
+
+    public void Dia_Failed()
+    {
+        if (!diaCalled)
+        {
+            diaCalled = true;
+            TimeController.isGamePaused = true;
+            LevelLinks.PlayOnce(Owner, lvlfail);
+            Hide(timebg, nameof(timebg));
+            Hide(GameControls, nameof(GameControls));
+            Show(failed, nameof(failed));
+            LevelLinks.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
+            ShowAdd();
+            Log("ZQD DF");
+            startmission.again = true;
+            ClearUI();
+            Time.TimeScale = 0f;
+        }
+        DialogButtonDelay();
+    }
+
+    /// <summary>Failure with the nitro offer on top; under the same latch as the failure.</summary>
+    public void Dia_GetNitros()
+    {
+        Show(GetMoreNitros, nameof(GetMoreNitros));
+        Dia_Failed();
+    }
+
+    /// <summary>The clock ran out. No latch: a later success or failure still runs in full.</summary>
+    public void Dia_TimesUp()
+    {
+        startmission.again = true;
+        LevelLinks.PlayOnce(Owner, lvlfail);
+        TimeController.isGamePaused = true;
+        Time.TimeScale = 0f;
+        Show(timesup, nameof(timesup));
+        Hide(GameControls, nameof(GameControls));
+        FreezeVehicle();
+        LevelLinks.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
+        Hide(timebg, nameof(timebg));
+        Hide(btn_Paused, nameof(btn_Paused));
+        ClearUI();
+        ShowAdd();
+        Log("ZQD DT");
+        DialogButtonDelay();
+    }
+
+    /// <summary>Game over: no latch, no sound, and the level behind the panel keeps running.</summary>
+    public void Dia_GameOver()
+    {
+        startmission.again = true;
+        TimeController.isGamePaused = true;
+        Show(gameover, nameof(gameover));
+        ShowAdd();
+        Log("ZQD DGO");
+        ClearUI();
+    }
+
+    public void Dia_Paused(bool a)
+    {
+        if (!a)
+        {
+            Hide(paused, nameof(paused));
+            issPausee = false;
+            return;
+        }
+        ShowAdd();
+        Log("ZQD DP");
+        issPausee = true;
+        startmission.again = true;
+        Hide(timebg, nameof(timebg));
+        Time.TimeScale = 0f;
+        FreezeVehicle();
+        Show(paused, nameof(paused));
+        ClearUI();
+        DialogButtonDelay();
+    }
+
+    // ---- Controls and offers ----
+
+    public void ShowUI()
+    {
+        Show(btn_Paused, nameof(btn_Paused));
+        Show(timebg, nameof(timebg));
+        Show(GameControls, nameof(GameControls));
+    }
+
+    public void ClearUI()
+    {
+        Hide(btn_Paused, nameof(btn_Paused));
+        Hide(timebg, nameof(timebg));
+        Hide(GameControls, nameof(GameControls));
+    }
+
+    /// <summary>Interstitial and big banner, shown by every dialog.</summary>
+    public void ShowAdd()
+    {
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.hideBanner();
+        AdPlacements.showBigBanner();
+        AdPlacements.showBanner2();
+    }
+
+    /// <summary>Back to driving after a nitro or health refill; the time scale and any failure panel stay.</summary>
+    public void GameResume()
+    {
+        Hide(GetMoreNitros, nameof(GetMoreNitros));
+        Show(btn_Paused, nameof(btn_Paused));
+        Hide(DiagetHealth, nameof(DiagetHealth));
+        Show(timebg, nameof(timebg));
+        ShowUI();
+        Show(GameControls, nameof(GameControls));
+        Show(zoomSprite, nameof(zoomSprite));
+    }
+
+    public void Nitrocross()
+    {
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        Hide(GetMoreNitros, nameof(GetMoreNitros));
+        NitroControler = false;
+        GameResume();
+    }
+
+    public void Dia_GetHealth()
+    {
+        Hide(btn_Paused, nameof(btn_Paused));
+        Show(DiagetHealth, nameof(DiagetHealth));
+        Hide(timebg, nameof(timebg));
+        ClearUI();
+        Hide(GameControls, nameof(GameControls));
+    }
+
+    /// <summary>The health offer was declined: the level is lost.</summary>
+    public void cross()
+    {
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        Hide(DiagetHealth, nameof(DiagetHealth));
+        Dia_Failed();
+    }
+
+    public void PlayGame()
+    {
+        Hide(DirectionPanal, nameof(DirectionPanal));
+        Show(DialogMission, nameof(DialogMission));
+    }
+
+    /// <summary>Stands the followed vehicle upright again: keeps its pitch and heading, drops its roll.</summary>
+    public void Car_reset()
+    {
+        var target = LevelLinks.GetMember(Owner, LevelLinks.VehicleCameraType, "target") as Transform
+            ?? throw new InvalidOperationException($"the {LevelLinks.VehicleCameraType} on '{Owner.Path}' follows nothing; set its target");
+        var angles = target.EulerAngles;
+        target.EulerAngles = angles with { Z = 0f };
+    }
+
+    // ---- Dialog buttons ----
+
+    public void Btn_Main()
+    {
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        AdPlacements.hideBigBanner();
+        AdPlacements.showBanner();
+        Log("ZQH BM");
+        Scenes.LoadScene(1);
+    }
+
+    public void Btn_Next()
+    {
+        AdPlacements.hideBigBanner();
+        AdPlacements.showBanner();
+        Log("ZQH BN");
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        Scenes.LoadScene(1);
+    }
+
+    public void Btn_Restart()
+    {
+        Log("ZQH BR");
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        Time.TimeScale = 1f;
+        if (ISSuccesss)
+        {
+            AdPlacements.showBanner();
+            Scenes.LoadScene(1);
+        }
+        else
+        {
+            Scenes.LoadScene(Scenes.CurrentIndex);
+        }
+    }
+
+    public void Btn_Resume()
+    {
+        AdPlacements.hideBanner2();
+        AdPlacements.hideBigBanner();
+        AdPlacements.showBanner();
+        Log("ZQH BResume");
+        LevelLinks.PlayOnce(Owner, buttonSound);
+        Dia_Paused(false);
+        ShowUI();
+        Show(btn_Paused, nameof(btn_Paused));
+        TimeController.isGamePaused = false;
+        Time.TimeScale = 1f;
+        ReleaseVehicle();
+        Show(timebg, nameof(timebg));
+        startmission.again = false;
+        Show(GameControls, nameof(GameControls));
+    }
+
+    // ---- Shared steps ----
+
+    /// <summary>
+    /// Stores the progress of a level won at <paramref name="buildIndex"/>: the level count of the chosen
+    /// mode becomes buildIndex − 2 (levels start at build index 4), never lower than what is stored, and
+    /// winning the last level of the build opens one more mode. A mode outside 0..3 writes nothing.
+    /// </summary>
+    internal static void WriteProgress(StoredSettings settings, int buildIndex, int sceneCount)
+    {
+        var key = MissionOneSelection.SelectedPlayer switch
+        {
+            0 => ProgressKeyMode1,
+            1 => ProgressKeyMode2,
+            2 => ProgressKeyMode3,
+            3 => ProgressKeyMode4,
+            _ => null,
+        };
+        if (key == null) return;
+        var opened = buildIndex - 2;
+        if (opened > settings.GetInt(key)) settings.SetInt(key, opened);
+        // Judged on the level just won, not on the stored count: once the last level is stored, a
+        // replay of an earlier one must not open another mode.
+        if (opened >= sceneCount - 3)
+        {
+            MissionOneSelection.MissionOpen += 1;
+            settings.SetInt(MissionOpenKey, MissionOneSelection.MissionOpen);
+        }
+    }
+
+    /// <summary>
+    /// Lets the "Outer" animation hold the dialog buttons back when the configuration asks for it.
+    /// A missing "Outer" or animator is logged and skips only this step.
+    /// </summary>
+    private void DialogButtonDelay()
+    {
+        if (Settings.GetInt(ButtonDelayKey) != 1) return;
+        outerr = Find("Outer");
+        try
+        {
+            LevelLinks.SetEnabled(outerr, LevelLinks.AnimatorType, true);
+        }
+        catch (InvalidOperationException e)
+        {
+            Runtime.Log.Fault("GameDialogs Outer", $"{Scene.Name}: dialog-button delay skipped: {e.Message}");
+        }
+    }
+
+    private void FreezeVehicle() => VehicleManager().SendMessage("selectoffvehicle");
+
+    private void ReleaseVehicle() => VehicleManager().SendMessage("selectonvehicle");
+
+    private SceneObject VehicleManager() =>
+        FindWithTag("VManager") ?? throw new InvalidOperationException("no active object tagged \"VManager\" in the scene; the vehicle cannot be frozen or released");
+
+    private static SceneObject Need(SceneObject? obj, string field) =>
+        obj ?? throw new InvalidOperationException($"GameDialogs.{field} is not set; set it in the level scene");
+
+    private static void Show(SceneObject? obj, string field) => Need(obj, field).SetActive(true);
+
+    private static void Hide(SceneObject? obj, string field) => Need(obj, field).SetActive(false);
+}

@@ -1,0 +1,108 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The mission clock: counts the level's time limit down in scaled time, shows it as minutes and
+/// seconds, raises times-up once when it runs out, and owns the pause button. Enabled when the
+/// mission starts.
+/// </summary>
+public class TimeController : Behaviour
+{
+    /// <summary>Time limit in seconds by build index; a level beyond the table runs without a limit.</summary>
+    public int[] timeToCompleteLevels = [1000, 500, 300, 90, 230, 260, 230, 130, 230, 130, 230, 130, 1200, 1200, 1200];
+
+    /// <summary>UI text: the clock read-out.</summary>
+    public SceneObject? timeTM;
+
+    public SceneObject? buttonPaused;
+    public SceneObject? GameControls;
+
+    /// <summary>Weapon zoom control; optional.</summary>
+    public SceneObject? zoomSprite;
+
+    public SceneObject? paused;
+
+    /// <summary>Seconds left.</summary>
+    public float timeToCompleteLevel;
+
+    /// <summary>The clock is stopped: set by every dialog and by the pause, cleared on resume and at clock start.</summary>
+    public static bool isGamePaused;
+
+    /// <summary>Times-up has been asked for in this level; cleared at clock start.</summary>
+    public static bool isTimeOver;
+
+    private bool unlimited;
+
+    protected override void OnFirstFrame()
+    {
+        var index = Scene.BuildIndex;
+        unlimited = index < 0 || index >= timeToCompleteLevels.Length;
+        if (unlimited)
+            Runtime.Log.Info($"{Scene.Name}: the clock has no time limit for build index {index} (the table covers 0..{timeToCompleteLevels.Length - 1}); the level runs without one");
+        else
+            timeToCompleteLevel = timeToCompleteLevels[index];
+        isTimeOver = false;
+        isGamePaused = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (unlimited) return;
+        var t = timeToCompleteLevel;
+        var s = (int)t % 60;
+        var m = (int)Math.Abs(t / 60f);
+        if (t >= 0f && !isGamePaused) timeToCompleteLevel = t - Time.DeltaTime;
+        if (timeToCompleteLevel < 0f && !isTimeOver)
+        {
+            // Marked before the dialog runs: a dialog step that fails must not ask again every frame.
+            isTimeOver = true;
+            DialogsOf(FindWithTag("MainCamera"), "tagged \"MainCamera\"").Dia_TimesUp();
+        }
+        LevelLinks.SetText(timeTM, Format(m, s));
+    }
+
+    /// <summary>The read-out: "0" + minutes + ":" + seconds, the seconds with a leading 0 up to 9.</summary>
+    internal static string Format(int minutes, int seconds) =>
+        "0" + minutes + ":" + (seconds <= 9 ? "0" + seconds : seconds.ToString());
+
+    /// <summary>The pause button.</summary>
+    public void Pasue()
+    {
+        AdPlacements.showBanner();
+        DialogsOf(Owner, "on this object").Dia_Paused(true);
+        isGamePaused = true;
+        Need(buttonPaused, nameof(buttonPaused)).SetActive(false);
+        Need(GameControls, nameof(GameControls)).SetActive(false);
+        DialogsOf(Find("Main Camera"), "named \"Main Camera\"").ClearUI();
+        zoomSprite?.SetActive(false);
+        Time.TimeScale = 0f;
+    }
+
+    public void Btn_Main()
+    {
+        AdPlacements.showBanner();
+        Scenes.LoadScene(0);
+    }
+
+    public void Btn_Restart()
+    {
+        AdPlacements.showBanner();
+        Time.TimeScale = 1f;
+        Scenes.LoadScene(Scenes.CurrentIndex);
+    }
+
+    public void Dia_Paused()
+    {
+        AdPlacements.showBanner();
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        Need(paused, nameof(paused)).SetActive(true);
+    }
+
+    private static GameDialogs DialogsOf(SceneObject? obj, string where) =>
+        obj?.GetBehaviour<GameDialogs>()
+        ?? throw new InvalidOperationException($"no GameDialogs on the object {where}; the level needs one on \"Main Camera\"");
+
+    private static SceneObject Need(SceneObject? obj, string field) =>
+        obj ?? throw new InvalidOperationException($"TimeController.{field} is not set; set it in the level scene");
+}

@@ -1,0 +1,183 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game.Tests.Fixtures;
+
+/// <summary>
+/// A level scene built in code inside a real build list (start, menu, modes, "LevelSelection", then
+/// the levels), so build indexes and the scene count are what the game sees.
+/// </summary>
+internal sealed class Level
+{
+    public static readonly Clip Complete = new("lvlComplete"), Fail = new("lvlfail"), Click = new("buttonSound"),
+        Metal = new("metalsound"), Key = new("keyclick");
+
+    private Level(Runtime runtime, ScriptedInput input)
+    {
+        Runtime = runtime;
+        Input = input;
+    }
+
+    public Runtime Runtime { get; }
+    public ScriptedInput Input { get; }
+    public List<string> Device { get; } = new();
+    public List<string> Diagnostics { get; } = new();
+
+    /// <summary>Opens the level at <paramref name="buildIndex"/> and runs its first frame.</summary>
+    public static Level Open(int buildIndex, LevelOptions? options = null, int levelCount = 10, RuntimeOptions? runtimeOptions = null)
+    {
+        options ??= new LevelOptions();
+        var scenes = new CodeScenes();
+        foreach (var front in new[] { "Start", "MainMenu", "ModeSelection", "LevelSelection" }) scenes.Add(front, _ => []);
+        for (var k = 1; k <= levelCount; k++) scenes.Add("Level" + k, _ => Build(options));
+
+        var runtime = new Runtime(runtimeOptions);
+        var input = new ScriptedInput();
+        var level = new Level(runtime, input);
+        runtime.Log.DeviceOut = TextWriter.Null;
+        runtime.Log.DiagnosticsOut = TextWriter.Null;
+        runtime.Log.DeviceLines = level.Device;
+        runtime.Log.DiagnosticLines = level.Diagnostics;
+        runtime.InputSources.Add(input);
+        runtime.Scenes.Source = scenes;
+        runtime.Scenes.LoadNow(scenes.BuildList[buildIndex]);
+        runtime.RunFrames(1);
+        return level;
+    }
+
+    public SceneObject Obj(string name) =>
+        Runtime.Scene.AllNamed(name).FirstOrDefault(o => !o.IsDestroyed) ?? throw new InvalidOperationException($"the test level has no '{name}'");
+
+    public bool Shown(string name) => Obj(name).ActiveSelf;
+
+    public GameDialogs Dialogs => Obj("Main Camera").GetBehaviour<GameDialogs>()!;
+    public TimeController Clock => Obj("Main Camera").GetBehaviour<TimeController>()!;
+    public startmission Gate => Obj("Briefing").GetBehaviour<startmission>()!;
+    public AudioSource CameraAudio => Obj("Main Camera").GetBehaviour<AudioSource>()!;
+    public VehicleManagerProbe Vehicle => Obj("VManager").GetBehaviour<VehicleManagerProbe>()!;
+    public string Text(string name) => Obj(name).GetBehaviour<Text>()!.text;
+    public float TimeScale => Runtime.Time.TimeScale;
+
+    /// <summary>Presses the briefing's start button, as content wires it: start the mission, then hide the banners.</summary>
+    public void PressStart()
+    {
+        Gate.StartMission();
+        Gate.Hidebanners();
+    }
+
+    private static IReadOnlyList<SceneObject> Build(LevelOptions options)
+    {
+        var roots = new List<SceneObject>();
+        SceneObject Root(string name, string? tag = null)
+        {
+            var obj = new SceneObject(name);
+            if (tag != null) obj.Tag = tag;
+            roots.Add(obj);
+            return obj;
+        }
+        var canvas = new SceneObject("Canvas");
+        SceneObject Panel(string name, bool active)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.SetParent(canvas.Transform, false);
+            obj.SetActive(active);
+            return obj;
+        }
+
+        var briefingFirst = options.Gate && options.GateFirst ? Root("Briefing") : null;
+        var camera = Root("Main Camera", "MainCamera");
+        var vehicle = Root("Bus", "Player");
+        vehicle.AddBehaviour<MissionFailed>();
+        vehicle.AddBehaviour<RigidBody>();
+        if (options.VehicleManager) Root("VManager", "VManager").AddBehaviour<VehicleManagerProbe>();
+        roots.Add(canvas);
+
+        var clockText = Panel("Clock", true);
+        clockText.AddBehaviour<Text>();
+        var finalTime = Panel("FinalTime", true);
+        finalTime.AddBehaviour<Text>();
+        var outer = Panel("Outer", true);
+        outer.AddBehaviour<Animator>().Enabled = false;
+
+        camera.AddBehaviour<AudioSource>();
+        var follow = camera.AddBehaviour<VehicleCamera>();
+        follow.target = vehicle.Transform;
+        camera.AddBehaviour<SmoothFollow>().Enabled = false;
+        var dialogs = camera.AddBehaviour<GameDialogs>();
+        dialogs.success = Panel("success", false);
+        dialogs.failed = Panel("failed", false);
+        dialogs.timesup = Panel("timesup", false);
+        dialogs.gameover = Panel("gameover", false);
+        dialogs.paused = Panel("paused", false);
+        dialogs.GetMoreNitros = Panel("GetMoreNitros", false);
+        dialogs.DiagetHealth = Panel("DiagetHealth", false);
+        dialogs.DirectionPanal = Panel("DirectionPanal", true);
+        dialogs.DialogMission = Panel("DialogMission", false);
+        dialogs.timebg = Panel("timebg", false);
+        dialogs.GameControls = Panel("GameControls", false);
+        dialogs.btn_Paused = Panel("btn_Paused", false);
+        dialogs.zoomSprite = Panel("zoomSprite", false);
+        dialogs.finalTime = finalTime;
+        dialogs.lvlComplete = Complete;
+        dialogs.lvlfail = Fail;
+        dialogs.buttonSound = Click;
+        dialogs.maxBullets = 12;
+        dialogs.maxMissiles = 3;
+
+        var clock = camera.AddBehaviour<TimeController>();
+        clock.Enabled = false;
+        if (options.ClockTable != null) clock.timeToCompleteLevels = options.ClockTable;
+        clock.timeTM = clockText;
+        clock.buttonPaused = dialogs.btn_Paused;
+        clock.GameControls = dialogs.GameControls;
+        clock.paused = dialogs.paused;
+
+        if (options.Gate)
+        {
+            var gate = (briefingFirst ?? Root("Briefing")).AddBehaviour<startmission>();
+            gate.missionDialoge = Panel("missionDialoge", false);
+            gate.gamecontrols = dialogs.GameControls;
+            gate.pauseButton = dialogs.btn_Paused;
+            gate.timecont = camera;
+            gate.Pcar = vehicle;
+        }
+
+        if (options.FlyBy)
+        {
+            var flyBy = Root("FlyBy").AddBehaviour<Start_game>();
+            flyBy.dialogmission = Panel("dialogmission", false);
+            flyBy.animationstopbt = Panel("animationstopbt", true);
+            flyBy.cam = Root("cam").Transform;
+            flyBy.cam1 = Root("cam1").Transform;
+            flyBy.cam2 = Root("cam2").Transform;
+            flyBy.metalsound = Metal;
+            flyBy.audio = camera;
+        }
+
+        if (options.Typewriter)
+        {
+            var typing = Root("Typewriter");
+            typing.AddBehaviour<AudioSource>();
+            var missions = typing.AddBehaviour<Missions>();
+            var text = Panel("MissionText", false);
+            text.AddBehaviour<Text>();
+            missions.missionTextMesh = text;
+            missions.audioSource = typing;
+            missions.clip = Key;
+        }
+
+        if (options.StartGate)
+        {
+            var start = Root("StartGate").AddBehaviour<StartGameMission>();
+            start.dialogMission = Panel("dialogMission", true);
+            start.Controlls = dialogs.GameControls;
+            start.carPlayer = vehicle;
+            start.MainCamera1 = Root("MainCamera1");
+            start.MainCamerA2 = Root("MainCamerA2");
+            start.EnemyCar = Root("EnemyCar");
+            start.EnemyCar.SetActive(false);
+        }
+
+        if (options.Money) Root("Money").AddBehaviour<GameController>();
+        return roots;
+    }
+}

@@ -1,0 +1,9 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game.Tests.Fixtures;
+
+/// <summary>Stands in for the vehicle camera controller: what it follows.</summary>
+public sealed class VehicleCamera : Behaviour
+{
+    public Transform? target;
+}

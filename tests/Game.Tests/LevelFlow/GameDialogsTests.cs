@@ -1,0 +1,350 @@
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Fixtures;
+using Xunit;
+
+namespace Stiltway.Game.Tests.LevelFlow;
+
+public class GameDialogsTests
+{
+    public GameDialogsTests() => LevelFlowStatics.Reset();
+
+    /// <summary>A level at <paramref name="buildIndex"/> with the mission started and one frame run since.</summary>
+    private static Level Playing(int buildIndex = 6, LevelOptions? options = null)
+    {
+        var level = Level.Open(buildIndex, options);
+        level.PressStart();
+        level.Runtime.RunFrames(2);
+        Assert.False(startmission.again);
+        return level;
+    }
+
+    [Fact]
+    public void Success_ThenFailure_ChangesOnlyTheButtonDelay()
+    {
+        var level = Playing();
+        level.Runtime.Settings.SetInt(GameDialogs.ButtonDelayKey, 1);
+
+        level.Dialogs.Dia_Success();
+        var outer = level.Obj("Outer").GetBehaviour<Animator>()!;
+        outer.Enabled = false;
+        level.Dialogs.Dia_Failed();
+
+        Assert.True(level.Shown("success"));
+        Assert.False(level.Shown("failed"));
+        Assert.Contains("ZQD DS", level.Device);
+        Assert.DoesNotContain("ZQD DF", level.Device);
+        Assert.True(outer.Enabled); // the delay step runs on the latched call too
+        Assert.Equal(0f, level.TimeScale);
+        Assert.True(level.Dialogs.diaCalled && level.Dialogs.ISSuccesss);
+        Assert.True(startmission.again && TimeController.isGamePaused);
+        Assert.Equal(["once:lvlComplete", "clip:lvlComplete"], level.CameraAudio.Played);
+    }
+
+    [Fact]
+    public void TimesUp_ThenSuccess_RunsTheSuccessInFull()
+    {
+        var level = Playing(buildIndex: 6);
+
+        level.Dialogs.Dia_TimesUp();
+        Assert.False(level.Dialogs.diaCalled);
+        level.Dialogs.Dia_Success();
+
+        Assert.True(level.Shown("timesup"));
+        Assert.True(level.Shown("success"));
+        Assert.Equal(4, level.Runtime.Settings.GetInt(GameDialogs.ProgressKeyMode1));
+        Assert.Equal(["ZQD DT", "ZQD DS"], level.Device.Where(l => l.StartsWith("ZQD")).ToList());
+        Assert.Equal(["off"], level.Vehicle.Calls.Skip(1).ToList()); // released at start, frozen by times-up
+    }
+
+    [Fact]
+    public void Success_AfterTheLatchStillMarksTheLevelWon()
+    {
+        var level = Playing();
+        level.Dialogs.Dia_Failed();
+        level.Dialogs.Dia_Success();
+
+        Assert.True(level.Shown("failed"));
+        Assert.False(level.Shown("success"));
+        Assert.True(level.Dialogs.ISSuccesss);
+        Assert.False(level.Runtime.Settings.HasKey(GameDialogs.ProgressKeyMode1));
+    }
+
+    [Fact]
+    public void GetNitros_SharesTheFailureLatch()
+    {
+        var level = Playing();
+        level.Dialogs.Dia_GetNitros();
+        level.Obj("GetMoreNitros").SetActive(false);
+        level.Dialogs.Dia_GetNitros();
+
+        Assert.True(level.Shown("GetMoreNitros"));
+        Assert.True(level.Shown("failed"));
+        Assert.Single(level.Device, "ZQD DF");
+    }
+
+    public static TheoryData<int, int, int, int?, string?, int?, int> ProgressCases => new()
+    {
+        // mode, build index, scenes in the build, stored before, key written, value stored, modes opened
+        { 0, 6, 14, null, GameDialogs.ProgressKeyMode1, 4, 0 },
+        { 1, 4, 14, null, GameDialogs.ProgressKeyMode2, 2, 0 },
+        { 3, 13, 14, null, GameDialogs.ProgressKeyMode4, 11, 1 },
+        { 2, 9, 10, null, GameDialogs.ProgressKeyMode3, 7, 1 },
+        // Replaying an earlier level keeps the levels already opened.
+        { 0, 5, 14, 9, GameDialogs.ProgressKeyMode1, 9, 0 },
+        // Once the last level is stored, winning an earlier one opens no further mode.
+        { 0, 6, 14, 11, GameDialogs.ProgressKeyMode1, 11, 0 },
+        { 4, 6, 14, null, null, null, 0 },
+        { -1, 13, 14, null, null, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressCases))]
+    public void WriteProgress_StoresTheLevelCountOfTheMode(int mode, int buildIndex, int sceneCount, int? before, string? key, int? stored, int opened)
+    {
+        var settings = new Runtime().Settings;
+        MissionOneSelection.SelectedPlayer = mode;
+        MissionOneSelection.MissionOpen = 1;
+        if (before is { } b) settings.SetInt(key!, b);
+
+        GameDialogs.WriteProgress(settings, buildIndex, sceneCount);
+
+        foreach (var k in new[] { GameDialogs.ProgressKeyMode1, GameDialogs.ProgressKeyMode2, GameDialogs.ProgressKeyMode3, GameDialogs.ProgressKeyMode4 })
+            Assert.Equal(k == key, settings.HasKey(k));
+        if (key != null) Assert.Equal(stored, settings.GetInt(key));
+        Assert.Equal(1 + opened, MissionOneSelection.MissionOpen);
+        Assert.Equal(opened > 0, settings.HasKey(GameDialogs.MissionOpenKey));
+        if (opened > 0) Assert.Equal(1 + opened, settings.GetInt(GameDialogs.MissionOpenKey));
+    }
+
+    [Fact]
+    public void WinningTheLastLevelAgain_OpensAnotherModeEachTime()
+    {
+        MissionOneSelection.MissionOpen = 1;
+        for (var run = 0; run < 2; run++)
+        {
+            var level = Playing(buildIndex: 13);
+            level.Runtime.Settings.SetInt(GameDialogs.MissionOpenKey, MissionOneSelection.MissionOpen);
+            level.Dialogs.Dia_Success();
+            Assert.Equal(11, level.Runtime.Settings.GetInt(GameDialogs.ProgressKeyMode1));
+            Assert.Equal(2 + run, level.Runtime.Settings.GetInt(GameDialogs.MissionOpenKey));
+        }
+        Assert.Equal(3, MissionOneSelection.MissionOpen);
+    }
+
+    [Fact]
+    public void BackKey_BeforeTheMission_OnlyClicks()
+    {
+        var level = Level.Open(6);
+        level.Input.PressEscape();
+        level.Runtime.RunFrames(2);
+
+        Assert.Equal(["once:buttonSound"], level.CameraAudio.Played);
+        Assert.False(level.Shown("paused"));
+        Assert.True(level.Shown("missionDialoge"));
+        Assert.Equal(0f, level.TimeScale);
+    }
+
+    [Fact]
+    public void BackKey_InTheFrameStartIsPressed_OnlyClicks_ThenPausesFromTheNextFrame()
+    {
+        var level = Level.Open(6);
+        level.Input.PressEscape();
+        level.Input.Click(level.PressStart);
+        level.Runtime.RunFrames(1);
+
+        Assert.False(level.Shown("paused"));
+        Assert.Equal(1f, level.TimeScale);
+        Assert.False(startmission.again);
+
+        level.Input.PressEscape();
+        level.Runtime.RunFrames(1);
+
+        Assert.True(level.Shown("paused"));
+        Assert.True(level.Dialogs.issPausee && startmission.again && TimeController.isGamePaused);
+        Assert.Equal(0f, level.TimeScale);
+        Assert.Equal(["on", "off"], level.Vehicle.Calls);
+        Assert.False(level.Shown("GameControls"));
+        Assert.False(level.Shown("btn_Paused"));
+        Assert.Contains("ZQD DP", level.Device);
+    }
+
+    [Theory]
+    [InlineData("success")]
+    [InlineData("failure")]
+    [InlineData("times-up")]
+    [InlineData("game over")]
+    [InlineData("pause")]
+    public void BackKey_DuringADialog_OnlyClicks(string dialog)
+    {
+        var level = Playing();
+        Action open = dialog switch
+        {
+            "success" => level.Dialogs.Dia_Success,
+            "failure" => level.Dialogs.Dia_Failed,
+            "times-up" => level.Dialogs.Dia_TimesUp,
+            "game over" => level.Dialogs.Dia_GameOver,
+            _ => () => level.Dialogs.Dia_Paused(true),
+        };
+        open();
+        var pauses = level.Device.Count(l => l == "ZQD DP");
+        var sounds = level.CameraAudio.Played.Count;
+
+        level.Input.PressEscape();
+        level.Runtime.RunFrames(1);
+
+        Assert.Equal(pauses, level.Device.Count(l => l == "ZQD DP"));
+        Assert.Equal(["once:buttonSound"], level.CameraAudio.Played.Skip(sounds).ToList());
+    }
+
+    [Fact]
+    public void SlowMotion_WinsOverThePauseHold()
+    {
+        var level = Playing();
+        level.Clock.Pasue();
+        GameDialogs.issSloww = true;
+        level.Runtime.RunFrames(3);
+        Assert.Equal(GameDialogs.SlowMotionScale, level.TimeScale);
+
+        GameDialogs.issSloww = false;
+        level.Runtime.RunFrames(1);
+        Assert.Equal(0f, level.TimeScale);
+    }
+
+    [Fact]
+    public void Resume_ReturnsToPlaying()
+    {
+        var level = Playing();
+        level.Input.PressEscape();
+        level.Runtime.RunFrames(1);
+
+        level.Dialogs.Btn_Resume();
+        level.Runtime.RunFrames(1);
+
+        Assert.False(level.Shown("paused"));
+        Assert.False(level.Dialogs.issPausee || startmission.again || TimeController.isGamePaused);
+        Assert.Equal(1f, level.TimeScale);
+        Assert.Equal(["on", "off", "on"], level.Vehicle.Calls);
+        Assert.True(level.Shown("GameControls") && level.Shown("btn_Paused") && level.Shown("timebg"));
+        Assert.Contains("ZQH BResume", level.Device);
+    }
+
+    [Fact]
+    public void Pause_WithoutAVehicleManager_EndsAtTheVehicleStep()
+    {
+        var level = Level.Open(6, new LevelOptions { VehicleManager = false, Gate = false });
+        startmission.again = false;
+
+        var fault = Assert.Throws<InvalidOperationException>(() => level.Dialogs.Dia_Paused(true));
+
+        Assert.Contains("VManager", fault.Message);
+        Assert.True(level.Dialogs.issPausee);
+        Assert.False(level.Shown("paused"));
+    }
+
+    [Fact]
+    public void TimeRecorded_CountsScaledSecondsOnly()
+    {
+        var level = Level.Open(6);
+        level.Runtime.RunSeconds(2f);
+        Assert.Equal(0f, level.Dialogs.mtime);
+
+        level.PressStart();
+        level.Runtime.RunSeconds(2.5f);
+        Assert.Equal("Time recorded: 2 Sec", level.Text("FinalTime"));
+
+        level.Runtime.Time.TimeScale = 0.5f;
+        level.Runtime.RunSeconds(2f);
+        Assert.Equal("Time recorded: 3 Sec", level.Text("FinalTime"));
+    }
+
+    [Theory]
+    [InlineData("success", 1)]
+    [InlineData("failure", 6)]
+    [InlineData("times-up", 6)]
+    [InlineData("game over", 6)]
+    public void Restart_AfterSuccessGoesToTheMenu_OtherwiseReloadsTheLevel(string outcome, int expectedIndex)
+    {
+        var level = Playing();
+        switch (outcome)
+        {
+            case "success": level.Dialogs.Dia_Success(); break;
+            case "failure": level.Dialogs.Dia_Failed(); break;
+            case "times-up": level.Dialogs.Dia_TimesUp(); break;
+            default: level.Dialogs.Dia_GameOver(); break;
+        }
+        level.Dialogs.Btn_Restart();
+        Assert.Equal(1f, level.TimeScale);
+        level.Runtime.RunFrames(1);
+
+        Assert.Equal(expectedIndex, level.Runtime.Scenes.CurrentIndex);
+    }
+
+    [Fact]
+    public void GameOver_LeavesTheLevelRunning()
+    {
+        var level = Playing();
+        level.Dialogs.Dia_GameOver();
+        level.Runtime.RunFrames(1);
+
+        Assert.True(level.Shown("gameover"));
+        Assert.Equal(1f, level.TimeScale);
+        Assert.False(level.Dialogs.diaCalled);
+        Assert.Empty(level.CameraAudio.Played);
+    }
+
+    [Fact]
+    public void GameResume_ShowsTheControlsButKeepsTheFreezeAndTheFailure()
+    {
+        var level = Playing();
+        level.Dialogs.Dia_GetNitros();
+        level.Dialogs.Nitrocross();
+
+        Assert.False(GameDialogs.NitroControler);
+        Assert.False(level.Shown("GetMoreNitros"));
+        Assert.True(level.Shown("failed"));
+        Assert.True(level.Shown("GameControls") && level.Shown("zoomSprite"));
+        Assert.Equal(0f, level.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelStart_StaysFrozenBehindTheBriefing_WhicheverFirstFrameComesFirst(bool gateFirst)
+    {
+        GameDialogs.issSloww = true;
+        GameDialogs.NitroControler = false;
+        var level = Level.Open(6, new LevelOptions { GateFirst = gateFirst });
+        level.Runtime.RunFrames(3);
+
+        Assert.Equal(0f, level.TimeScale);
+        Assert.True(level.Shown("missionDialoge"));
+        Assert.True(DestroyController.canPlayerAttack && GameDialogs.NitroControler);
+        Assert.False(GameDialogs.issSloww);
+        Assert.Equal((12, 3), (GameDialogs.noOfbullets, GameDialogs.noOfmissiles));
+    }
+
+    [Fact]
+    public void Dialog_ShowsTheInterstitialAndTheBigBanner()
+    {
+        AdIDs._interstitialOnGpEndId = "gp-end";
+        AdIDs._BigBannerAdUnitId = "big";
+        AdIDs._bannerAdUnitId = "standard";
+        AdIDs._bannerAdUnit2Id = "second";
+        AdPlacements.CopyFromIds();
+        var level = Playing();
+        var ads = AdLayer.Install(level.Runtime);
+        AdPlacements.Attach(ads);
+        AdPlacements.initBanner(AdPlacements._bannerAdUnitId, AdPlacements.TopLeft);
+        AdPlacements.initBanner2(AdPlacements._bannerAdUnitId2, AdPlacements.TopRight);
+        AdPlacements.initBigBanner(AdPlacements._BigBannerAdUnitId, AdPlacements.TopLeft);
+        AdPlacements.showBanner();
+
+        level.Dialogs.Dia_Failed();
+
+        Assert.Equal("gp-end", ads.Card?.Unit);
+        Assert.True(ads.Banner(AdBannerSlot.Big).OnScreen(false));
+        Assert.True(ads.Banner(AdBannerSlot.Second).OnScreen(false));
+        Assert.False(ads.Banner(AdBannerSlot.Standard).Visible);
+        Assert.Contains(level.Diagnostics, l => l.Contains("show interstitial unit 'gp-end'"));
+    }
+}
