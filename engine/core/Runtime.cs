@@ -13,7 +13,7 @@ public sealed partial class Runtime
     {
         Options = options ?? new RuntimeOptions();
         Time = new GameTime();
-        Log = new EngineLog(() => Time.RealTimeSinceStartPrecise);
+        Log = new EngineLog(() => Time.RealTimeSinceStartPrecise) { Copy = Options.LogCopy };
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Lifecycle = new Lifecycle(this);
@@ -100,8 +100,15 @@ public sealed class RuntimeOptions
     /// <summary>Seconds per frame on the virtual clock of headless and recorded runs.</summary>
     public float FixedFrameLength { get; init; } = 1f / 60f;
 
-    /// <summary>Folder for stored settings and downloads; null means the user's data folder.</summary>
+    /// <summary>
+    /// Folder for stored settings and downloads, read when the runtime is built. Null keeps stored
+    /// settings in memory only (tests); the command line passes the user's data folder
+    /// (<see cref="DataFolder.UserDataDir"/>) or --data-dir.
+    /// </summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Where --log copies every device and diagnostic line, from the runtime's first line on.</summary>
+    public TextWriter? LogCopy { get; init; }
 
     public bool Offline { get; init; }
 
