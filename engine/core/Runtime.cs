@@ -91,8 +91,8 @@ public sealed partial class Runtime
 /// <summary>Thrown instead of logging when <see cref="RuntimeOptions.RethrowFaults"/> is set (some tests want faults loud).</summary>
 public sealed class FaultException(string where, Exception inner) : Exception($"{where}: {inner.Message}", inner);
 
-/// <summary>How the runtime runs; the command line fills these.</summary>
-public sealed class RuntimeOptions
+/// <summary>How the runtime runs; the command line fills these (a record, so a host can add its log with <c>with</c>).</summary>
+public sealed record RuntimeOptions
 {
     /// <summary>No window and no native library; the frame length is fixed.</summary>
     public bool Headless { get; init; } = true;
@@ -110,8 +110,10 @@ public sealed class RuntimeOptions
     /// <summary>Where --log copies every device and diagnostic line, from the runtime's first line on.</summary>
     public TextWriter? LogCopy { get; init; }
 
+    /// <summary>The network is reported unreachable and HTTP requests fail at once (--offline).</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The on-screen ad layer shows nothing; its calls are still logged (--no-ads).</summary>
     public bool NoAds { get; init; }
 
     /// <summary>Throw faults instead of logging them (tests).</summary>
