@@ -32,10 +32,13 @@ public static partial class AddressRules
         if (address.StartsWith("market:", StringComparison.OrdinalIgnoreCase))
             return TryMarket(address, webStoreHost, out resolved, out problem);
 
+        var scheme = Scheme().Match(address);
+        if (!scheme.Success) return Refuse("it is not an absolute address (it needs http:// or https:// in front)", out problem);
+        var name = scheme.Groups[1].Value.ToLowerInvariant();
+        if (name != Uri.UriSchemeHttp && name != Uri.UriSchemeHttps)
+            return Refuse($"only http, https and market addresses are opened, not {name}:", out problem);
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
-            return Refuse("it is not an absolute address (it needs http:// or https:// in front)", out problem);
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            return Refuse($"only http, https and market addresses are opened, not {uri.Scheme}:", out problem);
+            return Refuse("it is not a well-formed address", out problem);
         if (uri.Host.Length == 0) return Refuse("the address names no host", out problem);
         if (uri.UserInfo.Length > 0) return Refuse("the address carries a user name or password", out problem);
         resolved = uri.AbsoluteUri;
@@ -80,6 +83,9 @@ public static partial class AddressRules
     // because an address that holds them came from somewhere it should not have.
     [GeneratedRegex(@"[\s\p{Cc}""'`<>\\^{}|]")]
     private static partial Regex ForbiddenCharacter();
+
+    [GeneratedRegex(@"^([A-Za-z][A-Za-z0-9+.\-]*):")]
+    private static partial Regex Scheme();
 
     // Package identifiers are dot-separated letters, digits and underscores.
     [GeneratedRegex(@"^market://(?<kind>details)\?id=(?<value>[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*)$|^market://(?<kind>search)\?q=(?<value>[A-Za-z0-9_.:%+\-]+)$",
