@@ -9,6 +9,7 @@ namespace Stiltway.Engine;
 /// </summary>
 public static class CommandLine
 {
+    /// <summary>The usage text printed by --help and after a bad argument.</summary>
     public const string Usage = """
         usage:
           stiltway [options]                  the game in a window, from build index 0

@@ -3,6 +3,7 @@ namespace Stiltway.Engine;
 /// <summary>The command line, parsed: the command, the runtime's options, the host's settings, or what was wrong.</summary>
 public sealed class CommandLineResult
 {
+    /// <summary>What to do: run, validate, a config command or help.</summary>
     public CommandKind Command { get; init; }
 
     /// <summary>
@@ -12,6 +13,7 @@ public sealed class CommandLineResult
     /// </summary>
     public RuntimeOptions Options { get; init; } = new();
 
+    /// <summary>When to stop and what to write: --scene, --seconds, --frames, --input, --record, --fps-report, --screenshot.</summary>
     public HostSettings Host { get; init; } = new();
 
     /// <summary>--log FILE: where to copy every log line.</summary>
@@ -26,5 +28,6 @@ public sealed class CommandLineResult
     /// <summary>What was wrong with the arguments, with the fix; null when they were fine.</summary>
     public string? Error { get; init; }
 
+    /// <summary>True when the arguments were fine.</summary>
     public bool Ok => Error == null;
 }

@@ -8,6 +8,7 @@ public sealed class FrameTimeReport
     /// <summary>Adds one frame's time, in seconds.</summary>
     public void Add(double frameSeconds) => seconds.Add(frameSeconds);
 
+    /// <summary>Frames added so far.</summary>
     public int Count => seconds.Count;
 
     /// <summary>One line: frames, mean, median, p95, p99 and the slowest frame in milliseconds, and the mean rate.</summary>

@@ -11,8 +11,13 @@ namespace Stiltway.Engine;
 /// </summary>
 public sealed class HttpFetcher : IDisposable
 {
+    /// <summary>Longest wait for the connection to open: 5 s.</summary>
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Longest wait for the whole request, body included: 10 s.</summary>
     public static readonly TimeSpan DefaultTotalTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>Largest body accepted: 1 MiB; a longer answer is an error.</summary>
     public const int DefaultMaxResponseBytes = 1 << 20;
 
     private readonly HttpClient client;
@@ -109,5 +114,6 @@ public sealed class HttpFetcher : IDisposable
         return buffer.ToArray();
     }
 
+    /// <summary>Closes the connections; requests in flight fail.</summary>
     public void Dispose() => client.Dispose();
 }

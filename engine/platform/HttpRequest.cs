@@ -16,6 +16,7 @@ public sealed class HttpRequest : IEnumerator
         this.task = task;
     }
 
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
     /// <summary>True once the answer, a failure or a timeout has come.</summary>

@@ -152,6 +152,7 @@ public sealed class Platform
 
     // ---- Analytics ----
 
+    /// <summary>True once <see cref="StartAnalytics"/> has run.</summary>
     public bool AnalyticsStarted { get; private set; }
 
     /// <summary>Starts analytics: on the desktop this is only logged, once.</summary>

@@ -30,22 +30,31 @@ public sealed class StoredSettings
     /// <summary>The file the values are kept in, or null when they live in memory only.</summary>
     public string? FilePath => file?.Path;
 
+    /// <summary>The int stored under <paramref name="key"/>; <paramref name="absent"/> when none is, or the key holds another type.</summary>
     public int GetInt(string key, int absent = 0) => values.TryGetValue(key, out var v) && v is int i ? i : absent;
 
+    /// <summary>The float stored under <paramref name="key"/>; <paramref name="absent"/> when none is, or the key holds another type.</summary>
     public float GetFloat(string key, float absent = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : absent;
 
+    /// <summary>The string stored under <paramref name="key"/>; <paramref name="absent"/> when none is, or the key holds another type.</summary>
     public string GetString(string key, string absent = "") => values.TryGetValue(key, out var v) && v is string s ? s : absent;
 
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Stores an int (replacing a value of any type); seen at once, written at the end of the frame.</summary>
     public void SetInt(string key, int value) => Set(key, value);
 
+    /// <summary>Stores a float (replacing a value of any type); seen at once, written at the end of the frame.</summary>
     public void SetFloat(string key, float value) => Set(key, value);
 
+    /// <summary>Stores a string (null as ""), replacing a value of any type; seen at once, written at the end of the frame.</summary>
     public void SetString(string key, string value) => Set(key, value ?? "");
 
+    /// <summary>Removes <paramref name="key"/>; written at the end of the frame.</summary>
     public void DeleteKey(string key) => changed |= values.Remove(key);
 
+    /// <summary>Removes every key; written at the end of the frame.</summary>
     public void DeleteAll()
     {
         changed |= values.Count > 0;
