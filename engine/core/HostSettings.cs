@@ -3,6 +3,9 @@ namespace Stiltway.Engine;
 /// <summary>What the command line asks of a run, beyond the runtime itself: when to stop and what to write.</summary>
 public sealed class HostSettings
 {
+    /// <summary>The scene to start at, by name or build index (--scene); null means build index 0.</summary>
+    public string? StartScene { get; set; }
+
     /// <summary>Stop after this many seconds of unscaled time.</summary>
     public float? Seconds { get; set; }
 

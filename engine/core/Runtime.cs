@@ -13,7 +13,7 @@ public sealed partial class Runtime
     {
         Options = options ?? new RuntimeOptions();
         Time = new GameTime();
-        Log = new EngineLog(() => Time.RealTimeSinceStartPrecise);
+        Log = new EngineLog(() => Time.RealTimeSinceStartPrecise) { Copy = Options.LogCopy };
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Lifecycle = new Lifecycle(this);
@@ -91,8 +91,8 @@ public sealed partial class Runtime
 /// <summary>Thrown instead of logging when <see cref="RuntimeOptions.RethrowFaults"/> is set (some tests want faults loud).</summary>
 public sealed class FaultException(string where, Exception inner) : Exception($"{where}: {inner.Message}", inner);
 
-/// <summary>How the runtime runs; the command line fills these.</summary>
-public sealed class RuntimeOptions
+/// <summary>How the runtime runs; the command line fills these (a record, so a host can add its log with <c>with</c>).</summary>
+public sealed record RuntimeOptions
 {
     /// <summary>No window and no native library; the frame length is fixed.</summary>
     public bool Headless { get; init; } = true;
@@ -100,11 +100,20 @@ public sealed class RuntimeOptions
     /// <summary>Seconds per frame on the virtual clock of headless and recorded runs.</summary>
     public float FixedFrameLength { get; init; } = 1f / 60f;
 
-    /// <summary>Folder for stored settings and downloads; null means the user's data folder.</summary>
+    /// <summary>
+    /// Folder for stored settings and downloads, read when the runtime is built. Null keeps stored
+    /// settings in memory only (tests); the command line passes the user's data folder
+    /// (<see cref="DataFolder.UserDataDir"/>) or --data-dir.
+    /// </summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Where --log copies every device and diagnostic line, from the runtime's first line on.</summary>
+    public TextWriter? LogCopy { get; init; }
+
+    /// <summary>The network is reported unreachable and HTTP requests fail at once (--offline).</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The on-screen ad layer shows nothing; its calls are still logged (--no-ads).</summary>
     public bool NoAds { get; init; }
 
     /// <summary>Throw faults instead of logging them (tests).</summary>

@@ -2,32 +2,59 @@ namespace Stiltway.Engine;
 
 /// <summary>
 /// Int, float and string values by key that outlive the program. Absent values read as 0, 0 and "".
-/// Changes are written at the end of the frame that made them.
+/// Changes are seen at once by later reads and written to disk at the end of the frame that made
+/// them (stage 9). With <see cref="RuntimeOptions.DataDir"/> set, the values are loaded from
+/// <c>DataDir/settings.json</c> when the runtime is built; without it (tests) they live in memory only.
+/// The file format and the recovery rules are in docs/saves.md.
 /// </summary>
 public sealed class StoredSettings
 {
+    /// <summary>Name of the settings file inside the data folder.</summary>
+    public const string FileName = "settings.json";
+
     private readonly Runtime runtime;
-    private readonly Dictionary<string, object> values = new();
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly SettingsFile? file;
     private bool changed;
 
-    internal StoredSettings(Runtime runtime) => this.runtime = runtime;
+    internal StoredSettings(Runtime runtime)
+    {
+        this.runtime = runtime;
+        if (runtime.Options.DataDir is { } dir)
+        {
+            file = new SettingsFile(Path.Combine(dir, FileName));
+            Load();
+        }
+    }
 
+    /// <summary>The file the values are kept in, or null when they live in memory only.</summary>
+    public string? FilePath => file?.Path;
+
+    /// <summary>The int stored under <paramref name="key"/>; <paramref name="absent"/> when none is, or the key holds another type.</summary>
     public int GetInt(string key, int absent = 0) => values.TryGetValue(key, out var v) && v is int i ? i : absent;
 
+    /// <summary>The float stored under <paramref name="key"/>; <paramref name="absent"/> when none is, or the key holds another type.</summary>
     public float GetFloat(string key, float absent = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : absent;
 
+    /// <summary>The string stored under <paramref name="key"/>; <paramref name="absent"/> when none is, or the key holds another type.</summary>
     public string GetString(string key, string absent = "") => values.TryGetValue(key, out var v) && v is string s ? s : absent;
 
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Stores an int (replacing a value of any type); seen at once, written at the end of the frame.</summary>
     public void SetInt(string key, int value) => Set(key, value);
 
+    /// <summary>Stores a float (replacing a value of any type); seen at once, written at the end of the frame.</summary>
     public void SetFloat(string key, float value) => Set(key, value);
 
+    /// <summary>Stores a string (null as ""), replacing a value of any type; seen at once, written at the end of the frame.</summary>
     public void SetString(string key, string value) => Set(key, value ?? "");
 
+    /// <summary>Removes <paramref name="key"/>; written at the end of the frame.</summary>
     public void DeleteKey(string key) => changed |= values.Remove(key);
 
+    /// <summary>Removes every key; written at the end of the frame.</summary>
     public void DeleteAll()
     {
         changed |= values.Count > 0;
@@ -36,16 +63,41 @@ public sealed class StoredSettings
 
     private void Set(string key, object value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
         changed = true;
     }
 
-    /// <summary>Stage 9: write the file if anything changed this frame.</summary>
+    /// <summary>Reads the file (or its backup) into memory; says once what it had to recover.</summary>
+    private void Load()
+    {
+        var outcome = file!.Load();
+        foreach (var (key, value) in outcome.Values) values[key] = value;
+        if (outcome.Recovery == null) return;
+        runtime.Log.Warn("stored settings: " + outcome.Recovery);
+        // Write a sound file at the end of the first frame, so the damage does not outlive this run.
+        changed = true;
+    }
+
+    /// <summary>Stage 9: write the file if anything changed this frame. A failed write is retried next frame.</summary>
     internal void FlushIfChanged()
     {
         if (!changed) return;
-        changed = false;
+        if (file == null)
+        {
+            changed = false;
+            return;
+        }
+        try
+        {
+            file.Save(values);
+            changed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Fault("stored settings write", $"stored settings: could not write {file.Path}: {e.Message}; trying again next frame");
+        }
     }
 
     internal Runtime Runtime => runtime;

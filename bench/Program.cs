@@ -1,0 +1,26 @@
+namespace Stiltway.Bench;
+
+/// <summary>
+/// Runs one benchmark mode: <c>dotnet run --project bench -c Release -- MODE [options]</c>.
+/// Each mode lives in its own file; adding one is one line in <see cref="Modes"/>.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action<string[]>> Modes = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var mode))
+        {
+            var given = args.Length == 0 ? "no mode given" : $"unknown mode '{args[0]}'";
+            Console.Error.WriteLine($"bench: {given}; modes: {string.Join(", ", Modes.Keys.Order())}");
+            Console.Error.WriteLine("usage: dotnet run --project bench -c Release -- MODE [options]");
+            return 2;
+        }
+        mode(args[1..]);
+        return 0;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Stiltway.Engine;
+
+/// <summary>What the command line asks the program to do.</summary>
+public enum CommandKind
+{
+    /// <summary>Play: in a window, or headless with --headless.</summary>
+    Run,
+
+    /// <summary><c>validate</c>: check all content and exit.</summary>
+    Validate,
+
+    /// <summary><c>config encrypt FILE</c>: write the local ad configuration format.</summary>
+    ConfigEncrypt,
+
+    /// <summary><c>config decrypt FILE</c>: read the local ad configuration format.</summary>
+    ConfigDecrypt,
+
+    /// <summary><c>--help</c>: print the usage and exit.</summary>
+    Help,
+}
