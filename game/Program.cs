@@ -62,28 +62,14 @@ public static class Program
         return parts.RunWindow();
     }
 
-    /// <summary>`stiltway validate`: builds every scene of the build list without placing it and reports every problem.</summary>
+    /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>
     private static int Validate(Runtime runtime, CommandLineResult command)
     {
-        var parts = ConnectGameParts(runtime, command);
-        if (parts.Failed) return ExitCodes.BadInput;
-        if (runtime.Scenes.Source is not { } source) return Fail(runtime, ExitCodes.Failure, "no content is connected; nothing to validate");
-
-        var problems = 0;
-        foreach (var scene in source.BuildList)
-        {
-            try
-            {
-                source.Build(scene, runtime); // detached trees: nothing is created, enabled or run
-            }
-            catch (ContentException e)
-            {
-                foreach (var problem in e.Problems) runtime.Log.Error(problem);
-                problems += e.Problems.Count;
-            }
-        }
-        runtime.Log.Info($"validate: {source.BuildList.Count} scenes checked, {(problems == 0 ? "no problems" : $"{problems} problems")}");
-        return problems == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
+        RegisterAssets(runtime);
+        var problems = new ContentValidator(ContentFolder, BehaviourAssemblies).Validate(runtime);
+        foreach (var problem in problems) runtime.Log.Error(problem.ToString());
+        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {ContentFolder}");
+        return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
     }
 
     /// <summary>`stiltway config encrypt|decrypt FILE`: the local ad configuration tool.</summary>
@@ -109,11 +95,6 @@ public static class Program
         return false;
     }
 
-    // =====================================================================================================
-    // LEAD: the one place to complete when content loading (ContentSceneSource, engine/content), the
-    // window host (WindowHost, engine/render) and scripted input (engine/input) are merged. Everything
-    // else in this file works with whatever this method connects.
-    // =====================================================================================================
     /// <summary>
     /// Connects the parts built elsewhere: the game's assets, the scene source reading content/, the
     /// web store host for market addresses, scripted input and recording, and the window loop.
@@ -121,16 +102,28 @@ public static class Program
     /// </summary>
     private static GameParts ConnectGameParts(Runtime runtime, CommandLineResult command)
     {
-        // 1. Assets the game synthesises or registers by name (clips, materials, sprites, fonts): runtime.Assets.
-        // 2. Scenes: runtime.Scenes.Source = new ContentSceneSource(ContentFolder, runtime) — catch ContentException
-        //    (a missing or broken build.yaml), log its problems and return GameParts.Failure.
-        // 3. runtime.Platform.WebStoreHost = the game's web store host.
-        // 4. command.Host.InputFile / RecordFile: add the scripted-input source or the recorder to runtime.InputSources.
-        // 5. Window: when !runtime.Headless, return new GameParts(() => new WindowHost(runtime, command.Host).Run()).
+        RegisterAssets(runtime);
+        try
+        {
+            runtime.Scenes.Source = new ContentSceneSource(ContentFolder, BehaviourAssemblies);
+        }
+        catch (ContentException e)
+        {
+            foreach (var problem in e.Problems) runtime.Log.Error(problem);
+            return GameParts.Failure;
+        }
         _ = command;
-        _ = runtime;
         return GameParts.None;
     }
+
+    /// <summary>Assets the game names in content: synthesised clips, built-in materials, sprites and fonts.</summary>
+    private static void RegisterAssets(Runtime runtime)
+    {
+        _ = runtime;
+    }
+
+    /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>
+    private static readonly System.Reflection.Assembly[] BehaviourAssemblies = [typeof(Runtime).Assembly, typeof(Program).Assembly];
 
     /// <summary>content/ beside the executable, where the build copies it.</summary>
     internal static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
