@@ -32,6 +32,10 @@ internal sealed class PhysicsBody
     public bool InWorld = true;
     public bool ReportedEmpty;
 
+    // Velocities just before the last step, for the impact speed of contacts that began in it.
+    public Vector3 PreStepVelocity;
+    public Vector3 PreStepAngular;
+
     // What was last handed to Jitter, so unchanged fields cost nothing per step.
     public bool? AppliedKinematic;
     public bool? AppliedGravity;

@@ -83,31 +83,25 @@ public sealed partial class PhysicsWorld
             if (!touchingNext.Add(pair) || touching.Contains(pair)) continue;
             // A new pair: note where it touched, in world space, for the collision callbacks.
             ref var body1 = ref cd.Body1.Data;
-            ref var body2 = ref cd.Body2.Data;
             var points = new List<Vector3>(4);
-            Vector3 relative = default;
             for (var k = 0; k < 4; k++)
             {
                 var mask = k switch { 0 => ContactData.MaskContact0, 1 => ContactData.MaskContact1, 2 => ContactData.MaskContact2, _ => ContactData.MaskContact3 };
                 if ((cd.UsageMask & mask) == 0) continue;
                 var contact = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
-                var r1 = contact.RelativePosition1.ToNumerics();
-                var r2 = contact.RelativePosition2.ToNumerics();
-                points.Add(body1.Position.ToNumerics() + r1);
-                if (points.Count == 1)
-                {
-                    var v1 = body1.Velocity.ToNumerics() + Vector3.Cross(body1.AngularVelocity.ToNumerics(), r1);
-                    var v2 = body2.Velocity.ToNumerics() + Vector3.Cross(body2.AngularVelocity.ToNumerics(), r2);
-                    relative = v2 - v1;
-                }
+                points.Add(body1.Position.ToNumerics() + contact.RelativePosition1.ToNumerics());
             }
-            // Key1 names body 1's shape; the relative velocity is of b as seen from a.
-            var aIsBody1 = shapeOwners[cd.Key.Key1] == a;
-            pending.Add(new ContactEvent(ContactKind.CollisionEnter, a, b, points.ToArray(), aIsBody1 ? relative : -relative));
+            // The solver has already stopped them: the speed of the impact is the one before the step.
+            var at = points.Count > 0 ? points[0] : a.Body!.Body.Position.ToNumerics();
+            var relative = PreStepVelocityAt(b.Body!, at) - PreStepVelocityAt(a.Body!, at);
+            pending.Add(new ContactEvent(ContactKind.CollisionEnter, a, b, points.ToArray(), relative));
         }
         (touching, touchingNext) = (touchingNext, touching);
         SortPendingCollisions();
     }
+
+    private static Vector3 PreStepVelocityAt(PhysicsBody pb, Vector3 point) =>
+        pb.IsStatic ? Vector3.Zero : pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngular, point - pb.Body.Position.ToNumerics());
 
     /// <summary>Queues enters and exits between two overlap sets, in serial order so that runs repeat exactly.</summary>
     private void QueueDifferences(HashSet<ColliderPair> before, HashSet<ColliderPair> after, ContactKind enter, ContactKind exit)

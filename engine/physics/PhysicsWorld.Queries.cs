@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> for at most
     /// <paramref name="maxDistance"/> metres (infinity for no limit) and reports the nearest collider
     /// on a layer of <paramref name="layerMask"/> (default: every layer but 2). A collider that contains
-    /// the origin is not reported. Sees the world as the last physics step left it.
+    /// the origin is not reported. Rigid bodies are where the last physics step left them; static
+    /// colliders are where they stood at the frame's first query (or the last step).
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool? hitTriggers = null) =>
@@ -52,6 +53,7 @@ public sealed partial class PhysicsWorld
         if (!(length > 1e-12f) || !PhysicsMath.IsFinite(origin) || !float.IsFinite(length) || float.IsNaN(maxDistance) || maxDistance <= 0f)
             return false;
         var dir = direction / length;
+        SyncForQueries();
         queryMask = layerMask;
         queryTriggers = triggersToo;
         queryIgnore = ignore;

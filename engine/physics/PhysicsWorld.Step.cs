@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Kinematic bodies that jump further than this in one step are placed, not swept (metres).</summary>
     private const float KinematicTeleportDistance = 5f;
 
+    private int syncedFrame = -1;
+
     /// <summary>
     /// Advances the simulation by <paramref name="dt"/> scaled seconds (stage 2, after every
     /// behaviour's physics-step callback): read what behaviours changed, push the vehicles, step
@@ -19,9 +21,11 @@ public sealed partial class PhysicsWorld
     {
         try
         {
+            syncedFrame = runtime.Time.FrameCount;
             ReadColliderChanges();
             ReadBodyChanges(dt);
             foreach (var stepper in steppers.ToArray()) RunStepper(stepper, dt);
+            NoteVelocities();
             world.Step(dt, false);
             WriteBackPoses();
             FindContacts();
@@ -29,6 +33,22 @@ public sealed partial class PhysicsWorld
         catch (Exception e)
         {
             runtime.Log.Fault("physics step", $"physics step failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Before the first query of a frame: pick up colliders made, resized or moved since the last step,
+    /// so that a ray cast sees a collider its behaviour has just placed. Rigid bodies are not moved here.
+    /// </summary>
+    private void SyncForQueries()
+    {
+        if (syncedFrame == runtime.Time.FrameCount) return;
+        syncedFrame = runtime.Time.FrameCount;
+        ReadColliderChanges();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (pb.IsStatic && PhysicsMath.ChainStamp(pb.Owner.Transform) != pb.PoseStamp) PlaceBody(pb);
         }
     }
 
@@ -229,6 +249,17 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = angle > 1e-6f && axisLength > 1e-6f
             ? (new Vector3(turn.X, turn.Y, turn.Z) / axisLength * (angle / dt)).ToJ()
             : JVector.Zero;
+    }
+
+    private void NoteVelocities()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (pb.IsStatic) continue;
+            pb.PreStepVelocity = pb.Body.Velocity.ToNumerics();
+            pb.PreStepAngular = pb.Body.AngularVelocity.ToNumerics();
+        }
     }
 
     /// <summary>Writes the pose of every awake dynamic body to its object's transform.</summary>
