@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private PhysicsBody? queryIgnore;
+    private Transform? queryIgnoreTree;
 
     private void InitQueries()
     {
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
             var c = ColliderOf(proxy);
             if (c == null || c.Body == null) return false;
             if (queryIgnore != null && c.Body == queryIgnore) return false;
+            if (queryIgnoreTree != null && c.Owner.Transform.IsChildOf(queryIgnoreTree)) return false;
             if (!queryTriggers && c.AppliedTrigger) return false;
             return (queryMask & (1 << c.Owner.Layer)) != 0;
         };
@@ -45,6 +47,20 @@ public sealed partial class PhysicsWorld
     /// <summary>A ray cast that skips the colliders of one rigid body (a vehicle looking for the road under its wheels).</summary>
     internal bool RaycastIgnoring(RigidBody? ignore, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
         Cast(origin, direction, maxDistance, layerMask, false, ignore?.PhysBody, out hit);
+
+    /// <summary>A solid-only ray cast that skips every collider of an object tree (a figure finding the ground under its own capsule).</summary>
+    internal bool RaycastIgnoringTree(Transform ignore, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        queryIgnoreTree = ignore;
+        try
+        {
+            return Cast(origin, direction, maxDistance, layerMask, false, null, out hit);
+        }
+        finally
+        {
+            queryIgnoreTree = null;
+        }
+    }
 
     private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggersToo, PhysicsBody? ignore, out RaycastHit hit)
     {
