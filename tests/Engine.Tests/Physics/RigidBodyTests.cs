@@ -193,4 +193,34 @@ public class RigidBodyTests
         s.Runtime.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
         Assert.Equal(1, s.Runtime.Physics.BodyCount);
     }
+
+    [Fact]
+    public void IgnoredLayerPair_PassesThrough()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var ghost = s.Box("Ghost", new Vector3(0, 2, 0));
+        ghost.Layer = 9;
+        s.Runtime.Physics.IgnoreLayerCollision(0, 9);
+        s.Runtime.RunSeconds(1.5f);
+        Assert.True(ghost.Transform.Position.Y < -2f, $"at {ghost.Transform.Position}");
+        Assert.True(s.Runtime.Physics.GetIgnoreLayerCollision(9, 0));
+    }
+
+    [Fact]
+    public void SceneUnload_DropsEveryBody()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        s.Box("Box", new Vector3(0, 2, 0));
+        s.Runtime.RunFrames(3);
+        Assert.Equal(2, s.Runtime.Physics.BodyCount);
+        var next = s.Runtime.Scenes.LoadEmpty("Next");
+        Assert.Equal(0, s.Runtime.Physics.BodyCount);
+        var box = next.CreateObject("Box");
+        box.AddBehaviour<BoxCollider>();
+        box.AddBehaviour<RigidBody>();
+        s.Runtime.RunSeconds(0.5f);
+        Assert.True(box.Transform.Position.Y < -0.5f);
+    }
 }
