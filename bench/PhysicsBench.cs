@@ -154,9 +154,7 @@ internal static class PhysicsBench
         var (bx, bz) = (i % 12 * 2, i / 12 * 4);
         var x0 = -200f + bx * 16f;
         var z0 = -160f + bz * 16f;
-        var path = scene.CreateObject($"Route{i}");
-        foreach (var p in new[] { new Vector3(x0, 0.75f, z0), new Vector3(x0 + 16f, 0.75f, z0), new Vector3(x0 + 16f, 0.75f, z0 + 16f), new Vector3(x0, 0.75f, z0 + 16f) })
-            scene.CreateObject("Point", path.Transform).Transform.Position = p;
+        var path = Loop(scene, $"Route{i}", new Vector3(x0, 0.75f, z0), 16f);
         var car = scene.CreateObject("TrafficCar");
         car.Tag = "traffic";
         car.Transform.Position = new Vector3(x0, 0.75f, z0);
@@ -172,9 +170,7 @@ internal static class PhysicsBench
     {
         var x0 = -200f + random.Next(25) * 16f + 2f;
         var z0 = -160f + random.Next(20) * 16f + 2f;
-        var path = scene.CreateObject($"Walk{i}");
-        foreach (var p in new[] { new Vector3(x0, 0, z0), new Vector3(x0 + 12f, 0, z0), new Vector3(x0 + 12f, 0, z0 + 12f), new Vector3(x0, 0, z0 + 12f) })
-            scene.CreateObject("Point", path.Transform).Transform.Position = p;
+        var path = Loop(scene, $"Walk{i}", new Vector3(x0, 0, z0), 12f);
         var figure = scene.CreateObject("Civilian");
         figure.Tag = "Civilian";
         figure.Transform.Position = new Vector3(x0, 0, z0);
@@ -190,5 +186,14 @@ internal static class PhysicsBench
         var follower = figure.AddBehaviour<PathFollower>();
         follower.path = path;
         follower.speed = 1.4f;
+    }
+
+    /// <summary>A square path of four waypoints from <paramref name="corner"/>, <paramref name="side"/> metres a side.</summary>
+    private static SceneObject Loop(Scene scene, string name, Vector3 corner, float side)
+    {
+        var path = scene.CreateObject(name);
+        foreach (var offset in new[] { Vector3.Zero, new Vector3(side, 0, 0), new Vector3(side, 0, side), new Vector3(0, 0, side) })
+            scene.CreateObject("Point", path.Transform).Transform.Position = corner + offset;
+        return path;
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Step(float dt)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             syncedFrame = runtime.Time.FrameCount;
@@ -34,7 +35,11 @@ public sealed partial class PhysicsWorld
         {
             runtime.Log.Fault("physics step", $"physics step failed: {e.GetType().Name}: {e.Message}");
         }
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>Real milliseconds the last physics step took (for frame reports and benchmarks).</summary>
+    public double LastStepMilliseconds { get; private set; }
 
     /// <summary>
     /// Before the first query of a frame: pick up colliders made, resized or moved since the last step,

@@ -5,14 +5,6 @@ namespace Stiltway.Engine.Tests.Physics;
 
 public class ContactTests
 {
-    /// <summary>A ball flying at 5 m/s along +z from z = −6, through whatever stands at the origin.</summary>
-    private static SceneObject Flyer(PhysicsScene s, string name = "Ball")
-    {
-        var ball = s.Ball(name, new Vector3(0, 0, -6), 0.25f, gravity: false);
-        ball.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0, 0, 5);
-        return ball;
-    }
-
     [Fact]
     public void TriggerVolume_ReportsEnterAndLeaveOnceEachToBothSides()
     {
@@ -20,7 +12,7 @@ public class ContactTests
         var events = new List<string>();
         var zone = s.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, body: false);
         s.Record(zone, events);
-        var ball = Flyer(s);
+        var ball = s.Flyer("Ball");
         s.Record(ball, events);
         s.Runtime.RunSeconds(3f);
         Assert.Equal(["Zone enter Ball", "Ball enter Zone", "Zone exit Ball", "Ball exit Zone"], events);
@@ -111,7 +103,7 @@ public class ContactTests
         var on = s.Record(zone);
         var off = s.Record(zone);
         off.Enabled = false;
-        Flyer(s);
+        s.Flyer("Ball");
         s.Runtime.RunSeconds(3f);
         Assert.Equal(["Zone enter Ball", "Zone exit Ball"], on.Events);
         Assert.Empty(off.Events);
@@ -124,7 +116,7 @@ public class ContactTests
         var events = new List<string>();
         var zone = s.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, body: false);
         s.Record(zone, events).ThrowOnEnter = true;
-        s.Record(Flyer(s), events);
+        s.Record(s.Flyer("Ball"), events);
         s.Runtime.RunSeconds(3f);
         Assert.Equal(["Zone enter Ball", "Ball enter Zone", "Zone exit Ball", "Ball exit Zone"], events);
         Assert.Contains(s.Diagnostics, l => l.Contains("/Zone ContactRecorder.OnTriggerEnter") && l.Contains("handler fault"));
@@ -137,7 +129,7 @@ public class ContactTests
         var events = new List<string>();
         var zone = s.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, body: false);
         s.Record(zone, events);
-        var ball = Flyer(s);
+        var ball = s.Flyer("Ball");
         s.Runtime.RunSeconds(1.2f); // the ball is inside
         Assert.Equal(["Zone enter Ball"], events);
         ball.SetActive(false);
@@ -152,7 +144,7 @@ public class ContactTests
         var events = new List<string>();
         var zone = s.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, body: false);
         s.Record(zone, events);
-        var ball = Flyer(s);
+        var ball = s.Flyer("Ball");
         s.Runtime.RunSeconds(1.2f);
         s.Runtime.Destroy(zone);
         s.Runtime.RunSeconds(2f);
@@ -167,7 +159,7 @@ public class ContactTests
         var events = new List<string>();
         var zone = s.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, body: false);
         zone.AddBehaviour<HideOnEnter>();
-        var ball = Flyer(s);
+        var ball = s.Flyer("Ball");
         s.Record(ball, events);
         s.Runtime.RunSeconds(3f);
         // The zone spoke first and hid the ball, so the ball's own enter is not delivered to a dead object.
@@ -210,6 +202,7 @@ public class ContactTests
 
 internal static class FlyerExtensions
 {
+    /// <summary>A ball flying at 5 m/s along +z from z = −6, through whatever stands at the origin.</summary>
     public static SceneObject Flyer(this PhysicsScene s, string name)
     {
         var ball = s.Ball(name, new Vector3(0, 0, -6), 0.25f, gravity: false);
