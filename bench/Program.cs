@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Modes = new()
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = args => PhysicsBench.Run(args),
     };
 
     public static int Main(string[] args)

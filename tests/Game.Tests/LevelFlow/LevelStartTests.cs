@@ -1,3 +1,4 @@
+using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
 
@@ -160,11 +161,11 @@ public class LevelStartTests
     {
         var level = Level.Open(6, new LevelOptions { Gate = false, StartGate = true });
         var body = level.Obj("Bus").GetBehaviour<RigidBody>()!;
-        Assert.Equal(126, body.constraints);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, body.constraints);
         Assert.False(level.Shown("MainCamera1"));
 
         level.Obj("StartGate").GetBehaviour<StartGameMission>()!.startGame();
-        Assert.Equal(0, body.constraints);
+        Assert.Equal(RigidbodyConstraints.None, body.constraints);
         Assert.True(level.Shown("GameControls") && level.Shown("MainCamera1"));
         Assert.False(level.Shown("MainCamerA2") || level.Shown("dialogMission"));
 

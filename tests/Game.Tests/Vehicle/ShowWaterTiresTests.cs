@@ -21,7 +21,7 @@ public class ShowWaterTiresTests
     private static Collider Volume(Runtime rt, string name)
     {
         var obj = rt.Scene.CreateObject(name);
-        var collider = obj.AddBehaviour<VolumeCollider>();
+        var collider = obj.AddBehaviour<BoxCollider>();
         collider.isTrigger = true;
         return collider;
     }
