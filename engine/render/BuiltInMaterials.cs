@@ -57,7 +57,7 @@ public static class BuiltInMaterials
         Patterned("OfficeWindows", TexturePattern.Windows, 0.85f, 0.88f, 0.95f, 1f / 3f, 1f / 3f),
         Patterned("HouseWindows", TexturePattern.Windows, 0.95f, 0.85f, 0.7f, 1f / 3f, 1f / 3f),
         Patterned("Checker", TexturePattern.Checker, 1f, 1f, 1f, 1f, 1f),
-        Patterned("Stripes", TexturePattern.Stripes, 1f, 1f, 1f, 1f, 1f),
+        Patterned("Stripes", TexturePattern.Stripes, 1f, 1f, 1f, 0.25f, 0.25f),
         Plain("Water", 0.1f, 0.35f, 0.55f),
         Plain("Wood", 0.55f, 0.38f, 0.2f),
         Plain("Skin", 0.9f, 0.7f, 0.55f),
