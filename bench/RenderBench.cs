@@ -22,7 +22,8 @@ public static class RenderBench
         try
         {
             RenderScenes.BuildStress(runtime, boxes, movers);
-            runtime.DrawLayers.Add(new BenchUiLayer());
+            if (!args.Contains("--no-ui")) runtime.DrawLayers.Add(new BenchUiLayer());
+            if (IntOption(args, "--shot", 0) == 1) host.RequestScreenshot("/tmp/shots/stress.png");
             var world = RenderWorld.Of(runtime);
             Console.WriteLine($"render bench: {boxes} static boxes, {movers} moving objects, full UI, {runtime.Screen.Width}x{runtime.Screen.Height}, {frames} frames each");
             Console.WriteLine("| mode | fps (mean) | p50 ms | p95 ms | p99 ms | max ms | draw calls | batches |");

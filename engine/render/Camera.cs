@@ -142,11 +142,12 @@ public sealed class Camera : Behaviour
     internal Matrix4x4 GlView => WorldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>GL projection (row vectors, clip z in -w..w).</summary>
-    internal Matrix4x4 GlProjection
+    internal Matrix4x4 GlProjection => ProjectionWithFar(Far);
+
+    internal Matrix4x4 ProjectionWithFar(float far)
     {
-        get
         {
-            float n = Near, f = Far, a = Aspect;
+            float n = Near, f = Math.Max(far, Near + 0.01f), a = Aspect;
             if (orthographic)
             {
                 var s = OrthographicSize;

@@ -24,6 +24,9 @@ public readonly struct Frustum
 
     public static Frustum Of(Camera camera) => new(camera.GlView * camera.GlProjection);
 
+    /// <summary>The camera's view volume cut off at <paramref name="far"/> metres instead of its far plane.</summary>
+    public static Frustum Of(Camera camera, float far) => new(camera.GlView * camera.ProjectionWithFar(far));
+
     /// <summary>False only when the box lies wholly outside one plane (so it cannot be seen).</summary>
     public bool Intersects(Aabb box)
     {

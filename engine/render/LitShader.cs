@@ -96,8 +96,11 @@ internal sealed class LitShader : IDisposable
 
     public Rl.Shader Shader { get; }
 
-    /// <summary>The lights and fog of one camera's view; before that camera's meshes.</summary>
-    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings, IReadOnlyList<Light> points)
+    private readonly Light?[] lastPoints = new Light?[RenderSettings.MaxPointLights];
+    private int lastPointCount = -1;
+
+    /// <summary>The sun, ambient light and fog of one camera's view; before that camera's meshes.</summary>
+    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings)
     {
         Set(viewPos, eye);
         Set(sunDirection, Vector3.Normalize(sunDir));
@@ -106,7 +109,24 @@ internal sealed class LitShader : IDisposable
         Set(fogColor, Rgb(settings.FogColor));
         var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 2e9f);
         Rl.Raylib.SetShaderValue(Shader, fogRange, range, Rl.ShaderUniformDataType.Vec2);
+        lastPointCount = -1;
+    }
+
+    /// <summary>
+    /// The point lights that reach the next mesh (at most <see cref="RenderSettings.MaxPointLights"/>).
+    /// Skips the upload when they are the same as for the mesh before, which is the common case.
+    /// </summary>
+    public void SetPointLights(List<Light> points)
+    {
         var count = Math.Min(points.Count, RenderSettings.MaxPointLights);
+        if (count == lastPointCount)
+        {
+            var same = true;
+            for (var i = 0; i < count && same; i++) same = ReferenceEquals(lastPoints[i], points[i]);
+            if (same) return;
+        }
+        lastPointCount = count;
+        for (var i = 0; i < RenderSettings.MaxPointLights; i++) lastPoints[i] = i < count ? points[i] : null;
         var positions = new Vector3[RenderSettings.MaxPointLights];
         var colours = new Vector3[RenderSettings.MaxPointLights];
         var ranges = new float[RenderSettings.MaxPointLights];

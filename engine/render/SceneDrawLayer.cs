@@ -13,9 +13,13 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
 {
     public const int DrawOrder = 0;
 
-    private readonly List<(float Distance, Renderer Renderer, MeshData Mesh, Matrix4x4 ToWorld)> transparent = new();
+    private readonly List<(float Distance, Renderer Renderer, MeshData Mesh, Matrix4x4 ToWorld, Aabb Bounds)> transparent = new();
     private readonly List<Light> points = new();
+    private readonly List<Light> reaching = new();
+    private readonly List<(float Distance, StaticBatch Batch)> visibleBatches = new();
     private bool inCamera;
+
+    private static Vector3 Closest(Aabb box, Vector3 p) => Vector3.Clamp(p, box.Min, box.Max);
 
     public int Order => DrawOrder;
 
@@ -67,18 +71,24 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         Rl.Rlgl.EnableBackfaceCulling();
 
         var eye = camera.Transform.Position;
-        var frustum = Frustum.Of(camera);
-        SetLights(world, camera, eye);
+        // Past the end of the fog everything is fog colour: not drawing it looks the same and saves the most fill.
+        var cullFar = world.Settings.Fog && !camera.orthographic ? Math.Min(camera.Far, world.Settings.FogEnd) : camera.Far;
+        var frustum = Frustum.Of(camera, cullFar);
+        SetLights(world, camera, eye, frustum);
         var mask = camera.cullingMask;
 
         if (world.StaticBatching)
         {
+            visibleBatches.Clear();
             foreach (var batch in world.Batches)
             {
                 if (batch.Members.Count == 0 || (mask & (1 << batch.Members[0].Owner.Layer)) == 0) continue;
                 if (!frustum.Intersects(batch.Bounds)) continue;
-                DrawMesh(gpu.BatchMesh(batch), batch.Material, Matrix4x4.Identity);
+                visibleBatches.Add((Vector3.DistanceSquared(eye, Closest(batch.Bounds, eye)), batch));
             }
+            // Near to far, so the depth test rejects hidden town behind the first row of buildings early.
+            visibleBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var (_, batch) in visibleBatches) DrawMesh(gpu.BatchMesh(batch), batch.Material, Matrix4x4.Identity, batch.Bounds);
         }
 
         transparent.Clear();
@@ -89,21 +99,22 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
             if (world.StaticBatching && r.Batch != null) continue;
             if ((mask & (1 << r.Owner.Layer)) == 0) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(toWorld))) continue;
+            var bounds = mesh.Bounds.Transformed(toWorld);
+            if (!frustum.Intersects(bounds)) continue;
             var m = r.materials.Count > 0 ? r.materials[0] : Fallback;
             if (m.IsTransparent)
             {
-                transparent.Add((Vector3.DistanceSquared(eye, toWorld.Translation), r, mesh, toWorld));
+                transparent.Add((Vector3.DistanceSquared(eye, toWorld.Translation), r, mesh, toWorld, bounds));
                 continue;
             }
-            DrawMesh(gpu.MeshOf(mesh), m, toWorld);
+            DrawMesh(gpu.MeshOf(mesh), m, toWorld, bounds);
         }
 
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rl.Rlgl.DisableDepthMask();
-            foreach (var (_, r, mesh, toWorld) in transparent) DrawMesh(gpu.MeshOf(mesh), r.materials[0], toWorld);
+            foreach (var (_, r, mesh, toWorld, bounds) in transparent) DrawMesh(gpu.MeshOf(mesh), r.materials[0], toWorld, bounds);
             Rl.Rlgl.EnableDepthMask();
         }
 
@@ -116,8 +127,17 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
 
     private static readonly Material Fallback = new("(no material)", new Color(0.8f, 0.8f, 0.8f));
 
-    private void DrawMesh(Rl.Mesh mesh, Material m, Matrix4x4 toWorld)
+    private void DrawMesh(Rl.Mesh mesh, Material m, Matrix4x4 toWorld, Aabb bounds)
     {
+        // Only lamps whose reach touches this mesh: most of a town is lit by none, which keeps the pixels cheap.
+        reaching.Clear();
+        foreach (var light in points)
+        {
+            if (reaching.Count == RenderSettings.MaxPointLights) break;
+            var p = light.Transform.Position;
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, bounds.Min, bounds.Max), p) < light.range * light.range) reaching.Add(light);
+        }
+        gpu.Shader.SetPointLights(reaching);
         gpu.Shader.SetMaterial(m);
         Rl.Raylib.DrawMesh(mesh, gpu.MaterialOf(m), Matrix4x4.Transpose(toWorld));
         gpu.DrawCalls++;
@@ -173,7 +193,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
 
     /// <summary>The sun (brightest enabled directional light, else the settings' default) and the nearest point lights.</summary>
-    private void SetLights(RenderWorld world, Camera camera, Vector3 eye)
+    private void SetLights(RenderWorld world, Camera camera, Vector3 eye, Frustum frustum)
     {
         Light? sun = null;
         points.Clear();
@@ -186,16 +206,18 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
             }
             else if (light.intensity > 0f && light.range > 0f)
             {
-                points.Add(light);
+                var p = light.Transform.Position;
+                var r = new Vector3(light.range);
+                if (frustum.Intersects(new Aabb(p - r, p + r))) points.Add(light);
             }
         }
-        if (points.Count > RenderSettings.MaxPointLights)
+        if (points.Count > 1)
             points.Sort((a, b) => Vector3.DistanceSquared(eye, a.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, b.Transform.Position)));
         var settings = world.Settings;
         var direction = sun?.Transform.Forward ?? settings.DefaultSunDirection;
         var colour = sun != null ? LitShader.Rgb(sun.color) * Math.Max(sun.intensity, 0f) : LitShader.Rgb(settings.DefaultSunColor);
         if (direction.LengthSquared() < 1e-8f) direction = -Vector3.UnitY;
-        gpu.Shader.SetScene(eye, direction, colour, settings, points);
+        gpu.Shader.SetScene(eye, direction, colour, settings);
     }
 
     private void DrawTexts(RenderWorld world, Camera camera, int mask, Vector3 right, Vector3 up)

@@ -9,7 +9,7 @@ namespace Stiltway.Engine;
 /// </summary>
 public static class StaticBatcher
 {
-    public const float CellSize = 64f;
+    public const float CellSize = 160f;
     public const int MaxVertices = 65535;
 
     /// <summary>True when <paramref name="r"/> can be drawn inside a batch of <paramref name="material"/>.</summary>
