@@ -5,9 +5,9 @@ namespace Stiltway.Engine.Tests.Render;
 /// <summary>A headless runtime with an empty scene and the built-in materials, and helpers to place things in it.</summary>
 internal sealed class RenderFixture
 {
-    public RenderFixture(int width = 1280, int height = 720)
+    public RenderFixture(int width = 1280, int height = 720, bool windowed = false)
     {
-        Runtime = new Runtime(new RuntimeOptions { RethrowFaults = true });
+        Runtime = new Runtime(new RuntimeOptions { RethrowFaults = !windowed, Headless = !windowed });
         Runtime.Log.DiagnosticsOut = TextWriter.Null;
         Runtime.Log.DeviceOut = TextWriter.Null;
         Runtime.Log.DiagnosticLines = new List<string>();
