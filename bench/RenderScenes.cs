@@ -106,7 +106,7 @@ public static class RenderScenes
             startColor = new Color(1f, 0.8f, 0.3f), endColor = new Color(1f, 0.2f, 0f, 0f), spreadAngle = 35f,
         });
         sparks.Transform.Rotation = Transform.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        var sign = Add(scene, "Sign", new Vector3(0, 7f, 60), new TextMesh3D { text = "STILTWAY", characterSize = 3f, color = new Color(1f, 0.85f, 0.2f) });
+        var sign = Add(scene, "Sign", new Vector3(0, 6f, 46), new TextMesh3D { text = "STILTWAY", characterSize = 1.4f, color = new Color(1f, 0.85f, 0.2f) });
         _ = sign;
         AddSun(scene);
         Add(scene, "Environment", Vector3.Zero, new RenderEnvironment { fogStart = 40f, fogEnd = 220f });

@@ -150,7 +150,7 @@ internal sealed unsafe class GpuResources : IDisposable
         Rl.Raylib.UnloadImage(image);
         // Mipmaps keep far-off roads and walls from shimmering.
         Rl.Raylib.GenTextureMipmaps(ref texture);
-        Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
         Rl.Raylib.SetTextureWrap(texture, Rl.TextureWrap.Repeat);
         return texture;
     }
