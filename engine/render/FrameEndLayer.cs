@@ -20,7 +20,9 @@ internal sealed class FrameEndLayer(WindowHost host) : IDrawLayer
         }
         finally
         {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             Rl.Raylib.EndDrawing();
+            host.LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
     }
 }

@@ -15,6 +15,13 @@ public sealed class FrameTimeStats
         drawCalls.Add(frameDrawCalls);
     }
 
+    /// <summary>Appends every frame of <paramref name="other"/>.</summary>
+    public void AddAll(FrameTimeStats other)
+    {
+        milliseconds.AddRange(other.milliseconds);
+        drawCalls.AddRange(other.drawCalls);
+    }
+
     public void Clear()
     {
         milliseconds.Clear();

@@ -52,6 +52,12 @@ public sealed class WindowHost
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount => frames;
 
+    /// <summary>
+    /// Milliseconds the last frame spent presenting: under software GL this is mostly waiting for the
+    /// rasteriser, and includes the wait for the target frame rate. The rest of a frame is our own work.
+    /// </summary>
+    public double LastPresentMilliseconds { get; internal set; }
+
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls { get; private set; }
 
