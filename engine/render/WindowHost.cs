@@ -80,6 +80,11 @@ public sealed class WindowHost
     public bool Open()
     {
         if (IsOpen) return true;
+        if (runtime.Headless)
+        {
+            runtime.Log.Error("a headless runtime opens no window; make the runtime with RuntimeOptions.Headless = false to draw");
+            return false;
+        }
         if (DisplayProblem() is { } problem)
         {
             runtime.Log.Error(problem);
