@@ -112,14 +112,15 @@ public static class Program
             foreach (var problem in e.Problems) runtime.Log.Error(problem);
             return GameParts.Failure;
         }
-        _ = command;
-        return GameParts.None;
+        if (runtime.Headless) return GameParts.None;
+        // A recorded run uses the fixed frame length, so the file it writes replays exactly.
+        return new GameParts(() => new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null }.Run());
     }
 
     /// <summary>Assets the game names in content: synthesised clips, built-in materials, sprites and fonts.</summary>
     private static void RegisterAssets(Runtime runtime)
     {
-        _ = runtime;
+        BuiltInMaterials.Register(runtime.Assets);
     }
 
     /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>
