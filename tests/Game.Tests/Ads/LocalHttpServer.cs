@@ -9,7 +9,7 @@ namespace Stiltway.Game.Tests.Ads;
 /// mapped to <see cref="Silent"/> accepts the connection and never answers. It stops when disposed
 /// and, whatever happens, 30 s after it started.
 /// </summary>
-internal sealed class LocalHttpServer : IDisposable
+public sealed class LocalHttpServer : IDisposable
 {
     public static readonly Answer Silent = new(0, []);
 
