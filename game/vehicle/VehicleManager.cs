@@ -55,6 +55,16 @@ public class VehicleManager : VehicleSwitcher
     /// <summary>Drives the previous vehicle of the switcher, the last before the first.</summary>
     public void getprevechicle() => SelectPrevious();
 
+    /// <summary>
+    /// With the keyboard input in charge, the bus's own bridge is switched off: both write the inputs
+    /// every physics step, and the bridge would hold the bus still with the unpressed on-screen pedal.
+    /// </summary>
+    protected override void OnVehicleSelected(VehicleController vehicle)
+    {
+        if (playmode != PlayMode.input) return;
+        foreach (var bridge in vehicle.Owner.GetBehaviours<Vechiclemmobileinputs>()) bridge.Enabled = false;
+    }
+
     private void TakeCommonInput()
     {
         commonInput = playmode == PlayMode.input

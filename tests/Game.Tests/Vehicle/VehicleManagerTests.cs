@@ -82,6 +82,21 @@ public class VehicleManagerTests : GameTest
     }
 
     [Fact]
+    public void Input_TheUpArrowDrivesTheBus_WithNoBridgeHoldingItBack()
+    {
+        var keys = new KeyPad();
+        Runtime.InputSources.Add(keys);
+        var manager = Open(1, PlayMode.input);
+        var bus = manager.ourvehicles[1];
+        StepSeconds(0.5f);
+        keys.Press(Key.Up);
+        StepSeconds(1.5f);
+
+        Assert.False(bus.GetBehaviour<Vechiclemmobileinputs>()!.Enabled);
+        Assert.True(bus.GetBehaviour<VehicleController>()!.ForwardSpeed > 2f);
+    }
+
+    [Fact]
     public void Selectoffvehicle_HoldsTheBusWhereItStands_AndSelectonvehicleLetsItDriveOn()
     {
         var manager = Open(2);
