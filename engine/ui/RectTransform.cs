@@ -150,6 +150,9 @@ public sealed class RectTransform : Behaviour
 
     protected internal override void OnCreated() => Initialise();
 
+    /// <summary>Brings the transform in line with the layout (the UI does this for every element each frame, parents first).</summary>
+    internal void Sync() => SyncedPivotPosition();
+
     private Matrix3x2 LocalToParent()
     {
         var pivot = SyncedPivotPosition();

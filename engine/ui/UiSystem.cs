@@ -123,6 +123,8 @@ public sealed class UiSystem
     {
         if (!obj.ActiveInHierarchy) return;
         var rect = obj.GetBehaviour<RectTransform>();
+        // Keeps world positions of UI objects in screen pixels for code that reads or sets them.
+        rect?.Sync();
         nodes.Add(new UiNode(obj, rect, clip));
         if (rect != null && obj.GetBehaviour<Mask>() is { IsActiveAndEnabled: true })
         {
