@@ -80,7 +80,11 @@ public sealed class ScrollBar : Behaviour, IPointerDownHandler, IDragHandler, IB
         var free = 1f - size;
         var fraction = free <= 0f ? 0f : MathUtil.Clamp01((along - grabOffset - size * 0.5f) / free);
         var value = Direction is ScrollBarDirection.RightToLeft or ScrollBarDirection.BottomToTop ? 1f - fraction : fraction;
-        if (value == Value && value == notifiedValue) return;
+        if (value == MathUtil.Clamp01(Value))
+        {
+            notifiedValue = value;
+            return;
+        }
         Value = value;
         notifiedValue = value;
         PlaceHandle();
