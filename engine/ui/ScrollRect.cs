@@ -35,6 +35,7 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandl
     private Vector2 dragStartPointer;
     private Vector2 dragStartContent;
     private bool dragging;
+    private Vector2 lastDragContent;
     private Vector2 velocity;
     private Vector2 lastNormalized = new(float.NaN);
     private float lastHorizontalBar = float.NaN;
@@ -70,6 +71,7 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandl
         velocity = Vector2.Zero;
         dragStartPointer = ToViewLocal(eventData.PressPosition) ?? Vector2.Zero;
         dragStartContent = Content.AnchoredPosition;
+        lastDragContent = dragStartContent;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -80,11 +82,8 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandl
         var offset = pointer.Value - dragStartPointer;
         if (!Horizontal) offset.X = 0f;
         if (!Vertical) offset.Y = 0f;
-        var before = Content.AnchoredPosition;
         Content.AnchoredPosition = dragStartContent + offset;
         Clamp();
-        var seconds = Runtime.Time.UnscaledDeltaTime;
-        if (seconds > 0f) velocity = Vector2.Lerp(velocity, (Content.AnchoredPosition - before) / seconds, 0.5f);
         MirrorToBars();
     }
 
@@ -98,7 +97,14 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandl
             NormalizedPosition = NormalizedPosition with { X = HorizontalScrollBar.Value };
         if (VerticalScrollBar != null && Vertical && VerticalScrollBar.Value != lastVerticalBar && !float.IsNaN(lastVerticalBar))
             NormalizedPosition = NormalizedPosition with { Y = VerticalScrollBar.Value };
-        if (!dragging && Inertia && velocity != Vector2.Zero && realSeconds > 0f)
+        if (dragging && realSeconds > 0f)
+        {
+            // The speed of the last few frames of the drag: a finger held still before release lets go without a glide.
+            var now = Content.AnchoredPosition;
+            velocity = Vector2.Lerp(velocity, (now - lastDragContent) / realSeconds, MathUtil.Clamp01(realSeconds * 10f));
+            lastDragContent = now;
+        }
+        else if (!dragging && Inertia && velocity != Vector2.Zero && realSeconds > 0f)
         {
             velocity *= MathF.Pow(MathUtil.Clamp01(DecelerationRate), realSeconds);
             if (velocity.Length() < 1f) velocity = Vector2.Zero;

@@ -291,8 +291,9 @@ internal sealed class UiPainter
 
     private static void Gloss(Rect r, float radius, Color color, float scale)
     {
-        var top = new Rect(r.X, r.Y, r.Width, r.Height * 0.5f);
-        Rounded(top, MathF.Min(radius, top.Height / 2f), ToRaylib(new Color(1f, 1f, 1f, 0.07f * color.A)));
+        // A lighter rim and a faint sheen along the top edge: the panel reads as a raised card.
+        var sheen = new Rect(r.X + radius * 0.5f, r.Y + MathF.Max(1f, 2f * scale), MathF.Max(0f, r.Width - radius), MathF.Max(1f, 3f * scale));
+        Rounded(sheen, sheen.Height / 2f, ToRaylib(new Color(1f, 1f, 1f, 0.08f * color.A)));
         var shortSide = MathF.Min(r.Width, r.Height);
         if (shortSide <= 0f) return;
         var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
