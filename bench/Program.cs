@@ -12,6 +12,8 @@ public static class Program
         ["physics"] = args => Exit(PhysicsBench.Run(args)),
         ["render"] = args => Exit(RenderBench.Run(args)),
         ["render-demo"] = args => Exit(RenderBench.RunDemo(args)),
+        ["ui-layout"] = args => Exit(UiLayoutBench.Run(args)),
+        ["ui-showcase"] = args => Exit(UiShowcase.Run(args)),
     };
 
     public static int Main(string[] args)

@@ -38,6 +38,7 @@ public sealed partial class Runtime
     {
         Input.BeginFrame(Time.RealTimeSinceStart);
         foreach (var source in InputSources) source.Poll(this);
+        Input.EndPoll(Time.UnscaledDeltaTime); // eased axes, then pointer events to the UI
     }
 
     private void RunFixedSteps()

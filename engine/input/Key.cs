@@ -1,6 +1,9 @@
 namespace Stiltway.Engine;
 
-/// <summary>Keyboard keys. The numbers are the key codes content and game rules use (Return 13, left arrow 276).</summary>
+/// <summary>
+/// Keyboard keys. The numbers are the key codes content and game rules use (Return 13, Escape 27,
+/// left arrow 276, right arrow 275); scripted input names keys by these names (case does not matter).
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -9,16 +12,30 @@ public enum Key
     Return = 13,
     Escape = 27,
     Space = 32,
+    Comma = 44,
+    Minus = 45,
+    Period = 46,
+    Slash = 47,
     Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Equals = 61,
     A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Delete = 127,
+    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter = 271,
     Up = 273,
     Down = 274,
     Right = 275,
     Left = 276,
+    Insert = 277,
+    Home = 278,
+    End = 279,
+    PageUp = 280,
+    PageDown = 281,
     F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     RightShift = 303,
     LeftShift = 304,
     RightControl = 305,
     LeftControl = 306,
+    RightAlt = 307,
+    LeftAlt = 308,
 }

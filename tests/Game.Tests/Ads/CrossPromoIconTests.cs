@@ -1,3 +1,4 @@
+using Image = Stiltway.Game.Tests.Fixtures.Image;
 using OrvAdSdk;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;

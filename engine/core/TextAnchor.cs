@@ -1,6 +1,6 @@
 namespace Stiltway.Engine;
 
-/// <summary>Which point of a <see cref="TextMesh3D"/>'s text sits at the object's position.</summary>
+/// <summary>Where text sits in its rectangle (UI text) or which point of it sits at the object (3D text).</summary>
 public enum TextAnchor
 {
     UpperLeft, UpperCenter, UpperRight,

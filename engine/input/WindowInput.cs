@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// The window's devices as an input source, polled once a frame: keyboard, mouse (pointer 0), more
+/// touches (pointers 1 and up; on the desktop Raylib reports the mouse as touch 0, which is skipped),
+/// and the first gamepad, whose Start, south and east buttons also press Escape, Space and Return so the
+/// game's back, handbrake and reset keys work from a pad. The mouse is reported only when it moves or its
+/// button changes, so a script driving pointer 0 in a window is not overridden by a mouse at rest.
+/// Window runs only: it calls Raylib.
+/// </summary>
+public sealed class WindowInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (GamepadButtons Button, GamepadButton Raylib)[] PadMap =
+    [
+        (GamepadButtons.South, GamepadButton.RightFaceDown),
+        (GamepadButtons.East, GamepadButton.RightFaceRight),
+        (GamepadButtons.West, GamepadButton.RightFaceLeft),
+        (GamepadButtons.North, GamepadButton.RightFaceUp),
+        (GamepadButtons.LeftBumper, GamepadButton.LeftTrigger1),
+        (GamepadButtons.RightBumper, GamepadButton.RightTrigger1),
+        (GamepadButtons.Start, GamepadButton.MiddleRight),
+        (GamepadButtons.Select, GamepadButton.MiddleLeft),
+        (GamepadButtons.DpadUp, GamepadButton.LeftFaceUp),
+        (GamepadButtons.DpadDown, GamepadButton.LeftFaceDown),
+        (GamepadButtons.DpadLeft, GamepadButton.LeftFaceLeft),
+        (GamepadButtons.DpadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly HashSet<int> touchIds = new();
+    private Vector2 lastMouse = new(float.NaN);
+    private bool lastButton;
+    private bool hadFocus = true;
+
+    /// <summary>Adds the source to the runtime's input sources.</summary>
+    public WindowInput Attach(Runtime runtime)
+    {
+        if (!runtime.InputSources.Contains(this)) runtime.InputSources.Add(this);
+        return this;
+    }
+
+    public void Poll(Runtime runtime)
+    {
+        var input = runtime.Input;
+        var pad = ReadGamepad();
+        input.SetGamepad(pad);
+        foreach (var (key, raylibKey) in KeyMap)
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey) || PadPresses(pad, key));
+        PollMouse(input);
+        PollTouches(input);
+    }
+
+    private void PollMouse(InputState input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (!focused && hadFocus && input.GetMouseButton(0)) input.CancelPointer(0);
+        hadFocus = focused;
+        var position = Raylib.GetMousePosition();
+        var button = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (position == lastMouse && button == lastButton) return;
+        lastMouse = position;
+        lastButton = button;
+        if (button || input.GetMouseButton(0)) input.SetPointer(0, position, button);
+        else input.SetMousePosition(position);
+    }
+
+    private void PollTouches(InputState input)
+    {
+        var seen = new HashSet<int>();
+        var count = Raylib.GetTouchPointCount();
+        for (var i = 1; i < count; i++)
+        {
+            var id = Raylib.GetTouchPointId(i) + 1;
+            seen.Add(id);
+            input.SetPointer(id, Raylib.GetTouchPosition(i), true);
+        }
+        foreach (var id in touchIds)
+            if (!seen.Contains(id)) input.SetPointer(id, input.GetPointer(id)?.Position ?? Vector2.Zero, false);
+        touchIds.Clear();
+        touchIds.UnionWith(seen);
+    }
+
+    private static GamepadState ReadGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return GamepadState.None;
+        var buttons = GamepadButtons.None;
+        foreach (var (button, raylibButton) in PadMap)
+            if (Raylib.IsGamepadButtonDown(0, raylibButton)) buttons |= button;
+        // Triggers rest at −1 and read 1 fully pressed.
+        float Trigger(GamepadAxis axis) => MathUtil.Clamp01((Raylib.GetGamepadAxisMovement(0, axis) + 1f) / 2f);
+        return new GamepadState(
+            true,
+            new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+            new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)),
+            Trigger(GamepadAxis.LeftTrigger),
+            Trigger(GamepadAxis.RightTrigger),
+            buttons);
+    }
+
+    private static bool PadPresses(GamepadState pad, Key key) => key switch
+    {
+        Key.Escape => pad.IsDown(GamepadButtons.Start),
+        Key.Space => pad.IsDown(GamepadButtons.South),
+        Key.Return => pad.IsDown(GamepadButtons.East),
+        _ => false,
+    };
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Return, KeyboardKey.Enter),
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Comma, KeyboardKey.Comma),
+            (Key.Minus, KeyboardKey.Minus), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Equals, KeyboardKey.Equal), (Key.Delete, KeyboardKey.Delete), (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Right, KeyboardKey.Right), (Key.Left, KeyboardKey.Left),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.RightShift, KeyboardKey.RightShift), (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightControl, KeyboardKey.RightControl), (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.RightAlt, KeyboardKey.RightAlt), (Key.LeftAlt, KeyboardKey.LeftAlt),
+        };
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+            map.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// The UI of one runtime: its canvases, pointer hits, pointer events and the two draw layers (the UI at
+/// <see cref="UiOrder"/>, the immediate-mode GUI pass at <see cref="GuiOrder"/>). Call
+/// <see cref="Install"/> once at start-up. Pointer events are delivered right after input is polled
+/// (stage 1), before any physics step or frame callback; button looks, scroll bars and scroll views
+/// are brought up to date at stage 8, headless too; only painting needs the window.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>Draw order of the UI layer: after the 3D cameras (0), before the GUI pass.</summary>
+    public const int UiOrder = 100;
+
+    /// <summary>Draw order of the GUI pass layer.</summary>
+    public const int GuiOrder = 200;
+
+    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
+
+    private readonly Runtime runtime;
+    private readonly List<Canvas> canvases = new();
+    private readonly Dictionary<int, PointerState> pointers = new();
+    private readonly Dictionary<int, List<SceneObject>> entered = new();
+    private readonly List<UiNode> nodes = new();
+    private long canvasSerial;
+    private bool installed;
+
+    private UiSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Screen pixels a pointer must travel from where it went down before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 6f;
+
+    /// <summary>The painter of a window run; null headless.</summary>
+    internal UiPainter? Painter { get; private set; }
+
+    /// <summary>The UI of <paramref name="runtime"/>, made on first use (canvases register here even before <see cref="Install"/>).</summary>
+    public static UiSystem Get(Runtime runtime) => Systems.GetValue(runtime, static r => new UiSystem(r));
+
+    /// <summary>
+    /// Start-up: registers the generated sprites, adds the UI and GUI draw layers and starts delivering
+    /// pointer events. Safe to call twice. In a window run, call it after the window is open (fonts and
+    /// pictures load lazily in the window).
+    /// </summary>
+    public static UiSystem Install(Runtime runtime)
+    {
+        var ui = Get(runtime);
+        if (ui.installed) return ui;
+        ui.installed = true;
+        SpriteLibrary.Register(runtime.Assets);
+        runtime.DrawLayers.Add(new UiLayer(ui));
+        runtime.DrawLayers.Add(new GuiLayer(ui));
+        runtime.Input.Polled += ui.DeliverPointerEvents;
+        if (!runtime.Headless) ui.Painter = new UiPainter(runtime);
+        return ui;
+    }
+
+    /// <summary>Root canvases in drawing order (sort order, then the order they were enabled).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSerial.CompareTo(b.EnableSerial));
+            return canvases;
+        }
+    }
+
+    /// <summary>The object of the topmost graphic that takes pointer hits at this screen point; null when none.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        Collect();
+        return HitTop(screenPoint);
+    }
+
+    /// <summary>Every object under the point whose graphic takes hits, topmost first.</summary>
+    public List<SceneObject> RaycastAll(Vector2 screenPoint)
+    {
+        Collect();
+        var hits = new List<SceneObject>();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+            if (Hits(nodes[i], screenPoint)) hits.Add(nodes[i].Object);
+        return hits;
+    }
+
+    /// <summary>True when the pointer (0 = mouse) is over a UI graphic that takes hits, e.g. to keep a click on a button from also steering.</summary>
+    public bool IsPointerOverUi(int pointerId = 0)
+    {
+        var touch = runtime.Input.GetPointer(pointerId);
+        var position = touch?.Position ?? (pointerId == 0 && runtime.Input.HasMouse ? runtime.Input.MousePosition : (Vector2?)null);
+        return position != null && Raycast(position.Value) != null;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.EnableSerial = ++canvasSerial;
+        canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    // ---- Walking the UI ----
+
+    /// <summary>One UI object in drawing order with the clip box its masks give it.</summary>
+    internal readonly record struct UiNode(SceneObject Object, RectTransform? Rect, Rect? Clip);
+
+    /// <summary>Every active UI object under the root canvases, in drawing order (later on top).</summary>
+    internal IReadOnlyList<UiNode> Collect()
+    {
+        nodes.Clear();
+        foreach (var canvas in Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            canvas.SyncTransform();
+            Walk(canvas.Owner, null);
+        }
+        return nodes;
+    }
+
+    private void Walk(SceneObject obj, Rect? clip)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rect = obj.GetBehaviour<RectTransform>();
+        // Keeps world positions of UI objects in screen pixels for code that reads or sets them.
+        rect?.Sync();
+        nodes.Add(new UiNode(obj, rect, clip));
+        if (rect != null && obj.GetBehaviour<Mask>() is { IsActiveAndEnabled: true })
+        {
+            var box = rect.ScreenRect;
+            clip = clip?.Intersect(box) ?? box;
+        }
+        foreach (var child in obj.Transform.Children) Walk(child.Owner, clip);
+    }
+
+    private SceneObject? HitTop(Vector2 point)
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
+            if (Hits(nodes[i], point)) return nodes[i].Object;
+        return null;
+    }
+
+    private static bool Hits(UiNode node, Vector2 point)
+    {
+        if (node.Rect == null) return false;
+        if (node.Clip is { } clip && !clip.Contains(point)) return false;
+        var takesHits = false;
+        foreach (var b in node.Object.Behaviours)
+            if (b is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) { takesHits = true; break; }
+        return takesHits && node.Rect.ContainsScreenPoint(point);
+    }
+
+    // ---- Pointer events ----
+
+    private void DeliverPointerEvents()
+    {
+        if (canvases.Count == 0) return;
+        Collect();
+        var input = runtime.Input;
+        var seen = new HashSet<int>();
+        foreach (var touch in input.Touches)
+        {
+            seen.Add(touch.FingerId);
+            Deliver(touch);
+        }
+        // Pointers that vanished without an end (a scene load, a source reset) end quietly.
+        foreach (var id in pointers.Keys.Where(id => !seen.Contains(id)).ToList()) pointers.Remove(id);
+        if (input.HasMouse && !seen.Contains(0)) UpdateHover(0, input.MousePosition, HitTop(input.MousePosition));
+        foreach (var id in entered.Keys.Where(id => id != 0 && !seen.Contains(id)).ToList()) UpdateHover(id, Vector2.Zero, null);
+    }
+
+    private void Deliver(Touch touch)
+    {
+        var hit = HitTop(touch.Position);
+        if (touch.Phase == TouchPhase.Began || !pointers.TryGetValue(touch.FingerId, out var state))
+        {
+            state = new PointerState();
+            pointers[touch.FingerId] = state;
+            Begin(state, touch, hit);
+            return;
+        }
+        var data = state.Data;
+        data.Delta = touch.Position - data.Position;
+        data.Position = touch.Position;
+        data.PointerEnter = hit;
+        data.Time = runtime.Input.Now;
+        UpdateHover(touch.FingerId, touch.Position, hit);
+        if (touch.Phase is TouchPhase.Moved or TouchPhase.Ended or TouchPhase.Canceled) Move(state);
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            End(state, touch, hit);
+            pointers.Remove(touch.FingerId);
+            if (touch.FingerId != 0) UpdateHover(touch.FingerId, touch.Position, null);
+        }
+    }
+
+    private void Begin(PointerState state, Touch touch, SceneObject? hit)
+    {
+        var data = state.Data;
+        data.PointerId = touch.FingerId;
+        data.Position = touch.Position;
+        data.PressPosition = touch.Position;
+        data.Delta = Vector2.Zero;
+        data.Dragging = false;
+        data.PointerEnter = hit;
+        data.Time = runtime.Input.Now;
+        UpdateHover(touch.FingerId, touch.Position, hit);
+        var press = FindUp<IPointerDownHandler>(hit);
+        if (press != null) Execute<IPointerDownHandler>(press, "OnPointerDown", h => h.OnPointerDown(data));
+        state.Press = press ?? FindUp<IPointerClickHandler>(hit);
+        state.Drag = FindUp<IDragHandler>(hit);
+        state.EligibleForClick = true;
+        data.PointerPress = state.Press;
+        data.PointerDrag = state.Drag;
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            End(state, touch, hit);
+            pointers.Remove(touch.FingerId);
+        }
+    }
+
+    private void Move(PointerState state)
+    {
+        var data = state.Data;
+        if (state.Drag == null) return;
+        if (!data.Dragging && Vector2.Distance(data.Position, data.PressPosition) >= DragThreshold)
+        {
+            data.Dragging = true;
+            Execute<IBeginDragHandler>(state.Drag, "OnBeginDrag", h => h.OnBeginDrag(data));
+            if (state.Press != null && state.Press != state.Drag)
+            {
+                // A drag that belongs to something else (a scroll view under a button) takes the press away.
+                Execute<IPointerUpHandler>(state.Press, "OnPointerUp", h => h.OnPointerUp(data));
+                state.Press = null;
+                state.EligibleForClick = false;
+                data.PointerPress = null;
+            }
+        }
+        if (data.Dragging && data.Delta != Vector2.Zero) Execute<IDragHandler>(state.Drag, "OnDrag", h => h.OnDrag(data));
+    }
+
+    private void End(PointerState state, Touch touch, SceneObject? hit)
+    {
+        var data = state.Data;
+        if (state.Press != null)
+        {
+            Execute<IPointerUpHandler>(state.Press, "OnPointerUp", h => h.OnPointerUp(data));
+            if (touch.Phase == TouchPhase.Ended && state.EligibleForClick && FindUp<IPointerClickHandler>(hit) == state.Press)
+                Execute<IPointerClickHandler>(state.Press, "OnPointerClick", h => h.OnPointerClick(data));
+        }
+        if (data.Dragging && state.Drag != null) Execute<IEndDragHandler>(state.Drag, "OnEndDrag", h => h.OnEndDrag(data));
+        data.Dragging = false;
+    }
+
+    /// <summary>Enter and exit events as the object under a pointer changes (an object counts as entered while any child is).</summary>
+    private void UpdateHover(int pointerId, Vector2 position, SceneObject? hit)
+    {
+        var now = new List<SceneObject>();
+        for (var t = hit?.Transform; t != null; t = t.Parent) now.Insert(0, t.Owner);
+        var before = entered.GetValueOrDefault(pointerId) ?? [];
+        if (before.SequenceEqual(now)) return;
+        var data = pointers.TryGetValue(pointerId, out var state) ? state.Data
+            : new PointerEventData { PointerId = pointerId, Position = position, PressPosition = position, Time = runtime.Input.Now };
+        data.PointerEnter = hit;
+        for (var i = before.Count - 1; i >= 0; i--)
+            if (!now.Contains(before[i]) && !before[i].IsDestroyed) Execute<IPointerExitHandler>(before[i], "OnPointerExit", h => h.OnPointerExit(data));
+        foreach (var obj in now)
+            if (!before.Contains(obj)) Execute<IPointerEnterHandler>(obj, "OnPointerEnter", h => h.OnPointerEnter(data));
+        if (now.Count == 0) entered.Remove(pointerId);
+        else entered[pointerId] = now;
+    }
+
+    /// <summary>The object itself or its nearest ancestor with a live behaviour handling <typeparamref name="T"/>.</summary>
+    private static SceneObject? FindUp<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+            foreach (var b in t.Owner.Behaviours)
+                if (b is T && b.IsActiveAndEnabled) return t.Owner;
+        return null;
+    }
+
+    /// <summary>Calls the handler on every live behaviour of the object that has it, each guarded so one fault does not stop the rest.</summary>
+    private void Execute<T>(SceneObject obj, string callback, Action<T> call) where T : class
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var b in obj.Behaviours.ToArray())
+            if (b is T handler && b.IsActiveAndEnabled) runtime.Guard(b, callback, _ => call(handler));
+    }
+
+    // ---- Stage 8 ----
+
+    /// <summary>Button looks, scroll bars and scroll views; runs every frame, headless too.</summary>
+    internal void Refresh()
+    {
+        var seconds = runtime.Time.UnscaledDeltaTime;
+        foreach (var node in Collect().ToArray())
+        {
+            foreach (var b in node.Object.Behaviours)
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                switch (b)
+                {
+                    case ScrollBar bar: bar.Refresh(); break;
+                    case ScrollRect scroll: scroll.Refresh(seconds); break;
+                }
+            }
+        }
+        foreach (var node in Collect())
+            foreach (var b in node.Object.Behaviours)
+                if (b is Button { IsActiveAndEnabled: true } button) button.UpdateLook(seconds);
+    }
+
+    /// <summary>Draws every graphic in order; window runs only.</summary>
+    internal void Paint()
+    {
+        if (Painter == null) return;
+        Painter.BeginUi();
+        foreach (var node in nodes)
+        {
+            if (node.Rect == null) continue;
+            foreach (var b in node.Object.Behaviours)
+                if (b is Graphic { IsActiveAndEnabled: true } graphic) Painter.Paint(graphic, node.Rect, node.Clip);
+        }
+        Painter.EndUi();
+    }
+
+    private sealed class PointerState
+    {
+        public readonly PointerEventData Data = new();
+        public SceneObject? Press;
+        public SceneObject? Drag;
+        public bool EligibleForClick;
+    }
+}

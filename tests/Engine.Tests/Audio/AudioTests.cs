@@ -1,0 +1,138 @@
+using Stiltway.Engine;
+using Xunit;
+
+namespace Stiltway.Engine.Tests.Audio;
+
+public class AudioTests
+{
+    public static TheoryData<string> ClipNames => new(AudioLibrary.Names);
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void GeneratedClip_IsRegisteredAudibleAndOfASensibleLength(string name)
+    {
+        var assets = new AssetCatalog();
+        AudioLibrary.Register(assets);
+
+        var clip = assets.Get<AudioClip>(name);
+
+        Assert.NotNull(clip);
+        Assert.InRange(clip!.Length, 0.01f, 5f);
+        Assert.InRange(clip.Peak, 0.5f, 1f);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        // Not just a click: some energy well after the start.
+        var rms = MathF.Sqrt(clip.Samples.Select(s => s * s).Average());
+        Assert.True(rms > 0.01f, $"{name} is nearly silent (rms {rms})");
+    }
+
+    [Fact]
+    public void Library_HasEveryClipTheGameNames()
+    {
+        Assert.Equal(new[] { "click", "horn", "engine-loop", "crash", "explosion", "success-jingle", "failure-sting", "key-click", "applause", "metal-clang", "gun-shot", "missile-launch" }, AudioLibrary.Names);
+    }
+
+    [Fact]
+    public void EngineLoop_EndsWhereItStartsSoItLoopsWithoutAClick()
+    {
+        var assets = new AssetCatalog();
+        AudioLibrary.Register(assets);
+        var samples = assets.Get<AudioClip>("engine-loop")!.Samples;
+        var largestStep = 0f;
+        for (var i = 1; i < samples.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(samples[i] - samples[i - 1]));
+        // The seam is no bigger a step than any within the clip.
+        Assert.True(MathF.Abs(samples[^1] - samples[0]) <= largestStep);
+    }
+
+    private static (Runtime Runtime, AudioSource Source, AudioSystem Audio) Start()
+    {
+        var runtime = new Runtime();
+        runtime.Log.DiagnosticsOut = TextWriter.Null;
+        runtime.Scenes.LoadEmpty();
+        var audio = AudioSystem.Install(runtime);
+        var source = runtime.Scene.CreateObject("Bus").AddBehaviour<AudioSource>();
+        source.Clip = runtime.Assets.Get<AudioClip>("horn");
+        return (runtime, source, audio);
+    }
+
+    [Fact]
+    public void Source_PlaysForTheClipsLengthHeadlessAndLoopsWhenAsked()
+    {
+        var (runtime, source, audio) = Start();
+        Assert.False(audio.HasDevice);
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+        runtime.RunSeconds(source.Clip!.Length + 0.05f);
+        Assert.False(source.IsPlaying);
+
+        source.Loop = true;
+        source.Play();
+        runtime.RunSeconds(3f);
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void OneShots_OverlapAndDisablingTheSourceSilencesEverything()
+    {
+        var (runtime, source, audio) = Start();
+        var crash = runtime.Assets.Get<AudioClip>("crash");
+
+        source.Play();
+        source.PlayOneShot(crash);
+        source.PlayOneShot(crash, 0.5f);
+        runtime.RunFrames(1);
+        source.PlayOneShot(crash);
+        Assert.Equal(3, source.OneShotsPlaying);
+        Assert.Equal(3, audio.OneShotsPlaying);
+
+        source.Enabled = false;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.OneShotsPlaying);
+        Assert.Equal(0, audio.OneShotsPlaying);
+
+        source.Play();
+        source.PlayOneShot(crash);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.OneShotsPlaying);
+    }
+
+    [Fact]
+    public void PlayOnEnable_StartsWhenTheObjectIsShown()
+    {
+        var (runtime, source, _) = Start();
+        source.PlayOnEnable = true;
+        source.Owner.SetActive(false);
+        Assert.False(source.IsPlaying);
+        source.Owner.SetActive(true);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void MuteKey_TogglesTheEffectiveVolume()
+    {
+        var (runtime, _, audio) = Start();
+        var keys = new KeyFeed();
+        runtime.InputSources.Add(keys);
+        audio.MasterVolume = 0.8f;
+
+        keys.Down = true;
+        runtime.RunFrames(2);
+        Assert.True(audio.Muted);
+        Assert.Equal(0f, audio.EffectiveVolume);
+
+        keys.Down = false;
+        runtime.RunFrames(1);
+        keys.Down = true;
+        runtime.RunFrames(1);
+        Assert.False(audio.Muted);
+        Assert.Equal(0.8f, audio.EffectiveVolume);
+    }
+
+    private sealed class KeyFeed : IInputSource
+    {
+        public bool Down;
+        public void Poll(Runtime runtime) => runtime.Input.SetKey(Key.M, Down);
+    }
+}
