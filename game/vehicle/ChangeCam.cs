@@ -23,6 +23,9 @@ public sealed class ChangeCam : Behaviour
     /// <summary>The object whose audio source plays the horn.</summary>
     public SceneObject? BusHorn;
 
+    /// <summary>The built-in clip played when the horn's source has none.</summary>
+    public const string HornClip = "horn";
+
     public void ChangeCam1() => SwitchView(Cam1Btn, nameof(Cam1Btn), Cam2Btn, nameof(Cam2Btn), Anchor(Cam1, nameof(Cam1)));
 
     public void ChangeCam2() => SwitchView(Cam2Btn, nameof(Cam2Btn), Cam3Btn, nameof(Cam3Btn), Anchor(Cam2, nameof(Cam2)));
@@ -51,8 +54,13 @@ public sealed class ChangeCam : Behaviour
     private void SetHorn(bool on)
     {
         var horn = Need(BusHorn, nameof(BusHorn));
-        LevelLinks.SetEnabled(horn, LevelLinks.AudioSourceType, on);
-        if (on) LevelLinks.Call(horn, LevelLinks.AudioSourceType, "Play");
+        var source = horn.GetBehaviour<AudioSource>()
+            ?? throw new InvalidOperationException($"'{horn.Path}' has no AudioSource; the horn button plays through it");
+        source.Enabled = on;
+        if (!on) return;
+        // A horn source left without a clip plays the game's own horn.
+        source.Clip ??= Runtime.Assets.Get<AudioClip>(HornClip);
+        source.Play();
     }
 
     private VehicleCamera VehicleCamera()

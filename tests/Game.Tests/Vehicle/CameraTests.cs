@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stiltway.Engine;
-using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
@@ -92,14 +91,17 @@ public class CameraTests : GameTest
     [Fact]
     public void Horn_SoundsWhileHeld_AndReleaseSilencesIt()
     {
+        AudioSystem.Install(Runtime); // the built-in clips, as at start-up
         var (buttons, _) = ViewButtons();
         var horn = buttons.BusHorn!.GetBehaviour<AudioSource>()!;
         buttons.HornBus();
-        Assert.True(horn.Enabled);
-        Assert.Single(horn.Played);
+        Assert.True(horn.Enabled && horn.IsPlaying);
+        Assert.Equal("horn", horn.Clip?.Name);
+        StepFrames(10);
+        Assert.True(horn.IsPlaying);
+
         buttons.HornBusRelease();
-        Assert.False(horn.Enabled);
-        Assert.Single(horn.Played);
+        Assert.False(horn.Enabled || horn.IsPlaying);
     }
 
     [Fact]
