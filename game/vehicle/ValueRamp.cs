@@ -13,6 +13,12 @@ public abstract class ValueRamp : Behaviour
     /// <summary>How far the value moves each frame while a side is held.</summary>
     public const float StepPerFrame = 0.1f;
 
+    /// <summary>Touch zone that drives the value toward −1: screen pixels, origin top-left, y down. Empty holds nothing.</summary>
+    public Rect LeftRect;
+
+    /// <summary>Touch zone that drives the value toward +1, in the same pixels.</summary>
+    public Rect RightRect;
+
     /// <summary>This ramp's working value; equal to the published value after every write.</summary>
     public float Steeringtemp;
 
@@ -86,7 +92,27 @@ public abstract class ValueRamp : Behaviour
         if (Input.GetKeyUp(plus) || Input.GetKeyUp(plusToo)) OnBtnRightRelease();
     }
 
+    /// <summary>
+    /// A touch that begins in a zone holds that side; one that ends in a zone lets it go. Moving,
+    /// resting and cancelled touches change nothing, so a finger that slides out of a zone and lifts
+    /// elsewhere leaves its side held until the next release. Touch positions are already top-left.
+    /// </summary>
     private void ReadTouchZones()
     {
+        foreach (var touch in Input.Touches)
+        {
+            var at = touch.Position;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (LeftRect.Contains(at)) OnBtnLeftPress();
+                    if (RightRect.Contains(at)) OnBtnRightPress();
+                    break;
+                case TouchPhase.Ended:
+                    if (LeftRect.Contains(at)) OnBtnLeftRelease();
+                    if (RightRect.Contains(at)) OnBtnRightRelease();
+                    break;
+            }
+        }
     }
 }

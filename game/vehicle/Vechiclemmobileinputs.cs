@@ -67,5 +67,17 @@ public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
         return (pedal, 0f);
     }
 
-    private float ReadHandbrake() => MathUtil.Clamp01(Input.GetKey(Key.Space) ? 1f : 0f);
+    /// <summary>The handbrake axis, 0..1; an axis name the input does not know counts as no handbrake, logged.</summary>
+    private float ReadHandbrake()
+    {
+        try
+        {
+            return MathUtil.Clamp01(Input.GetAxis(handbrakeAxis));
+        }
+        catch (ArgumentException e)
+        {
+            Runtime.Log.Fault("handbrake axis " + Owner.Path, $"{Owner.Path}: {nameof(handbrakeAxis)} \"{handbrakeAxis}\": {e.Message}");
+            return 0f;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
 using Xunit;
@@ -137,5 +138,81 @@ public class ValueRampTests : GameTest
 
         Assert.Equal(0f, Controlshorizontal.SteeringEular);
         Assert.Equal(0.6f, Controlsvertical.SteeringEular, 4);
+    }
+
+    // Zones of the pedal ramp: brake low on the right, accelerate beside it (screen pixels, top-left origin).
+    private static readonly Rect BrakeZone = new(900, 500, 150, 200);
+    private static readonly Rect GasZone = new(1080, 500, 180, 200);
+    private static readonly Vector2 InBrake = new(950, 600), InGas = new(1150, 600), Outside = new(640, 200);
+
+    private (ValueRamp Ramp, TouchPad Pad) OpenZones()
+    {
+        var pad = new TouchPad();
+        Runtime.InputSources.Add(pad);
+        var ramp = Open(nameof(Controlsvertical));
+        ramp.LeftRect = BrakeZone;
+        ramp.RightRect = GasZone;
+        return (ramp, pad);
+    }
+
+    [Fact]
+    public void TouchZone_HeldFingerClimbs_AndLiftingItInTheZoneDropsToZero()
+    {
+        var (ramp, pad) = OpenZones();
+        pad.Down(1, InGas);
+        AssertSteps([0.1f, 0.2f, 0.3f], Watch(nameof(Controlsvertical), 3));
+        pad.Up(1, InGas);
+        StepFrames(1);
+        Assert.Equal(0f, Controlsvertical.SteeringEular);
+        Assert.False(ramp.PlusHeld);
+    }
+
+    [Fact]
+    public void TouchZone_FingerThatSlidesOutAndLiftsElsewhere_LeavesItsSideHeld_UntilARelease()
+    {
+        var (ramp, pad) = OpenZones();
+        pad.Down(2, InBrake);
+        StepFrames(2);
+        pad.Move(2, Outside);
+        StepFrames(1);
+        pad.Up(2, Outside);
+        StepFrames(15);
+        Assert.True(ramp.MinusHeld);
+        Assert.Equal(-1f, Controlsvertical.SteeringEular, 4);
+
+        // Only a release ends it: here a tap in the other zone (its own press, then its release).
+        pad.Down(3, InGas);
+        StepFrames(1);
+        Assert.False(ramp.MinusHeld);
+        pad.Up(3, InGas);
+        StepFrames(1);
+        Assert.Equal(0f, Controlsvertical.SteeringEular);
+    }
+
+    [Fact]
+    public void TouchZone_MovingIntoAZone_DoesNothing_AndTheMouseIsATouchToo()
+    {
+        var (ramp, pad) = OpenZones();
+        pad.Down(1, Outside);
+        StepFrames(1);
+        pad.Move(1, InGas);
+        StepFrames(3);
+        Assert.Equal(0f, Controlsvertical.SteeringEular);
+
+        pad.Down(0, InBrake); // the mouse
+        StepFrames(2);
+        Assert.True(ramp.MinusHeld);
+        Assert.Equal(-0.2f, Controlsvertical.SteeringEular, 4);
+    }
+
+    [Fact]
+    public void TouchZone_EmptyByDefault_HoldsNothing()
+    {
+        var pad = new TouchPad();
+        Runtime.InputSources.Add(pad);
+        var ramp = Open(nameof(Controlshorizontal));
+        pad.Down(1, Vector2.Zero);
+        StepFrames(2);
+        Assert.False(ramp.MinusHeld || ramp.PlusHeld);
     }
 }

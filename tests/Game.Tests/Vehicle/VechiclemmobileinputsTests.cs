@@ -84,5 +84,22 @@ public class VechiclemmobileinputsTests : GameTest
         Assert.True(Vector3Up(bus) > 0.99f, $"the bus's up is {bus.Transform.Up} after the reset");
     }
 
+    [Fact]
+    public void Handbrake_ReadsTheJumpAxis_AndAnUnknownAxisIsLoggedAndCountsAsNone()
+    {
+        var keys = new KeyPad();
+        Runtime.InputSources.Add(keys);
+        var (bridge, bus) = OpenBus();
+        keys.Press(Key.Space);
+        StepFrames(3);
+        Assert.Equal(1f, bus.Handbrake);
+
+        // The manager's own bridge drives this bus too.
+        foreach (var b in new[] { bridge, Scene.FindWithTag("VManager")!.GetBehaviour<Vechiclemmobileinputs>()! }) b.handbrakeAxis = "Handbrake";
+        StepFrames(3);
+        Assert.Equal(0f, bus.Handbrake);
+        Assert.Contains(Diagnostics, l => l.Contains("handbrakeAxis") && l.Contains("Handbrake"));
+    }
+
     private static float Vector3Up(VehicleController bus) => bus.Transform.Up.Y;
 }
