@@ -9,7 +9,9 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Modes = new()
     {
         ["core"] = CoreBench.Run,
-        ["physics"] = args => PhysicsBench.Run(args),
+        ["physics"] = args => Exit(PhysicsBench.Run(args)),
+        ["render"] = args => Exit(RenderBench.Run(args)),
+        ["render-demo"] = args => Exit(RenderBench.RunDemo(args)),
     };
 
     public static int Main(string[] args)
@@ -22,6 +24,9 @@ public static class Program
             return 2;
         }
         mode(args[1..]);
-        return 0;
+        return Environment.ExitCode;
     }
+
+    /// <summary>Modes that end with a code of their own (a render mode without a display) set it here.</summary>
+    private static void Exit(int code) => Environment.ExitCode = code;
 }

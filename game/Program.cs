@@ -11,6 +11,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The configuration tool has its own arguments (--out among them).
+        if (args.Length > 1 && args[0] == "config") return ConfigTool.Run(args[1..], Console.Out, Console.Error);
+
         var command = CommandLine.Parse(args);
         if (!command.Ok)
         {
@@ -73,9 +76,13 @@ public static class Program
     }
 
     /// <summary>`stiltway config encrypt|decrypt FILE`: the local ad configuration tool.</summary>
-    private static int RunConfigCommand(Runtime runtime, CommandLineResult command) =>
-        // LEAD: route to the ad configuration's file tool when it is merged.
-        Fail(runtime, ExitCodes.Failure, $"config {(command.Command == CommandKind.ConfigEncrypt ? "encrypt" : "decrypt")} is not part of this build yet");
+    private static int RunConfigCommand(Runtime runtime, CommandLineResult command)
+    {
+        _ = runtime;
+        var args = new List<string> { command.Command == CommandKind.ConfigEncrypt ? "encrypt" : "decrypt", command.ConfigFile! };
+        if (command.Passphrase != null) args.AddRange(["--passphrase", command.Passphrase]);
+        return ConfigTool.Run([.. args], Console.Out, Console.Error);
+    }
 
     private static bool TryLoadStartScene(Runtime runtime, string? nameOrIndex)
     {
@@ -112,14 +119,15 @@ public static class Program
             foreach (var problem in e.Problems) runtime.Log.Error(problem);
             return GameParts.Failure;
         }
-        _ = command;
-        return GameParts.None;
+        if (runtime.Headless) return GameParts.None;
+        // A recorded run uses the fixed frame length, so the file it writes replays exactly.
+        return new GameParts(() => new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null }.Run());
     }
 
     /// <summary>Assets the game names in content: synthesised clips, built-in materials, sprites and fonts.</summary>
     private static void RegisterAssets(Runtime runtime)
     {
-        _ = runtime;
+        BuiltInMaterials.Register(runtime.Assets);
     }
 
     /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>

@@ -46,6 +46,9 @@ public static class AdIDs
     public static string _AdcolonyRewardedVideoID = "";
     public static string _SnapAndroidAppID = "";
 
-    /// <summary>The pass phrase of the local configuration file (16 letters and digits).</summary>
-    public static readonly string Cipher_Passwords = "Stw4Lift7Ram2Bus";
+    /// <summary>
+    /// The pass phrase of the local configuration file (16 letters and digits). It is not kept in
+    /// code: the start-up behaviour reads it from content/config/settings.json before the file.
+    /// </summary>
+    public static string Cipher_Passwords = "";
 }

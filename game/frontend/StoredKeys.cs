@@ -48,6 +48,9 @@ public static class StoredKeys
     public const string MoreApps = "MoreApps";
     public const string PrivacyPolicy = "PrivacyPolicy";
 
+    /// <summary>The ad SDK's own key: the start-up network identifier, written after a complete remote parse.</summary>
+    public const string StartAppID = "StartAppID";
+
     /// <summary>The progress key of each mode, by mode index 0..3.</summary>
     public static IReadOnlyList<string> ModeLevelKeys { get; } =
         [Missio1_levelOpen, Missio2_levelOpen, Missio3_levelOpen, Missio4_levelOpen];
@@ -79,6 +82,7 @@ public static class StoredKeys
         Str(BundleIdentifier, "package identifier used to build store links"),
         Str(MoreApps, "address opened by the more-games button"),
         Str(PrivacyPolicy, "privacy-policy address from the ad configuration"),
+        Str(StartAppID, "start-up network identifier from the remote ad configuration"),
     ];
 
     /// <summary>The key's description, or null when the game does not use that key.</summary>

@@ -52,6 +52,10 @@ internal static class LevelLinks
     /// <summary>Calls a public operation of the behaviour of <paramref name="type"/> on the object.</summary>
     public static void Call(SceneObject? owner, string type, string operation) => Call(Require(owner, type), operation, null);
 
+    /// <summary>Calls a public one-argument operation of the behaviour of <paramref name="type"/> on the object.</summary>
+    public static void Call(SceneObject? owner, string type, string operation, object? argument) =>
+        Call(Require(owner, type), operation, argument);
+
     public static void SetMember(SceneObject? owner, string type, string member, object? value) => Set(Require(owner, type), member, value);
 
     public static object? GetMember(SceneObject? owner, string type, string member) => Get(Require(owner, type), member);

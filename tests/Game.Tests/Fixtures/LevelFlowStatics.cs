@@ -1,6 +1,8 @@
+using OrvAdSdk;
+
 namespace Stiltway.Game.Tests.Fixtures;
 
-/// <summary>Puts every class-wide flag the level flow and its ads use back to its initial value.</summary>
+/// <summary>Puts every class-wide flag the level flow, its ads and the ad configuration use back to its initial value.</summary>
 internal static class LevelFlowStatics
 {
     public static void Reset()
@@ -27,5 +29,37 @@ internal static class LevelFlowStatics
         AdPlacements.BigbannerInit = false;
         AdPlacements.Attach(null);
         AdPlacements.CopyFromIds();
+        ResetAdConfiguration();
+    }
+
+    private static void ResetAdConfiguration()
+    {
+        GameStartScript.BundleIdentifier = "";
+        GameStartScript.PrivacyPolicy = "";
+        GameStartScript.MoreApps = "";
+        GameStartScript.dataObj = "";
+        GameStartScript.xmlObj = null;
+        GameStartScript.xmlURL = "";
+        GameStartScript.networkobj = null;
+
+        VantrelAds.packageName = "";
+        VantrelAds.dataObj = "";
+        VantrelAds.isDataRead = false;
+        VantrelAds.xmlObj = null;
+        VantrelAds.PackageA = VantrelAds.PackageB = VantrelAds.PackageC = VantrelAds.PackageD = VantrelAds.PackageE = "";
+        VantrelAds.arrpackages = ["", "", "", "", ""];
+        VantrelAds.CrossPromoPackages = "";
+        VantrelAds.xmlURL = "";
+        VantrelAds.isBackFilledEnabled = true;
+        VantrelAds.HaltEverything = false;
+        VantrelAds.Current_ScreenOrientation = 1;
+        VantrelAds.vantrelAdsSdk_initialized = false;
+        VantrelAds.ResourceFolder = "";
+
+        UtilsOrvSdk.isDebugOn = false;
+        UtilsOrvSdk.Host = null;
+        UtilsOrvSdk.Reachability = null;
+        UtilsOrvSdk.Opener = null;
+        UtilsOrvSdk.Http = UtilsOrvSdk.SharedHttp;
     }
 }

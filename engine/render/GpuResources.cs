@@ -1,0 +1,201 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// Everything the window has on the GPU: uploaded meshes and batches, textures (generated patterns,
+/// PNG pictures, sprites, 3D text), one GPU material per texture, and the lit shader. Made when the
+/// window opens, each resource on first use; all freed when the window closes. Window thread only.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly EngineLog log;
+    private readonly Dictionary<MeshData, Rl.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StaticBatch, (int Version, Rl.Mesh Mesh)> batches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TexturePattern, Rl.Texture2D> patterns = new();
+    private readonly Dictionary<string, Rl.Texture2D?> pictures = new();
+    private readonly Dictionary<uint, Rl.Material> materials = new();
+    private readonly Dictionary<string, Rl.Texture2D> texts = new();
+    private readonly Rl.Texture2D white;
+
+    public GpuResources(EngineLog log)
+    {
+        this.log = log;
+        Shader = new LitShader();
+        var image = Rl.Raylib.GenImageColor(4, 4, Rl.Color.White);
+        white = Rl.Raylib.LoadTextureFromImage(image);
+        Rl.Raylib.UnloadImage(image);
+        var glow = Rl.Raylib.GenImageGradientRadial(64, 64, 0f, Rl.Color.White, new Rl.Color(255, 255, 255, 0));
+        Sprite = Rl.Raylib.LoadTextureFromImage(glow);
+        Rl.Raylib.UnloadImage(glow);
+        Rl.Raylib.SetTextureFilter(Sprite, Rl.TextureFilter.Bilinear);
+    }
+
+    public LitShader Shader { get; }
+
+    /// <summary>A soft round spot, for particles and light halos.</summary>
+    public Rl.Texture2D Sprite { get; }
+
+    /// <summary>Draw calls issued since the frame began (meshes, batches and sprite groups).</summary>
+    public int DrawCalls { get; set; }
+
+    public Rl.Mesh MeshOf(MeshData data)
+    {
+        if (!meshes.TryGetValue(data, out var mesh)) meshes[data] = mesh = Upload(data);
+        return mesh;
+    }
+
+    public Rl.Mesh BatchMesh(StaticBatch batch)
+    {
+        if (batches.TryGetValue(batch, out var entry) && entry.Version == batch.Version) return entry.Mesh;
+        if (batches.ContainsKey(batch)) Rl.Raylib.UnloadMesh(entry.Mesh);
+        var mesh = Upload(batch.Mesh);
+        batches[batch] = (batch.Version, mesh);
+        return mesh;
+    }
+
+    /// <summary>Frees the GPU meshes of batches that no longer exist (after a scene load or a rebuild).</summary>
+    public void DropBatchesNotIn(IReadOnlyList<StaticBatch> live)
+    {
+        if (batches.Count == 0) return;
+        var keep = new HashSet<StaticBatch>(live, ReferenceEqualityComparer.Instance);
+        foreach (var batch in batches.Keys.ToArray())
+        {
+            if (keep.Contains(batch)) continue;
+            Rl.Raylib.UnloadMesh(batches[batch].Mesh);
+            batches.Remove(batch);
+        }
+    }
+
+    /// <summary>The GPU material for <paramref name="m"/>, its colour set; shared by every material with the same texture.</summary>
+    public Rl.Material MaterialOf(Material m)
+    {
+        var texture = TextureOf(m);
+        if (!materials.TryGetValue(texture.Id, out var gpu))
+        {
+            gpu = Rl.Raylib.LoadMaterialDefault();
+            gpu.Shader = Shader.Shader;
+            Rl.Raylib.SetMaterialTexture(ref gpu, Rl.MaterialMapIndex.Diffuse, texture);
+            materials[texture.Id] = gpu;
+        }
+        var c = m.Color;
+        gpu.Maps[(int)Rl.MaterialMapIndex.Diffuse].Color = ToRl(c);
+        return gpu;
+    }
+
+    /// <summary>The texture of a piece of 3D text in white (tinted when drawn); cached by text.</summary>
+    public Rl.Texture2D TextTexture(string text)
+    {
+        if (texts.TryGetValue(text, out var texture)) return texture;
+        if (texts.Count > 512)
+        {
+            // Texts that change every frame (counters) would otherwise pile up.
+            foreach (var t in texts.Values) Rl.Raylib.UnloadTexture(t);
+            texts.Clear();
+        }
+        var image = Rl.Raylib.ImageTextEx(Rl.Raylib.GetFontDefault(), text, 40f, 4f, Rl.Color.White);
+        texture = Rl.Raylib.LoadTextureFromImage(image);
+        Rl.Raylib.UnloadImage(image);
+        Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+        texts[text] = texture;
+        return texture;
+    }
+
+    public static Rl.Color ToRl(Color c) =>
+        new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    private Rl.Texture2D TextureOf(Material m)
+    {
+        if (!string.IsNullOrEmpty(m.Picture))
+        {
+            if (!pictures.TryGetValue(m.Picture, out var picture)) pictures[m.Picture] = picture = LoadPicture(m);
+            if (picture is { } loaded) return loaded;
+        }
+        if (m.Pattern == TexturePattern.None) return white;
+        if (!patterns.TryGetValue(m.Pattern, out var texture)) patterns[m.Pattern] = texture = MakePattern(m.Pattern);
+        return texture;
+    }
+
+    private Rl.Texture2D? LoadPicture(Material m)
+    {
+        var path = Path.GetFullPath(m.Picture!);
+        if (!File.Exists(path))
+        {
+            log.Warn($"material '{m.Name}': picture '{m.Picture}' not found ({path}); drawing its plain colour");
+            return null;
+        }
+        var image = Rl.Raylib.LoadImage(path);
+        if (!Rl.Raylib.IsImageValid(image))
+        {
+            log.Warn($"material '{m.Name}': picture '{m.Picture}' could not be read as an image; drawing its plain colour");
+            return null;
+        }
+        var texture = Rl.Raylib.LoadTextureFromImage(image);
+        Rl.Raylib.UnloadImage(image);
+        Rl.Raylib.GenTextureMipmaps(ref texture);
+        Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureWrap(texture, Rl.TextureWrap.Repeat);
+        return texture;
+    }
+
+    private static Rl.Texture2D MakePattern(TexturePattern pattern)
+    {
+        var pixels = TextureGenerator.Paint(pattern);
+        var image = Rl.Raylib.GenImageColor(TextureGenerator.Size, TextureGenerator.Size, Rl.Color.White);
+        fixed (byte* source = pixels)
+            Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
+        var texture = Rl.Raylib.LoadTextureFromImage(image);
+        Rl.Raylib.UnloadImage(image);
+        // Mipmaps keep far-off roads and walls from shimmering.
+        Rl.Raylib.GenTextureMipmaps(ref texture);
+        Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+        Rl.Raylib.SetTextureWrap(texture, Rl.TextureWrap.Repeat);
+        return texture;
+    }
+
+    private static Rl.Mesh Upload(MeshData d)
+    {
+        var mesh = new Rl.Mesh { VertexCount = d.VertexCount, TriangleCount = d.TriangleCount };
+        mesh.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
+        for (var i = 0; i < d.VertexCount; i++)
+        {
+            var p = d.Positions[i];
+            var n = d.Normals[i];
+            var t = d.Uvs[i];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X;
+            mesh.Normals[i * 3 + 1] = n.Y;
+            mesh.Normals[i * 3 + 2] = n.Z;
+            mesh.TexCoords[i * 2] = t.X;
+            mesh.TexCoords[i * 2 + 1] = t.Y;
+        }
+        for (var i = 0; i < d.Indices.Length; i++) mesh.Indices[i] = (ushort)d.Indices[i];
+        Rl.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Rl.Raylib.UnloadMesh(m);
+        foreach (var (_, m) in batches.Values) Rl.Raylib.UnloadMesh(m);
+        foreach (var t in patterns.Values) Rl.Raylib.UnloadTexture(t);
+        foreach (var t in pictures.Values)
+            if (t is { } texture) Rl.Raylib.UnloadTexture(texture);
+        foreach (var t in texts.Values) Rl.Raylib.UnloadTexture(t);
+        // The GPU materials share the shader and textures freed here; free only their map arrays.
+        foreach (var m in materials.Values) Rl.Raylib.MemFree(m.Maps);
+        Rl.Raylib.UnloadTexture(white);
+        Rl.Raylib.UnloadTexture(Sprite);
+        Shader.Dispose();
+        meshes.Clear();
+        batches.Clear();
+        materials.Clear();
+    }
+}

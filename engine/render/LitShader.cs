@@ -1,0 +1,159 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// Our one lit shader (GLSL 330): texture × colour, lit by ambient light, one sun and up to
+/// <see cref="RenderSettings.MaxPointLights"/> point lights, faded into distance fog. Lighting is done
+/// in world space, in our own left-handed coordinates, so the mirrored view matrix never reaches it.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 tiling;
+        uniform float emission;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec4 finalColor;
+        void main()
+        {
+            // Texture rows run top-down; our v runs up the surface, so flip it.
+            vec4 base = texture(texture0, vec2(fragTexCoord.x, -fragTexCoord.y) * tiling) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPosition[i] - fragPosition;
+                float distance = length(toLight);
+                float fade = clamp(1.0 - distance / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * fade * fade * max(dot(n, toLight / max(distance, 0.0001)), 0.0);
+            }
+            vec3 rgb = mix(base.rgb * light, base.rgb, emission);
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        }
+        """;
+
+    private readonly int tiling, emission, viewPos, sunDirection, sunColor, ambientColor, fogColor, fogRange;
+    private readonly int pointCount, pointPosition, pointColor, pointRange;
+
+    public LitShader()
+    {
+        Shader = Rl.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (GL 3.3 is needed)");
+        tiling = Location("tiling");
+        emission = Location("emission");
+        viewPos = Location("viewPos");
+        sunDirection = Location("sunDirection");
+        sunColor = Location("sunColor");
+        ambientColor = Location("ambientColor");
+        fogColor = Location("fogColor");
+        fogRange = Location("fogRange");
+        pointCount = Location("pointCount");
+        pointPosition = Location("pointPosition");
+        pointColor = Location("pointColor");
+        pointRange = Location("pointRange");
+    }
+
+    public Rl.Shader Shader { get; }
+
+    private readonly Light?[] lastPoints = new Light?[RenderSettings.MaxPointLights];
+    private int lastPointCount = -1;
+
+    /// <summary>The sun, ambient light and fog of one camera's view; before that camera's meshes.</summary>
+    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings)
+    {
+        Set(viewPos, eye);
+        Set(sunDirection, Vector3.Normalize(sunDir));
+        Set(sunColor, sun);
+        Set(ambientColor, Rgb(settings.AmbientColor));
+        Set(fogColor, Rgb(settings.FogColor));
+        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 2e9f);
+        Rl.Raylib.SetShaderValue(Shader, fogRange, range, Rl.ShaderUniformDataType.Vec2);
+        lastPointCount = -1;
+    }
+
+    /// <summary>
+    /// The point lights that reach the next mesh (at most <see cref="RenderSettings.MaxPointLights"/>).
+    /// Skips the upload when they are the same as for the mesh before, which is the common case.
+    /// </summary>
+    public void SetPointLights(List<Light> points)
+    {
+        var count = Math.Min(points.Count, RenderSettings.MaxPointLights);
+        if (count == lastPointCount)
+        {
+            var same = true;
+            for (var i = 0; i < count && same; i++) same = ReferenceEquals(lastPoints[i], points[i]);
+            if (same) return;
+        }
+        lastPointCount = count;
+        for (var i = 0; i < RenderSettings.MaxPointLights; i++) lastPoints[i] = i < count ? points[i] : null;
+        var positions = new Vector3[RenderSettings.MaxPointLights];
+        var colours = new Vector3[RenderSettings.MaxPointLights];
+        var ranges = new float[RenderSettings.MaxPointLights];
+        for (var i = 0; i < count; i++)
+        {
+            positions[i] = points[i].Transform.Position;
+            colours[i] = Rgb(points[i].color) * Math.Max(points[i].intensity, 0f);
+            ranges[i] = Math.Max(points[i].range, 0.01f);
+        }
+        Rl.Raylib.SetShaderValue(Shader, pointCount, count, Rl.ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValueV(Shader, pointPosition, positions, Rl.ShaderUniformDataType.Vec3, RenderSettings.MaxPointLights);
+        Rl.Raylib.SetShaderValueV(Shader, pointColor, colours, Rl.ShaderUniformDataType.Vec3, RenderSettings.MaxPointLights);
+        Rl.Raylib.SetShaderValueV(Shader, pointRange, ranges, Rl.ShaderUniformDataType.Float, RenderSettings.MaxPointLights);
+    }
+
+    /// <summary>The parts of a material that are not the texture or colour; before each mesh.</summary>
+    public void SetMaterial(Material m)
+    {
+        Rl.Raylib.SetShaderValue(Shader, tiling, m.Tiling, Rl.ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValue(Shader, emission, Math.Clamp(m.Emission, 0f, 1f), Rl.ShaderUniformDataType.Float);
+    }
+
+    public static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Rl.Raylib.UnloadShader(Shader);
+
+    private int Location(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
+
+    private void Set(int location, Vector3 value) => Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Vec3);
+}

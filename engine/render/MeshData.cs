@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// A triangle mesh on the CPU: positions in metres, unit normals, texture coordinates in metres (the
+/// material's tiling turns them into texture repeats) and triangle indices. Front faces wind
+/// counter-clockwise as seen on screen in our left-handed world, which means
+/// <c>cross(b - a, c - a)</c> points against the outward normal (see docs/rendering.md).
+/// Built headless; the window uploads it to the GPU the first time it is drawn.
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+    {
+        if (normals.Length != positions.Length || uvs.Length != positions.Length)
+            throw new ArgumentException("positions, normals and uvs must have one entry per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes (one triangle each)", nameof(indices));
+        Positions = positions;
+        Normals = normals;
+        Uvs = uvs;
+        Indices = indices;
+        Bounds = Aabb.Of(positions);
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Vector2[] Uvs { get; }
+    public int[] Indices { get; }
+
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Axis-aligned bounds of the positions, in the mesh's own space.</summary>
+    public Aabb Bounds { get; }
+}

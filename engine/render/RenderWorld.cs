@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// What the cameras of one runtime draw: the enabled renderers, cameras, lights, particle systems and
+/// 3D texts (each registers itself while enabled), the scene's <see cref="Settings"/> and the static
+/// batches built at scene load. Pure data, so it works headless; the window's draw layers read it.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<Runtime, RenderWorld> Worlds = new();
+
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private List<StaticBatch> batches = new();
+    private bool batchingRequested = true;
+
+    private RenderWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        // A loaded scene is batched once, just before it is first drawn.
+        runtime.Scenes.Loaded += _ => batchingRequested = true;
+    }
+
+    /// <summary>The render world of <paramref name="runtime"/>, made on first use.</summary>
+    public static RenderWorld Of(Runtime runtime) => Worlds.GetValue(runtime, static r => new RenderWorld(r));
+
+    public Runtime Runtime { get; }
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Primitive meshes by shape and size, shared by all renderers of this runtime.</summary>
+    public MeshCache Meshes { get; } = new();
+
+    /// <summary>Merge static renderers into batches (default on); off draws every renderer on its own, for measuring.</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public List<Light> Lights { get; } = new();
+
+    public List<ParticleSystem> ParticleSystems { get; } = new();
+
+    public List<TextMesh3D> Texts { get; } = new();
+
+    /// <summary>The batches as last built; empty until the first drawn frame after a scene load.</summary>
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>The first enabled camera on an object tagged "MainCamera", else the first enabled camera; null when none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.Owner.CompareTag("MainCamera")) return c;
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>Enabled cameras in the order they draw: ascending depth, ties in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder()
+    {
+        var list = new List<Camera>(cameras);
+        // List.Sort is not stable; sort on (depth, registration order).
+        var order = new Dictionary<Camera, int>();
+        for (var i = 0; i < list.Count; i++) order[list[i]] = i;
+        list.Sort((a, b) =>
+        {
+            var c = a.depth.CompareTo(b.depth);
+            return c != 0 ? c : order[a].CompareTo(order[b]);
+        });
+        return list;
+    }
+
+    /// <summary>Rebuilds the static batches before the next drawn frame (objects added in code after the load).</summary>
+    public void RequestBatching() => batchingRequested = true;
+
+    /// <summary>Builds the batches if a load or a request asked for it, and refreshes the ones that changed. Before each drawn frame.</summary>
+    public void PrepareBatches()
+    {
+        if (batchingRequested)
+        {
+            batchingRequested = false;
+            batches = StaticBatcher.Build(this, renderers);
+            return;
+        }
+        if (batches.Count == 0) return;
+        var write = 0;
+        for (var i = 0; i < batches.Count; i++)
+            if (batches[i].Refresh(this)) batches[write++] = batches[i];
+        batches.RemoveRange(write, batches.Count - write);
+    }
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        var i = r.RegistryIndex;
+        if (i < 0) return;
+        var last = renderers[^1];
+        renderers[i] = last;
+        last.RegistryIndex = i;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.RegistryIndex = -1;
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+}

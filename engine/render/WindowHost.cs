@@ -1,0 +1,260 @@
+using Rl = Raylib_cs;
+
+namespace Stiltway.Engine;
+
+/// <summary>
+/// Runs the game in a window: opens it (1280×720 by default, resizable, titled "Stiltway"), runs one
+/// <see cref="Runtime.RunFrame"/> per drawn frame with the real frame time (or the fixed frame length
+/// for recorded runs), keeps <see cref="Runtime.Screen"/> up to date, toggles fullscreen on F11 and
+/// stops when the window is closed, the game quits, or the <see cref="HostSettings"/> limits are reached.
+/// It registers three draw layers: the frame opening (order -1,000,000), the cameras (order 0) and the
+/// frame end with screenshots (order 1,000,000), so UI layers at orders in between draw over the 3D view.
+/// Headless runs never make one: nothing here runs, and the native library is never loaded.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>The window is never made smaller than this (pixels); smaller sizes are put back.</summary>
+    public const int MinWidth = 320, MinHeight = 180;
+
+    /// <summary>The largest window drawn into (pixels); larger sizes are put back.</summary>
+    public const int MaxWidth = 8192, MaxHeight = 8192;
+
+    private readonly Runtime runtime;
+    private readonly HostSettings settings;
+    private readonly List<string> screenshotRequests = new();
+    private readonly List<IDrawLayer> layers = new();
+    private GpuResources? gpu;
+    private bool scheduledShotTaken;
+    private int appliedFrameRate = int.MinValue;
+    private int frames;
+
+    public WindowHost(Runtime runtime, HostSettings? settings = null)
+    {
+        this.runtime = runtime;
+        this.settings = settings ?? new HostSettings();
+    }
+
+    public int Width { get; init; } = ScreenInfo.ReferenceWidth;
+    public int Height { get; init; } = ScreenInfo.ReferenceHeight;
+    public string Title { get; init; } = "Stiltway";
+
+    /// <summary>
+    /// Feed every frame the runtime's fixed frame length instead of the real time, so a run recorded
+    /// with --record replays exactly headless. The window still paces itself at the target frame rate.
+    /// </summary>
+    public bool UseFixedFrameLength { get; init; }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Real frame times and draw calls of the frames run so far (for --fps-report and benchmarks).</summary>
+    public FrameTimeStats Stats { get; } = new();
+
+    /// <summary>Frames run since the window opened.</summary>
+    public int FrameCount => frames;
+
+    /// <summary>
+    /// Milliseconds the last frame spent presenting: under software GL this is mostly waiting for the
+    /// rasteriser, and includes the wait for the target frame rate. The rest of a frame is our own work.
+    /// </summary>
+    public double LastPresentMilliseconds { get; internal set; }
+
+    /// <summary>Draw calls of the last drawn frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Why no window can be opened here, or null when a display seems to be there. On Linux a window
+    /// needs DISPLAY (X11) or WAYLAND_DISPLAY. Checked before anything native is touched.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or start a display (for example: xvfb-run -s \"-screen 0 1280x720x24\" stiltway ...)";
+    }
+
+    /// <summary>
+    /// Opens the window and registers the draw layers. Returns false, with the reason logged, when there
+    /// is no display or the window cannot be made.
+    /// </summary>
+    public bool Open()
+    {
+        if (IsOpen) return true;
+        if (runtime.Headless)
+        {
+            runtime.Log.Error("a headless runtime opens no window; make the runtime with RuntimeOptions.Headless = false to draw");
+            return false;
+        }
+        if (DisplayProblem() is { } problem)
+        {
+            runtime.Log.Error(problem);
+            return false;
+        }
+        try
+        {
+            RaylibLog.Install(runtime.Log);
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+            Rl.Raylib.InitWindow(Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), Title);
+            if (!Rl.Raylib.IsWindowReady())
+            {
+                runtime.Log.Error($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; check the display, or run with --headless");
+                return false;
+            }
+            // Escape is the game's back key, never a way to close the window.
+            Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+            Rl.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            IsOpen = true;
+            gpu = new GpuResources(runtime.Log);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException)
+        {
+            runtime.Log.Error($"the window could not be opened: {e.Message}; run with --headless");
+            if (IsOpen) Rl.Raylib.CloseWindow();
+            IsOpen = false;
+            return false;
+        }
+        layers.Add(new FrameBeginLayer(gpu));
+        layers.Add(new SceneDrawLayer(gpu));
+        layers.Add(new FrameEndLayer(this));
+        runtime.DrawLayers.AddRange(layers);
+        UpdateScreen();
+        return true;
+    }
+
+    /// <summary>
+    /// Runs one frame. Returns false when the run should end: the window was closed, the game quit, or
+    /// the frame or seconds limit was reached.
+    /// </summary>
+    public bool Step()
+    {
+        if (!IsOpen) return false;
+        if (Rl.Raylib.WindowShouldClose() || runtime.Platform.QuitRequested) return false;
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11)) Rl.Raylib.ToggleBorderlessWindowed();
+        KeepSizeInBounds();
+        UpdateScreen();
+        ApplyTargetFrameRate();
+        var real = Rl.Raylib.GetFrameTime();
+        runtime.RunFrame(UseFixedFrameLength ? runtime.Options.FixedFrameLength : real);
+        frames++;
+        LastDrawCalls = gpu!.DrawCalls;
+        // Raylib measures a frame from one present to the next; the first one also holds start-up.
+        if (frames > 1) Stats.Add(Rl.Raylib.GetFrameTime() * 1000.0, LastDrawCalls);
+        if (settings.Frames is { } limit && frames >= limit) return false;
+        if (settings.Seconds is { } seconds && runtime.Time.RealTimeSinceStartPrecise >= seconds - 1e-6) return false;
+        return !runtime.Platform.QuitRequested;
+    }
+
+    /// <summary>Takes the draw layers out and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        foreach (var layer in layers) runtime.DrawLayers.Remove(layer);
+        layers.Clear();
+        gpu?.Dispose();
+        gpu = null;
+        Rl.Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    /// <summary>
+    /// Opens the window, runs frames until the run ends, prints the frame report if asked and closes.
+    /// Returns the exit code: 0 for a run that ended as asked, 1 when no window could be opened or the loop failed.
+    /// </summary>
+    public int Run()
+    {
+        if (!Open()) return 1;
+        var code = 0;
+        try
+        {
+            while (Step()) { }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"the window loop stopped: {e.GetType().Name}: {e.Message}");
+            code = 1;
+        }
+        finally
+        {
+            if (settings.ScreenshotFile != null && !scheduledShotTaken)
+                runtime.Log.Warn($"no screenshot written: the run ended at {runtime.Time.RealTimeSinceStart:F2} s, before {settings.ScreenshotSeconds:F2} s");
+            if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary());
+            Close();
+        }
+        return code;
+    }
+
+    /// <summary>Writes a PNG of the window to <paramref name="file"/> at the end of the next drawn frame (after the UI).</summary>
+    public void RequestScreenshot(string file) => screenshotRequests.Add(file);
+
+    /// <summary>Called by the frame-end layer just before the frame is presented.</summary>
+    internal void CaptureDueScreenshots()
+    {
+        if (settings.ScreenshotFile != null && !scheduledShotTaken && runtime.Time.RealTimeSinceStartPrecise >= settings.ScreenshotSeconds - 1e-6)
+        {
+            scheduledShotTaken = true;
+            screenshotRequests.Add(settings.ScreenshotFile);
+        }
+        if (screenshotRequests.Count == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var file in screenshotRequests) Export(image, file);
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+            screenshotRequests.Clear();
+        }
+    }
+
+    private void Export(Rl.Image image, string file)
+    {
+        // Raylib's own screenshot writes beside the working folder; an absolute path goes where asked.
+        var path = Path.GetFullPath(file);
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"screenshot not written: cannot make the folder of {path}: {e.Message}");
+            return;
+        }
+        if (Rl.Raylib.ExportImage(image, path)) runtime.Log.Info($"screenshot written: {path}");
+        else runtime.Log.Error($"screenshot not written: could not write {path}");
+    }
+
+    private void UpdateScreen()
+    {
+        var w = Rl.Raylib.GetScreenWidth();
+        var h = Rl.Raylib.GetScreenHeight();
+        // A minimised window reports no size; keep the last one so UI layout does not divide by zero.
+        if (w > 0 && h > 0)
+        {
+            runtime.Screen.Width = w;
+            runtime.Screen.Height = h;
+        }
+        runtime.Screen.Fullscreen = Rl.Raylib.IsWindowFullscreen() || Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void KeepSizeInBounds()
+    {
+        if (Rl.Raylib.IsWindowMinimized() || runtime.Screen.Fullscreen) return;
+        var w = Rl.Raylib.GetScreenWidth();
+        var h = Rl.Raylib.GetScreenHeight();
+        var cw = Math.Clamp(w, MinWidth, MaxWidth);
+        var ch = Math.Clamp(h, MinHeight, MaxHeight);
+        // Window managers usually honour the minimum size hint; without one (bare X servers) we put it back.
+        if (cw != w || ch != h) Rl.Raylib.SetWindowSize(cw, ch);
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var rate = Math.Max(0, runtime.Time.TargetFrameRate);
+        if (rate == appliedFrameRate) return;
+        appliedFrameRate = rate;
+        Rl.Raylib.SetTargetFPS(rate);
+    }
+}

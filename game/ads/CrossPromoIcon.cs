@@ -1,0 +1,119 @@
+using System.Collections;
+using OrvAdSdk;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// A cross-promotion icon: shows the two pictures of one of the maker's other games in turn and
+/// opens its store page when touched. Pictures are downloaded once into the data folder and reused.
+/// A package name that is not a plain identifier, a failed download or a file that is not a PNG
+/// of at most 1 MiB hides the picture; touches then do nothing.
+/// </summary>
+public abstract class CrossPromoIcon : Behaviour
+{
+    /// <summary>Real seconds the first picture shows.</summary>
+    public const float FirstPictureSeconds = 1.5f;
+
+    /// <summary>Real seconds the second picture shows.</summary>
+    public const float SecondPictureSeconds = 4f;
+
+    /// <summary>The quad or image that shows the pictures (an Image that can load a PNG file).</summary>
+    public SceneObject? IconImage;
+
+    /// <summary>Folder of settings.json (for the icon server); empty means content/config beside the game.</summary>
+    public string configFolder = "";
+
+    private readonly string[] pictures = new string[2];
+    private string package = "";
+    private bool ready;
+
+    /// <summary>The package this icon promotes (A to E of the configuration).</summary>
+    protected abstract string PromotedPackage();
+
+    /// <summary>The picture shown now, or null before the first one or after a failure.</summary>
+    public string? ShownPicture { get; private set; }
+
+    protected override void OnFirstFrame() => StartRoutine(ShowPictures());
+
+    /// <summary>Touching the icon opens the promoted game's store page.</summary>
+    public void OpenStorePage()
+    {
+        if (!ready) return;
+        UtilsOrvSdk.OpenAddress("market://details?id=" + package);
+    }
+
+    private IEnumerator ShowPictures()
+    {
+        package = PromotedPackage();
+        if (!AdSettings.IsPlainPackage(package))
+        {
+            Hide(package.Length == 0 ? "no package configured" : $"package name '{package}' is not a plain package identifier");
+            yield break;
+        }
+        string iconServer;
+        try
+        {
+            iconServer = AdSettings.Load(AdSettings.FolderOrDefault(configFolder)).iconServer;
+        }
+        catch (InvalidDataException e)
+        {
+            Hide(e.Message);
+            yield break;
+        }
+        var store = new CrossPromoPictures(DataFolder());
+        for (var n = 1; n <= 2; n++)
+        {
+            var path = store.PathFor(package, n);
+            if (CrossPromoPictures.IsUsable(path))
+            {
+                pictures[n - 1] = path;
+                continue;
+            }
+            var address = iconServer.TrimEnd('/') + "/" + CrossPromoPictures.NameFor(package, n);
+            var download = UtilsOrvSdk.Http.GetAsync(address);
+            while (!download.IsCompleted) yield return null;
+            var fetch = download.Result;
+            var problem = fetch.Ok ? store.Save(path, fetch.Body!) : fetch.Error;
+            if (problem != null)
+            {
+                Hide(problem);
+                yield break;
+            }
+            pictures[n - 1] = path;
+        }
+        ready = true;
+        while (true)
+        {
+            ShowPicture(pictures[0]);
+            yield return new WaitRealSeconds(FirstPictureSeconds);
+            ShowPicture(pictures[1]);
+            yield return new WaitRealSeconds(SecondPictureSeconds);
+        }
+    }
+
+    /// <summary>The one place a picture reaches the UI: the image's LoadPicture(path).</summary>
+    private void ShowPicture(string path)
+    {
+        ShownPicture = path;
+        LevelLinks.Call(IconImage, "Image", "LoadPicture", path);
+    }
+
+    private void Hide(string why)
+    {
+        ready = false;
+        ShownPicture = null;
+        Runtime.Log.Warn($"ads: cross-promotion icon '{Owner.Path}' hidden: {why}");
+        IconImage?.SetActive(false);
+    }
+
+    private string DataFolder()
+    {
+        if (!string.IsNullOrEmpty(Runtime.Options.DataDir)) return Runtime.Options.DataDir;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "stiltway");
+    }
+}

@@ -1,0 +1,156 @@
+using System.Security.Cryptography;
+using System.Xml;
+using EncryptStringSample;
+using OrvAdSdk;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// On the start scene: reads the shipped, encrypted ad configuration, which fills the ad units and
+/// switches and names the remote configuration, then starts the ad SDK, which downloads the rest.
+/// Runs once per program run; a local file that cannot be read leaves the ads empty and the game
+/// goes on.
+/// </summary>
+public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
+{
+    public static string BundleIdentifier = "";
+    public static string PrivacyPolicy = "";
+    public static string MoreApps = "";
+    public static string dataObj = "";
+    public static XmlElement? xmlObj;
+
+    /// <summary>The remote configuration's address, from the local file.</summary>
+    public static string xmlURL = "";
+
+    public static NetworkHandler? networkobj;
+
+    /// <summary>Where the local file is; set at start-up.</summary>
+    public string filePath = "";
+
+    /// <summary>Folder of settings.json, the local file and resources/; empty means content/config beside the game.</summary>
+    public string configFolder = "";
+
+    /// <summary>Files in the configuration folder whose name holds this are not configurations.</summary>
+    private const string MetaMark = "meta";
+
+    protected override void OnFirstFrame() => StartUp();
+
+    /// <summary>The start-up sequence, in order; each step that fails ends it.</summary>
+    public void StartUp()
+    {
+        UtilsOrvSdk.Host = Runtime;
+        var folder = AdSettings.FolderOrDefault(configFolder);
+        var settings = LoadSettings(folder);
+        if (settings == null) return;
+
+        AdIDs.Cipher_Passwords = settings.passPhrase;
+        BundleIdentifier = settings.bundleIdentifier;
+        filePath = folder + "/" + BundleIdentifier + ".xml";
+        PrivacyPolicy = settings.privacyPolicy;
+        MoreApps = settings.moreGames;
+        VantrelAds.ResourceFolder = Path.Combine(folder, "resources");
+
+        networkobj = new NetworkHandler(Runtime, this);
+
+        StoredKeys.WriteString(Settings, StoredKeys.BundleIdentifier, BundleIdentifier);
+        StoredKeys.WriteString(Settings, StoredKeys.PrivacyPolicy, PrivacyPolicy);
+        StoredKeys.WriteString(Settings, StoredKeys.MoreApps, MoreApps);
+
+        if (VantrelAds.vantrelAdsSdk_initialized) return; // the start scene entered again: configured already
+
+        if (!ReadLocalConfiguration(folder, settings)) return;
+
+        // The desktop window has no sleep time-out of its own to turn off.
+        VantrelAds.setConfig(false, BundleIdentifier, settings.applicationName, "1", networkobj, 1);
+    }
+
+    public void NetworkCallFailure(string text)
+    {
+        UtilsOrvSdk.Log("ad configuration download failed: " + text);
+        VantrelAds.init(null);
+    }
+
+    public void NetworkCallSuccess(string text) => VantrelAds.init(text);
+
+    private AdSettings? LoadSettings(string folder)
+    {
+        try
+        {
+            return AdSettings.Load(folder);
+        }
+        catch (InvalidDataException e)
+        {
+            Runtime.Log.Error("ads: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Decrypts and parses every file of the folder named after the package (the desktop reads the
+    /// folder; a phone reads one file). False, with one log line, when there is none or one fails.
+    /// </summary>
+    private bool ReadLocalConfiguration(string folder, AdSettings settings)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"ads: file error. {folder}: {e.Message}");
+            return false;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        var found = false;
+        foreach (var file in files)
+        {
+            // The name only: a folder path that happens to hold "meta" must not hide the file.
+            var name = Path.GetFileName(file);
+            if (!name.Contains(BundleIdentifier, StringComparison.Ordinal) || name.Contains(MetaMark, StringComparison.Ordinal)) continue;
+            found = true;
+            if (!ReadLocalFile(file, settings)) return false;
+        }
+        if (!found) Runtime.Log.Error($"ads: file error. no configuration named {BundleIdentifier}.xml in {folder}");
+        return found;
+    }
+
+    private bool ReadLocalFile(string file, AdSettings settings)
+    {
+        try
+        {
+            if (new FileInfo(file).Length > 4L * ConfigXml.MaxCharacters)
+                throw new IOException("the file is far larger than a configuration");
+            var plain = StringCipher.Decrypt(File.ReadAllText(file), AdIDs.Cipher_Passwords);
+            ParseLocal(plain, settings);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or CryptographicException or XmlException)
+        {
+            Runtime.Log.Error($"ads: {file}: cannot be used ({e.GetType().Name}: {e.Message}); the ads stay empty this run");
+            return false;
+        }
+    }
+
+    /// <summary>Copies the remote address and the attributes both stages carry into <see cref="AdIDs"/>.</summary>
+    private static void ParseLocal(string plain, AdSettings settings)
+    {
+        var document = ConfigXml.Load(plain);
+        dataObj = plain;
+        xmlObj = document.DocumentElement;
+        foreach (var ids in ConfigXml.IdsElements(document))
+        {
+            if (ids.GetAttributeNode("xmlURL")?.Value is { } address) xmlURL = Resolve(address, settings.configurationHost);
+            foreach (var attribute in AdConfigAttributes.Both)
+                if (ids.GetAttributeNode(attribute.Name)?.Value is { } value) attribute.Fill(value);
+        }
+    }
+
+    /// <summary>A relative remote address is taken on the configuration host of the settings file.</summary>
+    internal static string Resolve(string address, string host)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out _)) return address;
+        return new Uri(new Uri(host.EndsWith('/') ? host : host + "/"), address.TrimStart('/')).ToString();
+    }
+}

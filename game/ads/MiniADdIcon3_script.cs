@@ -1,0 +1,9 @@
+using OrvAdSdk;
+
+namespace Stiltway.Game;
+
+/// <summary>The cross-promotion icon of the maker's package C.</summary>
+public class MiniADdIcon3_script : CrossPromoIcon
+{
+    protected override string PromotedPackage() => VantrelAds.getaddsurlpackage3();
+}

@@ -1,0 +1,9 @@
+using OrvAdSdk;
+
+namespace Stiltway.Game;
+
+/// <summary>The cross-promotion icon of the maker's package A.</summary>
+public class MiniADdIcon_script : CrossPromoIcon
+{
+    protected override string PromotedPackage() => VantrelAds.getaddsurlpackage();
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Xunit;
+
+namespace Stiltway.Engine.Tests.Render;
+
+public class StaticBatchingTests
+{
+    [Fact]
+    public void StaticRenderers_GroupByMaterial_MovingOnesAndSeeThroughOnesStayOut()
+    {
+        var f = new RenderFixture();
+        for (var i = 0; i < 10; i++) f.Box(new Vector3(i * 2, 0, 0), "Brick");
+        for (var i = 0; i < 5; i++) f.Box(new Vector3(i * 2, 0, 5), "Concrete");
+        var moving = f.Box(new Vector3(0, 0, 10), "Brick", isStatic: false);
+        var glass = f.Box(new Vector3(0, 0, 12), "Glass");
+
+        f.World.PrepareBatches();
+
+        Assert.Equal(2, f.World.Batches.Count);
+        var brick = f.World.Batches.Single(b => b.Material == f.Material("Brick"));
+        Assert.Equal(10, brick.Members.Count);
+        Assert.Equal(10 * 24, brick.Mesh.VertexCount);
+        Assert.Null(moving.Batch);
+        Assert.Null(glass.Batch);
+    }
+
+    [Fact]
+    public void MergedMesh_IsInWorldSpace()
+    {
+        var f = new RenderFixture();
+        var r = f.Box(new Vector3(100, 2, 50), "Brick", size: new Vector3(4, 4, 4));
+        r.Transform.EulerAngles = new Vector3(0, 45, 0);
+        f.World.PrepareBatches();
+        var bounds = f.World.Batches.Single().Bounds;
+        Assert.True(r.TryGetBounds(out var expected));
+        Assert.Equal(expected.Min.X, bounds.Min.X, 3);
+        Assert.Equal(expected.Max.Z, bounds.Max.Z, 3);
+        Assert.Equal(2f * MathF.Sqrt(2f), bounds.Extents.X, 3);
+    }
+
+    [Fact]
+    public void FarApartRenderers_GoIntoSeparatePatches()
+    {
+        var f = new RenderFixture();
+        f.Box(Vector3.Zero, "Brick");
+        f.Box(new Vector3(StaticBatcher.CellSize * 3, 0, 0), "Brick");
+        f.World.PrepareBatches();
+        Assert.Equal(2, f.World.Batches.Count);
+    }
+
+    [Fact]
+    public void BigGroups_SplitBelowTheVertexLimit()
+    {
+        var f = new RenderFixture();
+        var perSphere = PrimitiveMeshes.Sphere(Vector3.One).VertexCount;
+        var count = StaticBatcher.MaxVertices / perSphere + 10;
+        for (var i = 0; i < count; i++)
+            f.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, materials = [f.Material("Red")], isStatic = true }, new Vector3(i % 30, 0, i / 30));
+        f.World.PrepareBatches();
+        Assert.Equal(2, f.World.Batches.Count);
+        Assert.All(f.World.Batches, b => Assert.True(b.Mesh.VertexCount <= StaticBatcher.MaxVertices));
+        Assert.Equal(count, f.World.Batches.Sum(b => b.Members.Count));
+    }
+
+    [Fact]
+    public void MemberSwitchedOffOrRepainted_LeavesItsBatch_TheRestStay()
+    {
+        var f = new RenderFixture();
+        var boxes = Enumerable.Range(0, 4).Select(i => f.Box(new Vector3(i * 2, 0, 0), "Brick")).ToArray();
+        f.World.PrepareBatches();
+        var batch = f.World.Batches.Single();
+        var version = batch.Version;
+
+        boxes[0].Enabled = false;
+        boxes[1].SetColor(Color.Red); // its own copy now: no longer the batch's material
+        f.World.PrepareBatches();
+
+        Assert.Same(batch, f.World.Batches.Single());
+        Assert.Equal(new[] { boxes[2], boxes[3] }, batch.Members.OrderBy(m => m.Transform.Position.X));
+        Assert.Equal(2 * 24, batch.Mesh.VertexCount);
+        Assert.NotEqual(version, batch.Version);
+        Assert.Null(boxes[0].Batch);
+        Assert.Null(boxes[1].Batch);
+
+        // A batch with no members left goes away.
+        boxes[2].Owner.SetActive(false);
+        boxes[3].Enabled = false;
+        f.World.PrepareBatches();
+        Assert.Empty(f.World.Batches);
+    }
+
+    [Fact]
+    public void SceneLoad_RebuildsTheBatches()
+    {
+        var f = new RenderFixture();
+        f.Box(Vector3.Zero, "Brick");
+        f.World.PrepareBatches();
+        Assert.Single(f.World.Batches);
+        f.Runtime.Scenes.LoadEmpty("Next");
+        f.Runtime.Scene.AddRoot(new SceneObject("Nothing"));
+        f.World.PrepareBatches();
+        Assert.Empty(f.World.Batches);
+        Assert.Empty(f.World.Renderers);
+    }
+}

@@ -1,0 +1,137 @@
+using OrvAdSdk;
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Fixtures;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Ads;
+
+public class CrossPromoIconTests : IDisposable
+{
+    private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+
+    private readonly LocalHttpServer server = new();
+    private readonly AdConfigFolder folder;
+    private readonly List<string> diagnostics = new();
+    private readonly List<string> opened = new();
+    private Runtime runtime = null!;
+    private Image image = null!;
+
+    public CrossPromoIconTests()
+    {
+        LevelFlowStatics.Reset();
+        folder = new AdConfigFolder(iconServer: server.Url("/icons/"));
+        UtilsOrvSdk.Opener = opened.Add;
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        folder.Dispose();
+    }
+
+    private string Pictures => Path.Combine(folder.DataDir, CrossPromoPictures.FolderName);
+
+    private CrossPromoIcon Start(string package)
+    {
+        VantrelAds.arrpackages = ["", package, "", "", ""];
+        runtime = new Runtime(new RuntimeOptions { DataDir = folder.DataDir });
+        runtime.Log.DiagnosticsOut = TextWriter.Null;
+        runtime.Log.DiagnosticLines = diagnostics;
+        runtime.Scenes.LoadEmpty();
+        var quad = new SceneObject("Picture");
+        image = quad.AddBehaviour<Image>();
+        var icon = new SceneObject("Icon").AddBehaviour<MiniADdIcon2_script>();
+        icon.IconImage = quad;
+        icon.configFolder = folder.Folder;
+        runtime.Scene.AddRoots([icon.Owner, quad]);
+        return icon;
+    }
+
+    private void RunUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        do
+        {
+            runtime.RunFrames(1);
+            Thread.Sleep(2);
+        } while (!done() && DateTime.UtcNow < deadline);
+    }
+
+    [Fact]
+    public void Pictures_AreDownloadedStoredAndShownInTurn_AndTouchOpensTheStorePage()
+    {
+        server.Serve("/icons/com.maker.crane.1.png", 200, Png).Serve("/icons/com.maker.crane.2.png", 200, Png);
+        var icon = Start("com.maker.crane");
+
+        RunUntil(() => image.Loaded.Count > 0);
+        var first = Path.Combine(Pictures, "com.maker.crane.1.png");
+        var second = Path.Combine(Pictures, "com.maker.crane.2.png");
+        Assert.Equal([first], image.Loaded);
+        Assert.Equal(Png, File.ReadAllBytes(second));
+
+        runtime.RunSeconds(1.6f);
+        Assert.Equal([first, second], image.Loaded);
+        runtime.RunSeconds(4.1f);
+        Assert.Equal([first, second, first], image.Loaded);
+
+        icon.OpenStorePage();
+        Assert.Equal(["market://details?id=com.maker.crane"], opened);
+    }
+
+    [Fact]
+    public void StoredPictures_AreReused()
+    {
+        Directory.CreateDirectory(Pictures);
+        File.WriteAllBytes(Path.Combine(Pictures, "com.maker.crane.1.png"), Png);
+        File.WriteAllBytes(Path.Combine(Pictures, "com.maker.crane.2.png"), Png);
+        Start("com.maker.crane");
+
+        runtime.RunFrames(2);
+
+        Assert.Single(image.Loaded);
+        Assert.Empty(server.Requested);
+    }
+
+    [Theory]
+    [InlineData("../../escape")]
+    [InlineData("com.maker/../../x")]
+    [InlineData("/etc/passwd")]
+    [InlineData("com..maker")]
+    [InlineData("com.maker.")]
+    [InlineData("com maker")]
+    [InlineData("C:\\games\\x")]
+    [InlineData("")]
+    public void PackageThatIsNotAPlainIdentifier_IsRefused_AndNothingIsWritten(string package)
+    {
+        var icon = Start(package);
+        runtime.RunFrames(3);
+
+        Assert.Empty(server.Requested);
+        Assert.False(Directory.Exists(Pictures));
+        Assert.False(image.Owner.ActiveSelf);
+        Assert.Contains(diagnostics, l => l.Contains("cross-promotion icon") && l.Contains("hidden"));
+        icon.OpenStorePage();
+        Assert.Empty(opened);
+    }
+
+    public static TheoryData<string, int, byte[]> BadPictures() => new()
+    {
+        { "not a PNG", 200, "GIF89a not a png"u8.ToArray() },
+        { "over 1 MiB", 200, [.. Png, .. new byte[1 << 20]] },
+        { "missing", 404, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void BadPicture_HidesTheIcon_AndIsNotKept(string why, int status, byte[] body)
+    {
+        server.Serve("/icons/com.maker.crane.1.png", status, body);
+        Start("com.maker.crane");
+
+        RunUntil(() => !image.Owner.ActiveSelf);
+
+        Assert.False(image.Owner.ActiveSelf, why);
+        Assert.Empty(image.Loaded);
+        Assert.False(File.Exists(Path.Combine(Pictures, "com.maker.crane.1.png")));
+    }
+}
