@@ -1,3 +1,4 @@
+using AudioSource = Stiltway.Game.Tests.Fixtures.AudioSource;
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;

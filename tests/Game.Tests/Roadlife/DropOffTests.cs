@@ -1,3 +1,4 @@
+using Text = Stiltway.Game.Tests.Fixtures.Text;
 using System.Numerics;
 using System.Reflection;
 using Stiltway.Engine;
