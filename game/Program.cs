@@ -48,6 +48,7 @@ public static class Program
         }
         finally
         {
+            recorder?.Dispose();
             log?.Dispose();
         }
     }
@@ -119,15 +120,40 @@ public static class Program
             foreach (var problem in e.Problems) runtime.Log.Error(problem);
             return GameParts.Failure;
         }
+        UiSystem.Install(runtime);
+        AudioSystem.Install(runtime);
+        AdPlacements.Attach(AdLayer.Install(runtime));
+        if (!runtime.Headless) new WindowInput().Attach(runtime);
+        if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
         // A recorded run uses the fixed frame length, so the file it writes replays exactly.
         return new GameParts(() => new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null }.Run());
     }
 
+    /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
+    private static bool TryConnectScript(Runtime runtime, HostSettings host)
+    {
+        try
+        {
+            if (host.InputFile != null) ScriptedInput.Load(host.InputFile).Attach(runtime);
+        }
+        catch (ScriptedInputException e)
+        {
+            runtime.Log.Error(e.Message);
+            return false;
+        }
+        if (host.RecordFile != null) recorder = InputRecorder.Start(runtime, host.RecordFile);
+        return true;
+    }
+
+    private static InputRecorder? recorder;
+
     /// <summary>Assets the game names in content: synthesised clips, built-in materials, sprites and fonts.</summary>
     private static void RegisterAssets(Runtime runtime)
     {
         BuiltInMaterials.Register(runtime.Assets);
+        SpriteLibrary.Register(runtime.Assets);
+        AudioLibrary.Register(runtime.Assets);
     }
 
     /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>

@@ -190,7 +190,8 @@ public sealed class ScriptedInput : IInputSource
     private void Fail(Runtime runtime, ScriptEvent e, string message)
     {
         Failure = new ScriptFailure(File, e.Line, message);
-        runtime.Log.Error(Failure + "; the scripted run stops");
+        // The host loop ends the run after this frame with the script's exit code.
+        runtime.Platform.QuitWithError(ScriptFailure.ExitCode, Failure + "; the scripted run stops");
     }
 
     private Vector2 OnScreen(Runtime runtime, ScriptEvent e) => Clamp(runtime, e.Position, e.Line);

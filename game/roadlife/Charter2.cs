@@ -1,0 +1,9 @@
+namespace Stiltway.Game;
+
+/// <summary>
+/// A second path walker that walks exactly as <see cref="CharterScript"/> does. The stop points look
+/// for a <see cref="CharterScript"/> only, so a walker carrying this one is never paused by them.
+/// </summary>
+public class Charter2 : WaypointWalker
+{
+}

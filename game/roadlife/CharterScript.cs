@@ -1,0 +1,9 @@
+namespace Stiltway.Game;
+
+/// <summary>
+/// The path walker of the roads: pedestrians, traffic cars, the ambulance, the helicopter and police
+/// cars walk their waypoint chain with it. The stop points pause and resume it by its enabled state.
+/// </summary>
+public class CharterScript : WaypointWalker
+{
+}

@@ -1,0 +1,14 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>A figure that vanishes when it reaches the object named "DropCollider11".</summary>
+public class DestroyPassanger9 : Behaviour
+{
+    public const string ColliderName = "DropCollider11";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Name == ColliderName) Destroy(Owner);
+    }
+}

@@ -1,0 +1,17 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>The pick-up stop: shows the pick-up button when the bus arrives.</summary>
+public class DestroyePassanger3 : Behaviour
+{
+    /// <summary>The pick-up button.</summary>
+    public SceneObject? PickPassangerButton;
+
+    public const string BusName = "Bus";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Name == BusName) RoadLinks.Need(PickPassangerButton, this, nameof(PickPassangerButton)).SetActive(true);
+    }
+}

@@ -1,0 +1,14 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>A passenger that is hidden (not destroyed) once it has walked into the bus ("DropPassangerCollider02").</summary>
+public class DropPassangerDestroy : Behaviour
+{
+    public const string BusEntryName = "DropPassangerCollider02";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Name == BusEntryName) Owner.SetActive(false);
+    }
+}

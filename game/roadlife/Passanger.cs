@@ -1,0 +1,14 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>A waiting passenger that vanishes once it has walked into the bus ("DropPassangerCollider02").</summary>
+public class Passanger : Behaviour
+{
+    public const string BusEntryName = "DropPassangerCollider02";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Name == BusEntryName) Destroy(Owner);
+    }
+}

@@ -1,0 +1,76 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// A roadside stop marker of the car pick-ups: when the car's door collider reaches it the car is
+/// held still and the waiting figure starts walking to it; the marker goes. The figure releases the
+/// car when it touches it (<see cref="HumanScript"/>). Every marker left in the level holds the car
+/// while <see cref="isVehicleStopped"/> is up.
+/// </summary>
+public class StopCarScript : Behaviour
+{
+    /// <summary>The level's four vehicles, for vehicle indices 0, 1, 2 and 3; each has a rigid body.</summary>
+    public SceneObject? Car_23;
+    public SceneObject? Red_Car;
+    public SceneObject? Blue_Car;
+    public SceneObject? Buss;
+
+    /// <summary>The figure waiting at this marker; its animator has the bool "isWalking".</summary>
+    public SceneObject? Civilian_male;
+
+    /// <summary>The vehicle index in use, read from the stored "SelectedPlayer".</summary>
+    public int Car_name;
+
+    /// <summary>A car is held at a stop marker. Not reset when a level loads.</summary>
+    public static bool isVehicleStopped;
+
+    public const string DoorColliderName = "DoorCarCollider";
+
+    private Animator? anim;
+
+    protected override void OnFirstFrame()
+    {
+        anim = RoadLinks.Need(Civilian_male, this, nameof(Civilian_male)).GetBehaviour<Animator>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Car_name = Settings.GetInt(StoredKeys.SelectedPlayer);
+        if (other.Owner.Name != DoorColliderName) return;
+        // An index outside 0..3 leaves the marker inert.
+        var car = PickedVehicle();
+        if (car == null) return;
+        RoadLinks.StopVehicle(car);
+        try
+        {
+            isVehicleStopped = true;
+            (anim ?? throw new InvalidOperationException($"'{Civilian_male?.Path ?? "Civilian_male"}' has no Animator; the figure cannot walk")).SetBool(Animator.IsWalking, true);
+        }
+        catch (Exception e)
+        {
+            // A figure that cannot walk would never come to release the car: do not hold it.
+            isVehicleStopped = false;
+            Runtime.Log.Fault("StopCarScript figure", $"{Scene.Name}: {Owner.Path} StopCarScript: the car is not held: {e.Message}");
+        }
+        Destroy(Owner);
+    }
+
+    protected override void OnFrame()
+    {
+        Car_name = Settings.GetInt(StoredKeys.SelectedPlayer);
+        if (!isVehicleStopped) return;
+        var car = PickedVehicle();
+        if (car != null) RoadLinks.StopVehicle(car);
+    }
+
+    /// <summary>The vehicle of index <see cref="Car_name"/>; null for an index outside 0..3. Throws when that field is unset.</summary>
+    private SceneObject? PickedVehicle() => Car_name switch
+    {
+        0 => RoadLinks.Need(Car_23, this, nameof(Car_23)),
+        1 => RoadLinks.Need(Red_Car, this, nameof(Red_Car)),
+        2 => RoadLinks.Need(Blue_Car, this, nameof(Blue_Car)),
+        3 => RoadLinks.Need(Buss, this, nameof(Buss)),
+        _ => null,
+    };
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Vehicle;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Roadlife;
+
+public class PickUpTests : RoadTest
+{
+    private (PickPassnagers Pick, SceneObject[] Passengers, SceneObject Button) BuildStop(float busZ = 6f)
+    {
+        var passengers = Enumerable.Range(0, 7).Select(i =>
+        {
+            var p = Figure("Passenger" + (i + 1), new Vector3(-1.5f + 0.5f * i, 0f, busZ - 4f));
+            p.AddBehaviour<Passanger>();
+            return p;
+        }).ToArray();
+        var button = Obj("PickButton");
+        var pick = Obj("PickStop").AddBehaviour<PickPassnagers>();
+        (pick.PickCivilia_1, pick.PickCivilia_2, pick.PickCivilia_3, pick.PickCivilia_4, pick.PickCivilia_5, pick.PickCivilia_6, pick.PickCivilia_7) =
+            (passengers[0], passengers[1], passengers[2], passengers[3], passengers[4], passengers[5], passengers[6]);
+        pick.DisablePickButton = button;
+        return (pick, passengers, button);
+    }
+
+    [Fact]
+    public void PickUpButton_SendsTheSevenIntoTheBus_WhereTheyVanish()
+    {
+        // The bus stands across their way with its boarding volume; they walk forward (+z) into it.
+        var bus = Box("Bus", new Vector3(0f, 1.5f, 7f), new Vector3(10f, 3f, 2.5f), body: Body.Kinematic);
+        Box(Passanger.BusEntryName, new Vector3(0f, 1f, 6f), new Vector3(10f, 2f, 1f), trigger: true, parent: bus.Transform);
+        var (pick, passengers, button) = BuildStop();
+        StepFrames(1);
+
+        pick.StartWalkAnim();
+        Assert.False(button.ActiveSelf);
+        Assert.All(passengers, p => Assert.True(p.GetBehaviour<Animator>()!.IsInState("Walk")));
+        StepSeconds(4f);
+
+        Assert.All(passengers, p => Assert.True(p.IsDestroyed));
+    }
+
+    [Fact]
+    public void PickUpButton_MissingPassenger_StopsThereAndLeavesTheButton()
+    {
+        var (pick, passengers, button) = BuildStop();
+        pick.PickCivilia_3 = null;
+        StepFrames(1);
+
+        var e = Assert.Throws<InvalidOperationException>(pick.StartWalkAnim);
+
+        Assert.Contains("PickCivilia_3", e.Message);
+        Assert.Equal([true, true, false, false, false, false, false], passengers.Select(p => p.GetBehaviour<Animator>()!.IsInState("Walk")));
+        Assert.True(button.ActiveSelf);
+    }
+
+    public enum Effect { Nothing, Destroyed, Hidden, FieldShown }
+
+    public static TheoryData<string, string, bool, Effect> Family => new()
+    {
+        // behaviour, entering object's name, entering object is the behaviour's own field, effect on the own object (or the field's button)
+        { nameof(DestroyePassanger3), "Bus", false, Effect.FieldShown },
+        { nameof(DestroyePassanger3), "Car", false, Effect.Nothing },
+        { nameof(Passanger), "DropPassangerCollider02", false, Effect.Destroyed },
+        { nameof(Passanger), "DropPassangerCollider01", false, Effect.Nothing },
+        { nameof(DropPassangerDestroy), "DropPassangerCollider02", false, Effect.Hidden },
+        { nameof(DropPassangerDestroy), "Bus", false, Effect.Nothing },
+        { nameof(DestroyPassanger9), "DropCollider11", false, Effect.Destroyed },
+        { nameof(DestroyPassanger9), "DropCollider1", false, Effect.Nothing },
+        { nameof(DestroyByPassanger14), "Passenger", true, Effect.Hidden },
+        { nameof(DestroyByPassanger14), "Passenger", false, Effect.Nothing }, // same name, another object
+        { nameof(DisableEnterButton), "Bus", true, Effect.Hidden },
+        { nameof(DisableEnterButton), "Bus", false, Effect.Nothing },
+    };
+
+    [Theory]
+    [MemberData(nameof(Family))]
+    public void TriggerFamily_ActsOnlyOnItsObject(string behaviour, string entering, bool isTheField, Effect effect)
+    {
+        var own = Obj("Own");
+        var button = Obj("Button");
+        button.SetActive(false);
+        var other = Touching(entering);
+        var decoy = Touching(entering);
+        Behaviour b = behaviour switch
+        {
+            nameof(DestroyePassanger3) => own.AddBehaviour<DestroyePassanger3>(),
+            nameof(Passanger) => own.AddBehaviour<Passanger>(),
+            nameof(DropPassangerDestroy) => own.AddBehaviour<DropPassangerDestroy>(),
+            nameof(DestroyPassanger9) => own.AddBehaviour<DestroyPassanger9>(),
+            nameof(DestroyByPassanger14) => own.AddBehaviour<DestroyByPassanger14>(),
+            _ => own.AddBehaviour<DisableEnterButton>(),
+        };
+        var field = isTheField ? other.Owner : decoy.Owner;
+        switch (b)
+        {
+            case DestroyePassanger3 d: d.PickPassangerButton = button; break;
+            case DestroyByPassanger14 d: d.DestroyeCollider = field; break;
+            case DisableEnterButton d: d.DisableCollider = field; break;
+        }
+
+        TriggerContacts.Entered(b, other);
+        StepFrames(1);
+
+        Assert.Equal(effect == Effect.Destroyed, own.IsDestroyed);
+        Assert.Equal(effect == Effect.Hidden, !own.IsDestroyed && !own.ActiveSelf);
+        Assert.Equal(effect == Effect.FieldShown, button.ActiveSelf);
+    }
+
+    [Fact]
+    public void DestroyePassanger3_WithoutItsButton_SaysWhichFieldToSet()
+    {
+        var stop = Obj("PickStop").AddBehaviour<DestroyePassanger3>();
+        var e = Assert.Throws<InvalidOperationException>(() => TriggerContacts.Entered(stop, Touching("Bus")));
+        Assert.Contains("PickPassangerButton", e.Message);
+    }
+
+    [Fact]
+    public void ExitEnterButton_ShowsWhileTheBoxIsInside()
+    {
+        var volume = Box("ButtonZone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var button = Obj("ExitButton");
+        button.SetActive(false);
+        volume.AddBehaviour<ExitEnterButton>().ExitButton = button;
+        var box = Box(ExitEnterButton.ButtonBoxName, new Vector3(0f, 0f, -6f), body: Body.Kinematic);
+        var shown = new List<bool>();
+        for (var i = 0; i < 60; i++)
+        {
+            box.Transform.Position += new Vector3(0f, 0f, 0.2f);
+            StepFrames(1);
+            if (shown.Count == 0 || shown[^1] != button.ActiveSelf) shown.Add(button.ActiveSelf);
+        }
+        Assert.Equal([false, true, false], shown);
+    }
+
+    [Fact]
+    public void ExitEnterButton_WithoutAButton_IgnoresTheBox()
+    {
+        var zone = Obj("ButtonZone").AddBehaviour<ExitEnterButton>();
+        TriggerContacts.Entered(zone, Touching(ExitEnterButton.ButtonBoxName));
+        TriggerContacts.Left(zone, Touching(ExitEnterButton.ButtonBoxName));
+    }
+
+    [Fact]
+    public void DropPassanger_HidesItsFigureOnTheFirstFrame()
+    {
+        var figure = Figure("Leaving", Vector3.Zero);
+        figure.AddBehaviour<DropPassanger>();
+        Assert.True(figure.ActiveSelf);
+        StepFrames(1);
+        Assert.False(figure.ActiveSelf);
+        figure.SetActive(true); // the drop-off shows it: it stays shown
+        StepFrames(2);
+        Assert.True(figure.ActiveSelf);
+    }
+
+    [Fact]
+    public void HitCar_StopsTheBus_AndBlinksTheButtonEveryHalfSecond()
+    {
+        var (stop, button, bus) = DropStop();
+        var states = new List<bool>();
+
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        Assert.Equal(Vector3.Zero, bus.GetBehaviour<RigidBody>()!.Velocity);
+        for (var i = 0; i < 8; i++)
+        {
+            states.Add(button.ActiveSelf);
+            StepSeconds(0.25f);
+        }
+
+        Assert.Equal([true, true, false, false, true, true, false, false], states);
+    }
+
+    [Fact]
+    public void HitCar_ASecondEntry_StartsASecondChain()
+    {
+        var (stop, button, bus) = DropStop();
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        StepSeconds(0.25f);
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        var states = new List<bool>();
+        for (var i = 0; i < 4; i++)
+        {
+            StepSeconds(0.25f);
+            states.Add(button.ActiveSelf);
+        }
+        // 0.5: first chain hides; 0.75: second hides; 1.0: first shows; 1.25: second shows.
+        Assert.Equal([false, false, true, true], states);
+    }
+
+    [Fact]
+    public void HitCar_IgnoresOtherCars_AndEndsQuietlyWithoutABody()
+    {
+        var (stop, button, _) = DropStop();
+        TriggerContacts.Entered(stop, Touching("Car"));
+        Assert.False(button.ActiveSelf);
+
+        TriggerContacts.Entered(stop, Touching(HitCar.BusName)); // a "Bus" collider without a rigid body
+        StepSeconds(1f);
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
+    public void HitCar_BlinkEnds_WhenTheStopIsHiddenOrTheButtonGoes()
+    {
+        var (stop, button, bus) = DropStop();
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        StepSeconds(0.25f);
+        Runtime.Destroy(button); // the drop-off removes it
+        StepSeconds(2f);
+        Assert.True(button.IsDestroyed);
+        Assert.Single(Diagnostics, d => d.Contains("HitCar"));
+
+        var (stop2, button2, bus2) = DropStop();
+        TriggerContacts.Entered(stop2, bus2.GetBehaviour<Collider>()!);
+        StepSeconds(0.75f);
+        stop2.Owner.SetActive(false);
+        StepSeconds(2f);
+        Assert.False(button2.ActiveSelf);
+    }
+
+    private (HitCar Stop, SceneObject Button, SceneObject Bus) DropStop()
+    {
+        var button = Obj("DropButton");
+        button.SetActive(false);
+        var stop = Obj("DropOffStop").AddBehaviour<HitCar>();
+        stop.DropExitButton = button;
+        var bus = Box(HitCar.BusName, new Vector3(50f, 0f, 0f), body: Body.Dynamic);
+        StepFrames(1);
+        bus.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0f, 0f, 4f);
+        return (stop, button, bus);
+    }
+}
