@@ -10,7 +10,10 @@ namespace Stiltway.Game;
 /// </summary>
 public class DropPassangersByButton : Behaviour
 {
-    /// <summary>The player's bus, with a rigid body.</summary>
+    /// <summary>
+    /// The player's bus, with a rigid body. A bus level holds one bus per mode and the vehicle manager
+    /// keeps only the chosen one active; when this one is parked, the drop-off stops the bus in play.
+    /// </summary>
     public SceneObject? Bus;
 
     public SceneObject? BusSteering;
@@ -67,6 +70,8 @@ public class DropPassangersByButton : Behaviour
     /// <summary>Seconds of scaled time between <see cref="showSuccesDialog"/> and the success dialog.</summary>
     public const float SuccessDelay = 1.5f;
 
+    public const string VehicleManagerTag = "VManager";
+
     /// <summary>
     /// The drop button. Two guarded blocks and a last step: a missing reference abandons the rest of
     /// its block only, and the drop button goes in any case, so the drop-off never runs twice.
@@ -80,7 +85,7 @@ public class DropPassangersByButton : Behaviour
 
     private void StopBusAndHideControls()
     {
-        RoadLinks.StopVehicle(RoadLinks.Need(Bus, this, nameof(Bus)));
+        RoadLinks.StopVehicle(BusInPlay());
         RoadLinks.Need(BusSteering, this, nameof(BusSteering)).SetActive(false);
         RoadLinks.Need(BusUpButton, this, nameof(BusUpButton)).SetActive(false);
         RoadLinks.Need(BusDownButton, this, nameof(BusDownButton)).SetActive(false);
@@ -105,8 +110,21 @@ public class DropPassangersByButton : Behaviour
             LevelLinks.SetText(MoneyText, CashPrefix + TotalPassenger);
             Log(CashPrefix + TotalPassenger);
         }
-        RoadLinks.StopVehicle(RoadLinks.Need(Bus, this, nameof(Bus)));
+        RoadLinks.StopVehicle(BusInPlay());
         Destroy(RoadLinks.Need(DestoryMiniMapIcon, this, nameof(DestoryMiniMapIcon)));
+    }
+
+    /// <summary>
+    /// <see cref="Bus"/> when it is active; otherwise the vehicle the manager (tag "VManager") drives,
+    /// since the level sets one bus here but the chosen mode may have parked it. Without a selected
+    /// vehicle the field's bus is kept, so the step behaves as before.
+    /// </summary>
+    private SceneObject BusInPlay()
+    {
+        var bus = RoadLinks.Need(Bus, this, nameof(Bus));
+        if (bus.ActiveInHierarchy) return bus;
+        var selected = FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
+        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : bus;
     }
 
     /// <summary>Advances the checkpoint chain after a drop-off (level content calls it).</summary>

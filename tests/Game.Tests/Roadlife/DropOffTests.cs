@@ -207,6 +207,34 @@ public class DropOffTests : RoadTest
         Assert.True(rig.Icon.IsDestroyed);
     }
 
+    [Fact]
+    public void FieldBusParked_TheManagersBusInPlayIsStopped()
+    {
+        // A bus level: four buses named "Bus", the field names the first, mode 3 drives the fourth.
+        var rig = Build();
+        var buses = new SceneObject[4];
+        buses[0] = rig.Bus;
+        for (var i = 1; i < 4; i++) buses[i] = Box("Bus", new Vector3(10f * i, 1f, 0f), new Vector3(2.5f, 3f, 10f), body: Body.Dynamic);
+        var controllers = buses.Select(b => b.AddBehaviour<VehicleController>()).ToArray();
+        var manager = Obj("VehicleManager", tag: "VManager").AddBehaviour<VehicleSwitcher>();
+        manager.vehicles = controllers;
+        manager.startVehicle = -1;
+        for (var i = 0; i < 3; i++) buses[i].SetActive(false);
+        manager.Select(3);
+        var inPlay = buses[3].GetBehaviour<RigidBody>()!;
+        inPlay.Velocity = new Vector3(0f, 0f, 6f);
+
+        rig.Drop.StartAnimWalk();
+        StepFrames(1);
+
+        Assert.True(inPlay.Velocity.Length() < 0.5f, "the bus in play must be stopped");
+        Assert.All(rig.Controls, c => Assert.False(c.ActiveSelf));
+        Assert.All(rig.Walkers, f => Assert.True(f.GetBehaviour<Animator>()!.IsInState("Walk")));
+        Assert.Equal(35, DropPassangersByButton.TotalPassenger);
+        Assert.True(rig.Icon.IsDestroyed, "the second block reaches its end with the bus in play");
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("DropPassangersByButton"));
+    }
+
     private void Destroy(Behaviour b)
     {
         Runtime.Destroy(b);
