@@ -28,7 +28,7 @@ public class Start_game : Behaviour
     {
         var camera = MainCamera();
         FollowCameraOf(camera).Enabled = false;
-        LateBound.SetEnabled(camera, LateBound.SmoothFollow, true);
+        FlyByCameraOf(camera).Enabled = true;
         StartRoutine(nameof(FlyByStep1));
     }
 
@@ -70,15 +70,16 @@ public class Start_game : Behaviour
     {
         var camera = MainCamera();
         FollowCameraOf(camera).Enabled = true;
-        LateBound.SetEnabled(camera, LateBound.SmoothFollow, false);
+        FlyByCameraOf(camera).Enabled = false;
     }
 
     private void Follow(Transform? target, string field, float distance, float height)
     {
         var camera = MainCamera();
-        LateBound.Set(camera, LateBound.SmoothFollow, "target", Need(target, field));
-        LateBound.Set(camera, LateBound.SmoothFollow, "distance", distance);
-        LateBound.Set(camera, LateBound.SmoothFollow, "height", height);
+        var follow = FlyByCameraOf(camera);
+        follow.target = Need(target, field);
+        follow.distance = distance;
+        follow.height = height;
     }
 
     private SceneObject MainCamera() =>
@@ -87,6 +88,10 @@ public class Start_game : Behaviour
     private static VehicleCamera FollowCameraOf(SceneObject camera) =>
         camera.GetBehaviour<VehicleCamera>()
         ?? throw new InvalidOperationException($"'{camera.Path}' has no VehicleCamera; the fly-by hands the camera back to it");
+
+    private static SmoothFollow FlyByCameraOf(SceneObject camera) =>
+        camera.GetBehaviour<SmoothFollow>()
+        ?? throw new InvalidOperationException($"'{camera.Path}' has no SmoothFollow; the fly-by flies the camera with it");
 
     private static T Need<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"Start_game.{field} is not set; set it in the level scene");
