@@ -50,7 +50,7 @@ public class DropPassangersByButton : Behaviour
     public SceneObject? DropCivilian_7;
 
     /// <summary>UI text: the cash read-out.</summary>
-    public SceneObject? MoneyText;
+    public Text? MoneyText;
 
     /// <summary>The stop's map marker, removed at drop-off.</summary>
     public SceneObject? DestoryMiniMapIcon;
@@ -107,7 +107,7 @@ public class DropPassangersByButton : Behaviour
             figure.SetActive(true);
             RoadLinks.PlayWalk(figure);
             TotalPassenger += CashPerPassenger;
-            LevelLinks.SetText(MoneyText, CashPrefix + TotalPassenger);
+            RoadLinks.Need(MoneyText, this, nameof(MoneyText)).Value = CashPrefix + TotalPassenger;
             Log(CashPrefix + TotalPassenger);
         }
         RoadLinks.StopVehicle(BusInPlay());
