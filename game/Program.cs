@@ -69,8 +69,10 @@ public static class Program
     /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>
     private static int Validate(Runtime runtime, CommandLineResult command)
     {
-        RegisterAssets(runtime);
-        var problems = new ContentValidator(ContentFolder, BehaviourAssemblies).Validate(runtime);
+        var assetProblems = GameContent.RegisterAssets(runtime, ContentFolder);
+        foreach (var problem in assetProblems) runtime.Log.Error(problem);
+        if (assetProblems.Count > 0) return ExitCodes.BadInput;
+        var problems = new ContentValidator(ContentFolder, GameContent.BehaviourAssemblies).Validate(runtime);
         foreach (var problem in problems) runtime.Log.Error(problem.ToString());
         runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {ContentFolder}");
         return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
@@ -104,25 +106,15 @@ public static class Program
     }
 
     /// <summary>
-    /// Connects the parts built elsewhere: the game's assets, the scene source reading content/, the
+    /// Connects the parts built elsewhere: the game's content (assets, scenes, UI, sound, ads; see GameContent), the
     /// web store host for market addresses, scripted input and recording, and the window loop.
     /// Logs every problem and returns <see cref="GameParts.Failed"/> when content or input is bad.
     /// </summary>
     private static GameParts ConnectGameParts(Runtime runtime, CommandLineResult command)
     {
-        RegisterAssets(runtime);
-        try
-        {
-            runtime.Scenes.Source = new ContentSceneSource(ContentFolder, BehaviourAssemblies);
-        }
-        catch (ContentException e)
-        {
-            foreach (var problem in e.Problems) runtime.Log.Error(problem);
-            return GameParts.Failure;
-        }
-        UiSystem.Install(runtime);
-        AudioSystem.Install(runtime);
-        AdPlacements.Attach(AdLayer.Install(runtime));
+        var problems = GameContent.Connect(runtime, ContentFolder);
+        foreach (var problem in problems) runtime.Log.Error(problem);
+        if (problems.Count > 0) return GameParts.Failure;
         if (!runtime.Headless) new WindowInput().Attach(runtime);
         if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
@@ -147,17 +139,6 @@ public static class Program
     }
 
     private static InputRecorder? recorder;
-
-    /// <summary>Assets the game names in content: synthesised clips, built-in materials, sprites and fonts.</summary>
-    private static void RegisterAssets(Runtime runtime)
-    {
-        BuiltInMaterials.Register(runtime.Assets);
-        SpriteLibrary.Register(runtime.Assets);
-        AudioLibrary.Register(runtime.Assets);
-    }
-
-    /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>
-    private static readonly System.Reflection.Assembly[] BehaviourAssemblies = [typeof(Runtime).Assembly, typeof(Program).Assembly];
 
     /// <summary>content/ beside the executable, where the build copies it.</summary>
     internal static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");

@@ -46,7 +46,9 @@ public sealed class PlayerManager : Behaviour
 
     // The one place that reaches the renderer; everything else works on plain material lists.
     private IMaterialSlots RendererOf(SceneObject part) =>
-        part.GetBehaviour<IMaterialSlots>() ?? throw Fault($"'{part.Path}' has no mesh renderer to paint");
+        part.GetBehaviour<IMaterialSlots>()
+        ?? (part.GetBehaviour<Renderer>() is { } renderer ? new RendererMaterialSlots(renderer) : null)
+        ?? throw Fault($"'{part.Path}' has no mesh renderer to paint");
 
     private Transform Child(Transform parent, int index) =>
         index < parent.ChildCount

@@ -1,0 +1,54 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// Starts the game's runtime on a content folder: the assets content names (built-in materials,
+/// the folder's own materials.yaml, sprites, synthesised clips), the scene source reading the folder,
+/// the UI, sound and the on-screen ad layer. The executable and the tests that replay real content
+/// share it, so both run the game the same way.
+/// </summary>
+public static class GameContent
+{
+    /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>
+    public static readonly System.Reflection.Assembly[] BehaviourAssemblies = [typeof(Runtime).Assembly, typeof(GameContent).Assembly];
+
+    /// <summary>
+    /// Connects <paramref name="runtime"/> to <paramref name="contentFolder"/>. Returns every problem
+    /// (a bad build list, a bad materials.yaml); when there is one, nothing but the assets is connected.
+    /// </summary>
+    public static IReadOnlyList<string> Connect(Runtime runtime, string contentFolder)
+    {
+        var problems = RegisterAssets(runtime, contentFolder);
+        if (problems.Count > 0) return problems;
+        try
+        {
+            runtime.Scenes.Source = new ContentSceneSource(contentFolder, BehaviourAssemblies);
+        }
+        catch (ContentException e)
+        {
+            return e.Problems.Select(p => p.ToString()).ToList();
+        }
+        UiSystem.Install(runtime);
+        AudioSystem.Install(runtime);
+        AdPlacements.Attach(AdLayer.Install(runtime));
+        return [];
+    }
+
+    /// <summary>
+    /// Registers what content names by asset name, headless too (the validator needs the names):
+    /// built-in materials, then the folder's materials.yaml when there is one, sprites and clips.
+    /// </summary>
+    public static IReadOnlyList<string> RegisterAssets(Runtime runtime, string contentFolder)
+    {
+        BuiltInMaterials.Register(runtime.Assets);
+        var materials = Path.Combine(contentFolder, MaterialsFile);
+        var problems = File.Exists(materials) ? MaterialLibrary.LoadInto(materials, runtime.Assets) : new List<string>();
+        SpriteLibrary.Register(runtime.Assets);
+        AudioLibrary.Register(runtime.Assets);
+        return problems;
+    }
+
+    /// <summary>The game's own paints and surfaces, beside the built-in palette.</summary>
+    public const string MaterialsFile = "materials.yaml";
+}
