@@ -17,13 +17,11 @@ public class Level1ContentTests : GameTest
 
     private void Open()
     {
-        UiSystem.Install(Runtime);
-        AudioSystem.Install(Runtime);
-        BuiltInMaterials.Register(Runtime.Assets);
-        SpriteLibrary.Register(Runtime.Assets);
-        AudioLibrary.Register(Runtime.Assets);
-        UseScenes(new ContentSceneSource(OwnBuild(), [typeof(Program).Assembly, typeof(Runtime).Assembly]));
+        Assert.Empty(GameContent.Connect(Runtime, OwnBuild()));
         Load("Level1");
+        StepFrames(1);
+        // The briefing holds the level at time scale 0 until its start button.
+        Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
         StepFrames(1);
     }
 
@@ -35,6 +33,7 @@ public class Level1ContentTests : GameTest
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
         File.Copy(Path.Combine(content, "scenes", "Level1.yaml"), Path.Combine(dir, "scenes", "Level1.yaml"));
         CopyTree(Path.Combine(content, "templates"), Path.Combine(dir, "templates"));
+        File.Copy(Path.Combine(content, GameContent.MaterialsFile), Path.Combine(dir, GameContent.MaterialsFile));
         File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes: [Level1]\n");
         return dir;
     }
@@ -126,8 +125,14 @@ public class Level1ContentTests : GameTest
             Assert.True(figure!.GetBehaviour<Animator>()!.IsInState("Walk"));
             Assert.True(Vector3.Distance(door, figure.Transform.Position) < 0.2f, "each leaving passenger starts at the door");
         }
-        StepSeconds(3f);
-        Assert.True(Find("DropOffStop/Leaving/Place1/Passenger")!.Transform.Position.X > door.X + 2f, "they walk off into the park");
+        StepSeconds(1.4f);
+        Assert.True(Find("DropOffStop/Leaving/Place1/Passenger")!.Transform.Position.X > door.X + 1.5f, "they walk off into the park");
+        Assert.Null(Find("LevelUI/Canvas/Success"));
+
+        // 1.5 s after the drop-off the level succeeds.
+        StepSeconds(0.3f);
+        Assert.NotNull(Find("LevelUI/Canvas/Success"));
+        Assert.Contains("ZQD DS", DeviceLines);
     }
 
     [Fact]
