@@ -1,0 +1,69 @@
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Levels;
+
+/// <summary>
+/// The recorded winning run of level 1 (content/replays/Level1.txt), replayed headless on the real
+/// content from the level's first frame to the success dialog, with the bus of mode 0 and, timed for
+/// it, the bus of mode 3 (Level1-mode3.txt).
+/// The level sits at build index 4, after the four front-end screens, so a win stores 2 under the
+/// mode's progress key.
+/// </summary>
+public class Level1ReplayTests : GameTest
+{
+    private const int LevelBuildIndex = 4;
+
+    /// <summary>
+    /// The game's content under a build list of this test's own: four stand-in screens, Level1 at
+    /// index 4 and a stand-in level 2, as the shipped build orders them.
+    /// </summary>
+    private static string BuildWithLevel1AtIndex4()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var dir = Path.Combine(Path.GetTempPath(), "stiltway-replay-" + Guid.NewGuid().ToString("N"));
+        CopyTree(content, dir);
+        string[] screens = ["Screen0", "Screen1", "Screen2", "Screen3"];
+        foreach (var name in screens.Append("Level2")) File.WriteAllText(Path.Combine(dir, "scenes", name + ".yaml"), "objects: []\n");
+        File.WriteAllText(Path.Combine(dir, "build.yaml"), $"scenes: [{string.Join(", ", screens)}, Level1, Level2]\n");
+        return dir;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var sub in Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
+    }
+
+    [Theory]
+    [InlineData(0, "Level1.txt", "Missio1_levelOpen")]
+    [InlineData(3, "Level1-mode3.txt", "Missio4_levelOpen")]
+    public void RecordedRun_ReachesTheSuccessDialog_AndOpensLevel2(int mode, string replay, string progressKey)
+    {
+        // What the mode selection leaves behind: the stored choice (the vehicle manager reads it) and
+        // the class-wide one (the success dialog picks the progress key by it).
+        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
+        MissionOneSelection.SelectedPlayer = mode;
+        var content = BuildWithLevel1AtIndex4();
+        Assert.Empty(GameContent.Connect(Runtime, content));
+        ScriptedInput.Load(Path.Combine(content, "replays", replay)).Attach(Runtime);
+        Load("Level1");
+        Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
+
+        var succeeded = StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 60f);
+
+        Assert.True(succeeded, "the recorded run must reach the success dialog");
+        var bus = Scene.FindWithTag("Player")!;
+        Assert.Equal("Bus", bus.Name);
+        Assert.Same(Scene.Find("VManager")!.GetBehaviour<VehicleManager>()!.ourvehicles[mode], bus);
+        Assert.Equal(35, DropPassangersByButton.TotalPassenger);
+        Assert.Equal(["Cash = $ 5", "Cash = $ 10", "Cash = $ 15", "Cash = $ 20", "Cash = $ 25", "Cash = $ 30", "Cash = $ 35"],
+            DeviceLines.Where(l => l.StartsWith("Cash = $ ")));
+        Assert.Contains("ZQD DS", DeviceLines);
+        Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
+        Assert.Equal(0f, Runtime.Time.TimeScale);
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("DropPassangersByButton"));
+    }
+}
