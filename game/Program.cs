@@ -123,6 +123,7 @@ public static class Program
         UiSystem.Install(runtime);
         AudioSystem.Install(runtime);
         AdPlacements.Attach(AdLayer.Install(runtime));
+        ConnectStoreLinks(runtime);
         if (!runtime.Headless) new WindowInput().Attach(runtime);
         if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
@@ -148,12 +149,20 @@ public static class Program
 
     private static InputRecorder? recorder;
 
+    /// <summary>Store and web addresses open through the platform (http, https and market only), with the web store of the settings file.</summary>
+    private static void ConnectStoreLinks(Runtime runtime)
+    {
+        StoreLinks.Connect(runtime);
+        OrvAdSdk.UtilsOrvSdk.Opener = address => runtime.Platform.OpenAddress(address);
+    }
+
     /// <summary>Assets the game names in content: synthesised clips, built-in materials, sprites and fonts.</summary>
     private static void RegisterAssets(Runtime runtime)
     {
         BuiltInMaterials.Register(runtime.Assets);
         SpriteLibrary.Register(runtime.Assets);
         AudioLibrary.Register(runtime.Assets);
+        LevelBadges.Register(runtime.Assets);
     }
 
     /// <summary>The assemblies whose behaviours content may name: the engine's components and the game's.</summary>
