@@ -25,6 +25,7 @@ internal sealed partial class TreeBuilder
         if (type == typeof(Vector2)) return ConvertVector(node, 2, site, v => new Vector2(v[0], v[1]), out value);
         if (type == typeof(Vector3)) return ConvertVector(node, 3, site, v => new Vector3(v[0], v[1], v[2]), out value);
         if (type == typeof(Vector4)) return ConvertVector(node, 4, site, v => new Vector4(v[0], v[1], v[2], v[3]), out value);
+        if (type == typeof(Rect)) return ConvertVector(node, 4, site, v => new Rect(v[0], v[1], v[2], v[3]), out value, "[x, y, width, height]");
         if (type == typeof(Quaternion)) return ConvertVector(node, 3, site, v => MathUtil.FromEuler(new Vector3(v[0], v[1], v[2])), out value, "[pitch, heading, roll] in degrees");
         if (type == typeof(Color)) return ConvertColor(node, site, out value);
         if (type == typeof(BoundEvent)) return ConvertEvent(node, site, out value);

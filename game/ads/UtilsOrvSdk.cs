@@ -15,13 +15,10 @@ public static class UtilsOrvSdk
     /// <summary>The runtime whose log and stored settings the SDK uses; the start-up behaviours set it.</summary>
     public static Runtime? Host;
 
-    /// <summary>
-    /// Whether the internet is reachable. Null means the command line's word: reachable unless the
-    /// run is <c>--offline</c>.
-    /// </summary>
+    /// <summary>Whether the internet is reachable. Null asks the platform (which <c>--offline</c> turns off).</summary>
     public static Func<bool>? Reachability;
 
-    /// <summary>Opens a store or web address; null writes the address to the log (headless runs).</summary>
+    /// <summary>Opens a store or web address. Null hands it to the platform, which opens only safe addresses.</summary>
     public static Action<string>? Opener;
 
     /// <summary>The client with the game's own limits (5 s connect, 10 s total, 1 MiB).</summary>
@@ -38,12 +35,12 @@ public static class UtilsOrvSdk
 
     /// <summary>True when the device reaches the internet (by carrier data or local network, on a phone).</summary>
     public static bool isInternetConnected() =>
-        Reachability?.Invoke() ?? Host is { Options.Offline: false };
+        Reachability?.Invoke() ?? Host?.Platform.IsNetworkReachable ?? false;
 
-    /// <summary>Opens <paramref name="address"/> through <see cref="Opener"/>, or logs it.</summary>
+    /// <summary>Opens <paramref name="address"/> through <see cref="Opener"/>, or the platform's opener.</summary>
     public static void OpenAddress(string address)
     {
         if (Opener != null) Opener(address);
-        else Host?.Log.Info("open address: " + address);
+        else Host?.Platform.OpenAddress(address);
     }
 }

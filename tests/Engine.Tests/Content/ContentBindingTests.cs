@@ -40,6 +40,7 @@ public sealed class ContentBindingTests
         Assert.Equal(new Vector2(1, 2), p.v2);
         Assert.Equal(new Vector3(1, 2, 3), p.v3);
         Assert.Equal(new Vector4(1, 2, 3, 4), p.v4);
+        Assert.Equal(new Rect(40, 500, 300, 220), p.screenRect);
         // A heading of 90 degrees turns forward (+z) onto right (+x).
         var forward = Vector3.Transform(Vector3.UnitZ, p.turn);
         Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-5f, $"forward turned to {forward}");

@@ -20,6 +20,7 @@ public sealed class KindsProbe : Behaviour
     public Vector2 v2;
     public Vector3 v3;
     public Vector4 v4;
+    public Rect screenRect;
     public Quaternion turn;
     public Color hex;
     public Color hexAlpha;

@@ -55,12 +55,12 @@ public class LevelStartTests
         Assert.True(follow.Enabled);
         Assert.False(level.Obj("Main Camera").GetBehaviour<VehicleCamera>()!.Enabled);
 
-        level.Runtime.RunSeconds(11.5f);
+        var targets = FollowedTargets(level, follow, 11.5f);
         Assert.False(level.Shown("dialogmission"));
         Assert.Equal((9.51f, 2.87f), (follow.distance, follow.height));
-        level.Runtime.RunSeconds(1f);
+        targets.AddRange(FollowedTargets(level, follow, 1f, targets.LastOrDefault()));
 
-        Assert.Equal(["cam", "cam1", "cam2"], follow.Targets);
+        Assert.Equal(["cam", "cam1", "cam2"], targets);
         Assert.True(level.Shown("dialogmission"));
         Assert.False(level.Shown("animationstopbt"));
         Assert.False(follow.Enabled);
@@ -73,14 +73,14 @@ public class LevelStartTests
     {
         var level = Level.Open(6, new LevelOptions { Gate = false, FlyBy = true });
         var follow = level.Obj("Main Camera").GetBehaviour<SmoothFollow>()!;
-        level.Runtime.RunSeconds(6f);
-        Assert.Equal(["cam", "cam1"], follow.Targets);
+        var targets = FollowedTargets(level, follow, 6f);
+        Assert.Equal(["cam", "cam1"], targets);
 
         level.Obj("FlyBy").GetBehaviour<Start_game>()!.stopstartanim();
         Assert.True(level.Shown("dialogmission"));
-        level.Runtime.RunSeconds(15f);
+        targets.AddRange(FollowedTargets(level, follow, 15f, targets.Last()));
 
-        Assert.Equal(["cam", "cam1"], follow.Targets);
+        Assert.Equal(["cam", "cam1"], targets);
         Assert.False(level.Shown("animationstopbt"));
         Assert.False(level.Shown("FlyBy"));
         Assert.False(follow.Enabled);
@@ -93,10 +93,34 @@ public class LevelStartTests
     {
         var level = Level.Open(6, new LevelOptions { Gate = false, FlyBy = true });
         level.Runtime.Time.TimeScale = 0f;
-        level.Runtime.RunSeconds(20f);
+        var follow = level.Obj("Main Camera").GetBehaviour<SmoothFollow>()!;
 
-        Assert.Equal(["cam"], level.Obj("Main Camera").GetBehaviour<SmoothFollow>()!.Targets);
+        Assert.Equal(["cam"], FollowedTargets(level, follow, 20f));
         Assert.False(level.Shown("dialogmission"));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of frames and lists, in order, each target the follow camera
+    /// was given (by name), starting with the one it has now unless that is <paramref name="known"/>.
+    /// </summary>
+    private static List<string> FollowedTargets(Level level, SmoothFollow follow, float seconds, string? known = null)
+    {
+        var names = new List<string>();
+        var last = known;
+        void Sample()
+        {
+            var now = follow.target?.Owner.Name ?? "null";
+            if (now != last) names.Add(now);
+            last = now;
+        }
+        Sample();
+        var frames = (int)Math.Ceiling(seconds / level.Runtime.Options.FixedFrameLength - 1e-4);
+        for (var i = 0; i < frames; i++)
+        {
+            level.Runtime.RunFrames(1);
+            Sample();
+        }
+        return names;
     }
 
     /// <summary>A level at a build index with no briefing of its own, with the typewriter recording each click.</summary>

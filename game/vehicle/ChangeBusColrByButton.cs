@@ -1,0 +1,14 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>A paint colour button: its object's name is the colour, and pressing it records that name.</summary>
+public sealed class ChangeBusColrByButton : Behaviour
+{
+    /// <summary>Bound to the button: records this button's colour as the chosen one.</summary>
+    public void SelectColor()
+    {
+        ChangeBusColor.ColorName = Owner.Name;
+        Log("Selected color is = " + Owner.Name);
+    }
+}

@@ -1,0 +1,21 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The steering value of the player's vehicle: negative steers left, positive right. Sits on the level
+/// camera ("MainCamera"), where the steering wheel finds it. Keys: left and right arrows, A and D.
+/// </summary>
+public sealed class Controlshorizontal : ValueRamp
+{
+    /// <summary>The published steering, read by the input bridge every physics step; 0 at level start.</summary>
+    public static float SteeringEular;
+
+    protected override float Published
+    {
+        get => SteeringEular;
+        set => SteeringEular = value;
+    }
+
+    protected override (Key Minus, Key MinusToo, Key Plus, Key PlusToo) Keys => (Key.Left, Key.A, Key.Right, Key.D);
+}

@@ -1,0 +1,32 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// Brings up the bus's own controls (the steering wheel and the stand-up and sit-down buttons) six
+/// seconds of game time after it is asked, so they appear once the level's opening has played.
+/// </summary>
+public sealed class ShowBusControlls : Behaviour
+{
+    /// <summary>Game seconds between the call and the controls showing.</summary>
+    public const float DelaySeconds = 6f;
+
+    public SceneObject? BusSteering;
+    public SceneObject? BusUpButton;
+    public SceneObject? BusDownButton;
+
+    /// <summary>Starts the delayed showing of the bus controls.</summary>
+    public void HideControlls() => StartRoutine(ShowAfterDelay());
+
+    private IEnumerator ShowAfterDelay()
+    {
+        yield return new WaitSeconds(DelaySeconds);
+        Need(BusUpButton, nameof(BusUpButton)).SetActive(true);
+        Need(BusDownButton, nameof(BusDownButton)).SetActive(true);
+        Need(BusSteering, nameof(BusSteering)).SetActive(true);
+    }
+
+    private SceneObject Need(SceneObject? obj, string field) =>
+        obj ?? throw new InvalidOperationException($"{nameof(ShowBusControlls)} on '{Owner.Path}': {field} is not set; point it at the control in the level's canvas");
+}
