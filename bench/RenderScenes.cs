@@ -44,7 +44,7 @@ public static class RenderScenes
         }
         AddSun(scene);
         for (var i = 0; i < 4; i++)
-            Add(scene, "Lamp", new Vector3(i * 20f - 30f, 5f, -half + 30f), new Light { type = LightType.Point, color = new Color(1f, 0.8f, 0.5f), intensity = 2f, range = 18f, halo = true });
+            Add(scene, "Lamp", new Vector3(i * 20f - 30f, 5f, -half + 30f), new Light { lightType = LightType.Point, color = new Color(1f, 0.8f, 0.5f), intensity = 2f, range = 18f, halo = true });
         for (var i = 0; i < 2; i++)
         {
             var smoke = Add(scene, "Smoke", new Vector3(i * 30f - 15f, 1f, -half + 40f), new ParticleSystem
@@ -93,7 +93,7 @@ public static class RenderScenes
         glass.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         var lampPost = Add(scene, "LampPost", new Vector3(4.5f, 2.5f, 10), Shape(PrimitiveShape.Cylinder, new Vector3(0.2f, 5f, 0.2f), Mat(a, "DarkGrey"), true));
         _ = lampPost;
-        Add(scene, "Lamp", new Vector3(4.5f, 5.2f, 10), new Light { type = LightType.Point, color = new Color(1f, 0.75f, 0.4f), intensity = 2.5f, range = 14f, halo = true });
+        Add(scene, "Lamp", new Vector3(4.5f, 5.2f, 10), new Light { lightType = LightType.Point, color = new Color(1f, 0.75f, 0.4f), intensity = 2.5f, range = 14f, halo = true });
         var smoke = Add(scene, "Smoke", new Vector3(-8, 0.5f, 26), new ParticleSystem
         {
             emissionRate = 25f, startLifetime = 3f, startSize = 0.8f, endSizeFactor = 3f, startSpeed = 2f, gravityModifier = -0.05f,
@@ -124,7 +124,7 @@ public static class RenderScenes
 
     private static void AddSun(Scene scene)
     {
-        var sun = Add(scene, "Sun", new Vector3(0, 50, 0), new Light { type = LightType.Directional, color = new Color(1f, 0.95f, 0.85f), intensity = 1f });
+        var sun = Add(scene, "Sun", new Vector3(0, 50, 0), new Light { lightType = LightType.Directional, color = new Color(1f, 0.95f, 0.85f), intensity = 1f });
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(-0.4f, -1f, 0.6f), Vector3.UnitY);
     }
 

@@ -30,6 +30,15 @@ public sealed class AudioSource : Behaviour
     private AudioVoice? voice;
     private float appliedVolume = -1f;
 
+    /// <summary>
+    /// Raised when this source starts a play, right after it starts (plays refused because the source is
+    /// disabled or has no clip raise nothing). For tools and tests that follow what sounds.
+    /// </summary>
+    public event Action<AudioPlay>? Started;
+
+    /// <summary>The last play this source started, or null before the first.</summary>
+    public AudioPlay? LastPlayed { get; private set; }
+
     /// <summary>True while the source's own voice plays (a looping one until stopped).</summary>
     public bool IsPlaying => voice != null && Audio.IsPlaying(voice);
 
@@ -57,6 +66,7 @@ public sealed class AudioSource : Behaviour
         StopVoice();
         voice = Audio.Start(Clip, Loudness, Pitch, Loop);
         appliedVolume = Loudness;
+        Report(new AudioPlay(Clip, OneShot: false, voice.StartedAt));
     }
 
     /// <summary>Stops the source's own voice (one-shots play on).</summary>
@@ -70,6 +80,7 @@ public sealed class AudioSource : Behaviour
         var shot = Audio.Start(clip, Loudness * MathUtil.Clamp01(volumeScale), Pitch, false);
         Audio.Track(shot);
         oneShots.Add(shot);
+        Report(new AudioPlay(clip, OneShot: true, shot.StartedAt));
     }
 
     protected internal override void OnEnabled()
@@ -105,6 +116,12 @@ public sealed class AudioSource : Behaviour
         if (voice == null) return;
         Audio.Stop(voice);
         voice = null;
+    }
+
+    private void Report(AudioPlay play)
+    {
+        LastPlayed = play;
+        Started?.Invoke(play);
     }
 
     private void Prune() => oneShots.RemoveAll(v => !Audio.IsPlaying(v));

@@ -9,7 +9,7 @@ namespace Stiltway.Engine;
 public sealed class Light : Behaviour
 {
     /// <summary>Directional (the sun) or point (a lamp).</summary>
-    public LightType type = LightType.Point;
+    public LightType lightType = LightType.Point;
 
     /// <summary>Colour of the light; multiplied by <see cref="intensity"/>.</summary>
     public Color color = Color.White;

@@ -200,7 +200,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         foreach (var light in world.Lights)
         {
             if ((camera.cullingMask & (1 << light.Owner.Layer)) == 0) continue;
-            if (light.type == LightType.Directional)
+            if (light.lightType == LightType.Directional)
             {
                 if (sun == null || light.intensity > sun.intensity) sun = light;
             }
@@ -302,7 +302,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         var any = false;
         foreach (var light in world.Lights)
         {
-            if (light.type != LightType.Point || !light.halo || (mask & (1 << light.Owner.Layer)) == 0) continue;
+            if (light.lightType != LightType.Point || !light.halo || (mask & (1 << light.Owner.Layer)) == 0) continue;
             if (!any)
             {
                 any = true;

@@ -18,8 +18,8 @@ public abstract class CrossPromoIcon : Behaviour
     /// <summary>Real seconds the second picture shows.</summary>
     public const float SecondPictureSeconds = 4f;
 
-    /// <summary>The quad or image that shows the pictures (an Image that can load a PNG file).</summary>
-    public SceneObject? IconImage;
+    /// <summary>The image that shows the pictures; each is handed to it as a PNG file.</summary>
+    public Image? IconImage;
 
     /// <summary>Folder of settings.json (for the icon server); empty means content/config beside the game.</summary>
     public string configFolder = "";
@@ -92,11 +92,11 @@ public abstract class CrossPromoIcon : Behaviour
         }
     }
 
-    /// <summary>The one place a picture reaches the UI: the image's LoadPicture(path).</summary>
+    /// <summary>The one place a picture reaches the UI: the image draws the file from its next frame.</summary>
     private void ShowPicture(string path)
     {
         ShownPicture = path;
-        LevelLinks.Call(IconImage, "Image", "LoadPicture", path);
+        (IconImage ?? throw new InvalidOperationException($"{GetType().Name}.{nameof(IconImage)} on '{Owner.Path}' is not set; set it in the scene")).Picture = path;
     }
 
     private void Hide(string why)
@@ -104,7 +104,7 @@ public abstract class CrossPromoIcon : Behaviour
         ready = false;
         ShownPicture = null;
         Runtime.Log.Warn($"ads: cross-promotion icon '{Owner.Path}' hidden: {why}");
-        IconImage?.SetActive(false);
+        IconImage?.Owner.SetActive(false);
     }
 
     private string DataFolder()

@@ -24,14 +24,14 @@ public class GameDialogs : Behaviour
     public SceneObject? zoomSprite;
 
     /// <summary>The weapons' zoom slider; the weapons reset it.</summary>
-    public SceneObject? zoomScroll;
+    public ScrollBar? zoomScroll;
 
-    public Asset? lvlComplete;
-    public Asset? lvlfail;
-    public Asset? buttonSound;
+    public AudioClip? lvlComplete;
+    public AudioClip? lvlfail;
+    public AudioClip? buttonSound;
 
-    /// <summary>UI text: "Time recorded: N Sec".</summary>
-    public SceneObject? finalTime;
+    /// <summary>"Time recorded: N Sec".</summary>
+    public Text? finalTime;
 
     public int maxBullets;
     public int maxMissiles;
@@ -111,12 +111,12 @@ public class GameDialogs : Behaviour
         if (Time.TimeScale == 0f) return;
         mtime += Time.DeltaTime;
         timeGame = (int)mtime;
-        LevelLinks.SetText(finalTime, "Time recorded: " + timeGame + " Sec");
+        Need(finalTime, nameof(finalTime)).Value = "Time recorded: " + timeGame + " Sec";
     }
 
     private void BackKey()
     {
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         if (startmission.again) return;
         TimeController.isGamePaused = true;
         Need(btn_Paused, nameof(btn_Paused)).SetActive(false);
@@ -137,10 +137,10 @@ public class GameDialogs : Behaviour
             diaCalled = true;
             ClearUI();
             TimeController.isGamePaused = true;
-            LevelLinks.PlayOnce(Owner, lvlComplete);
+            Sounds.PlayOnce(Owner, lvlComplete);
             Need(success, nameof(success)).SetActive(true);
             WriteProgress(Settings, Scene.BuildIndex, Scenes.SceneCount);
-            LevelLinks.PlayAsClip(FindWithTag("MainCamera"), lvlComplete);
+            Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlComplete);
             Hide(GameControls, nameof(GameControls));
             Hide(timebg, nameof(timebg));
             Hide(btn_Paused, nameof(btn_Paused));
@@ -157,11 +157,11 @@ public class GameDialogs : Behaviour
         {
             diaCalled = true;
             TimeController.isGamePaused = true;
-            LevelLinks.PlayOnce(Owner, lvlfail);
+            Sounds.PlayOnce(Owner, lvlfail);
             Hide(timebg, nameof(timebg));
             Hide(GameControls, nameof(GameControls));
             Show(failed, nameof(failed));
-            LevelLinks.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
+            Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
             ShowAdd();
             Log("ZQD DF");
             startmission.again = true;
@@ -182,13 +182,13 @@ public class GameDialogs : Behaviour
     public void Dia_TimesUp()
     {
         startmission.again = true;
-        LevelLinks.PlayOnce(Owner, lvlfail);
+        Sounds.PlayOnce(Owner, lvlfail);
         TimeController.isGamePaused = true;
         Time.TimeScale = 0f;
         Show(timesup, nameof(timesup));
         Hide(GameControls, nameof(GameControls));
         FreezeVehicle();
-        LevelLinks.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
+        Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
         Hide(timebg, nameof(timebg));
         Hide(btn_Paused, nameof(btn_Paused));
         ClearUI();
@@ -267,7 +267,7 @@ public class GameDialogs : Behaviour
 
     public void Nitrocross()
     {
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         Hide(GetMoreNitros, nameof(GetMoreNitros));
         NitroControler = false;
         GameResume();
@@ -285,7 +285,7 @@ public class GameDialogs : Behaviour
     /// <summary>The health offer was declined: the level is lost.</summary>
     public void cross()
     {
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         Hide(DiagetHealth, nameof(DiagetHealth));
         Dia_Failed();
     }
@@ -299,8 +299,10 @@ public class GameDialogs : Behaviour
     /// <summary>Stands the followed vehicle upright again: keeps its pitch and heading, drops its roll.</summary>
     public void Car_reset()
     {
-        var target = LevelLinks.GetMember(Owner, LevelLinks.VehicleCameraType, "target") as Transform
-            ?? throw new InvalidOperationException($"the {LevelLinks.VehicleCameraType} on '{Owner.Path}' follows nothing; set its target");
+        var camera = GetBehaviour<VehicleCamera>()
+            ?? throw new InvalidOperationException($"'{Owner.Path}' has no VehicleCamera; the vehicle to level is the one it follows");
+        var target = camera.target
+            ?? throw new InvalidOperationException($"the VehicleCamera on '{Owner.Path}' follows nothing; set its target");
         var angles = target.EulerAngles;
         target.EulerAngles = angles with { Z = 0f };
     }
@@ -309,7 +311,7 @@ public class GameDialogs : Behaviour
 
     public void Btn_Main()
     {
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         AdPlacements.hideBigBanner();
         AdPlacements.showBanner();
         Log("ZQH BM");
@@ -321,14 +323,14 @@ public class GameDialogs : Behaviour
         AdPlacements.hideBigBanner();
         AdPlacements.showBanner();
         Log("ZQH BN");
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         Scenes.LoadScene(1);
     }
 
     public void Btn_Restart()
     {
         Log("ZQH BR");
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         Time.TimeScale = 1f;
         if (ISSuccesss)
         {
@@ -347,7 +349,7 @@ public class GameDialogs : Behaviour
         AdPlacements.hideBigBanner();
         AdPlacements.showBanner();
         Log("ZQH BResume");
-        LevelLinks.PlayOnce(Owner, buttonSound);
+        Sounds.PlayOnce(Owner, buttonSound);
         Dia_Paused(false);
         ShowUI();
         Show(btn_Paused, nameof(btn_Paused));
@@ -396,14 +398,14 @@ public class GameDialogs : Behaviour
     {
         if (Settings.GetInt(ButtonDelayKey) != 1) return;
         outerr = Find("Outer");
-        try
+        var animator = outerr?.GetBehaviour<Animator>();
+        if (animator == null)
         {
-            LevelLinks.SetEnabled(outerr, LevelLinks.AnimatorType, true);
+            var why = outerr == null ? "no active object named \"Outer\"" : $"'{outerr.Path}' has no Animator";
+            Runtime.Log.Fault("GameDialogs Outer", $"{Scene.Name}: dialog-button delay skipped: {why}");
+            return;
         }
-        catch (InvalidOperationException e)
-        {
-            Runtime.Log.Fault("GameDialogs Outer", $"{Scene.Name}: dialog-button delay skipped: {e.Message}");
-        }
+        animator.Enabled = true;
     }
 
     private void FreezeVehicle() => VehicleManager().SendMessage("selectoffvehicle");
@@ -413,8 +415,8 @@ public class GameDialogs : Behaviour
     private SceneObject VehicleManager() =>
         FindWithTag("VManager") ?? throw new InvalidOperationException("no active object tagged \"VManager\" in the scene; the vehicle cannot be frozen or released");
 
-    private static SceneObject Need(SceneObject? obj, string field) =>
-        obj ?? throw new InvalidOperationException($"GameDialogs.{field} is not set; set it in the level scene");
+    private static T Need<T>(T? reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"GameDialogs.{field} is not set; set it in the level scene");
 
     private static void Show(SceneObject? obj, string field) => Need(obj, field).SetActive(true);
 

@@ -6,13 +6,13 @@ namespace Stiltway.Game;
 /// <summary>The briefing typewriter: types the level's mission text one letter at a time, with a key click per letter.</summary>
 public class Missions : Behaviour
 {
-    /// <summary>UI text the briefing is typed into.</summary>
-    public SceneObject? missionTextMesh;
+    /// <summary>The text the briefing is typed into.</summary>
+    public Text? missionTextMesh;
 
-    /// <summary>The object whose audio source plays the key click.</summary>
-    public SceneObject? audioSource;
+    /// <summary>Plays the key click.</summary>
+    public AudioSource? audioSource;
 
-    public Asset? clip;
+    public AudioClip? clip;
 
     /// <summary>A second briefing, typed on request.</summary>
     public string mission2 = "";
@@ -54,7 +54,7 @@ public class Missions : Behaviour
     public void StartMissionMessage(float showtime, string str)
     {
         StopAllRoutines();
-        Need(missionTextMesh).SetActive(true);
+        Need(missionTextMesh, nameof(missionTextMesh)).Owner.SetActive(true);
         isMissionTyping = false;
         StartRoutine(TypingStep(showtime, str ?? ""));
     }
@@ -62,7 +62,7 @@ public class Missions : Behaviour
     /// <summary>Types <see cref="mission2"/>; it does not stop a briefing still being typed.</summary>
     public void StartMissionMessage()
     {
-        Need(missionTextMesh).SetActive(true);
+        Need(missionTextMesh, nameof(missionTextMesh)).Owner.SetActive(true);
         isMissionTyping = false;
         StartRoutine(TypingStep(CharacterTime, mission2 ?? ""));
     }
@@ -71,7 +71,7 @@ public class Missions : Behaviour
     {
         if (isMissionTyping) yield break;
         yield return new WaitSeconds(showtime);
-        LevelLinks.PlayOnce(audioSource, clip);
+        Need(audioSource, nameof(audioSource)).PlayOneShot(clip);
         TypeOneCharacter(str);
         StartRoutine(TypingStep(showtime, str));
     }
@@ -81,7 +81,7 @@ public class Missions : Behaviour
         if (l < str.Length)
         {
             // The character comes from the text being typed, so a second briefing shows its own letters.
-            LevelLinks.SetText(missionTextMesh, LevelLinks.GetText(missionTextMesh) + str[l]);
+            Need(missionTextMesh, nameof(missionTextMesh)).Value += str[l];
             l++;
         }
         else
@@ -90,6 +90,6 @@ public class Missions : Behaviour
         }
     }
 
-    private SceneObject Need(SceneObject? obj) =>
-        obj ?? throw new InvalidOperationException("Missions.missionTextMesh is not set; set it in the level scene");
+    private static T Need<T>(T? reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"Missions.{field} is not set; set it in the level scene");
 }

@@ -29,7 +29,7 @@ public class StartGameMission : Behaviour
     protected override void OnFirstFrame()
     {
         Need(Controlls, nameof(Controlls)).SetActive(false);
-        LevelLinks.SetMember(Need(carPlayer, nameof(carPlayer)), LevelLinks.RigidBodyType, LevelLinks.ConstraintsMember, LevelLinks.FreezeAll);
+        BodyOf(Need(carPlayer, nameof(carPlayer))).constraints = RigidbodyConstraints.FreezeAll;
         Need(MainCamera1, nameof(MainCamera1)).SetActive(false);
     }
 
@@ -37,7 +37,7 @@ public class StartGameMission : Behaviour
     {
         Need(dialogMission, nameof(dialogMission)).SetActive(false);
         Need(Controlls, nameof(Controlls)).SetActive(true);
-        LevelLinks.SetMember(Need(carPlayer, nameof(carPlayer)), LevelLinks.RigidBodyType, LevelLinks.ConstraintsMember, 0);
+        BodyOf(Need(carPlayer, nameof(carPlayer))).constraints = RigidbodyConstraints.None;
         Need(MainCamera1, nameof(MainCamera1)).SetActive(true);
         Need(MainCamerA2, nameof(MainCamerA2)).SetActive(false);
         StartRoutine(ShowEnemyForAWhile());
@@ -50,6 +50,9 @@ public class StartGameMission : Behaviour
         yield return new WaitSeconds(EnemyStay);
         Need(EnemyCar, nameof(EnemyCar)).SetActive(false);
     }
+
+    private static RigidBody BodyOf(SceneObject car) =>
+        car.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"'{car.Path}' has no RigidBody to lock until the start");
 
     private static SceneObject Need(SceneObject? obj, string field) =>
         obj ?? throw new InvalidOperationException($"StartGameMission.{field} is not set; set it in the level scene");

@@ -19,16 +19,16 @@ public class Start_game : Behaviour
     public Transform? cam1;
     public Transform? cam2;
 
-    public Asset? metalsound;
+    public AudioClip? metalsound;
 
-    /// <summary>The object whose audio source plays <see cref="metalsound"/>.</summary>
-    public SceneObject? audio;
+    /// <summary>Plays <see cref="metalsound"/>.</summary>
+    public AudioSource? audio;
 
     protected override void OnFirstFrame()
     {
         var camera = MainCamera();
-        LevelLinks.SetEnabled(camera, LevelLinks.VehicleCameraType, false);
-        LevelLinks.SetEnabled(camera, LevelLinks.SmoothFollowType, true);
+        FollowCameraOf(camera).Enabled = false;
+        FlyByCameraOf(camera).Enabled = true;
         StartRoutine(nameof(FlyByStep1));
     }
 
@@ -53,7 +53,7 @@ public class Start_game : Behaviour
         Need(dialogmission, nameof(dialogmission)).SetActive(true);
         Need(animationstopbt, nameof(animationstopbt)).SetActive(false);
         HandCameraBack();
-        LevelLinks.PlayOnce(audio, metalsound);
+        Need(audio, nameof(audio)).PlayOneShot(metalsound);
     }
 
     /// <summary>The skip button: straight to the mission panel, without the clang.</summary>
@@ -69,22 +69,30 @@ public class Start_game : Behaviour
     private void HandCameraBack()
     {
         var camera = MainCamera();
-        LevelLinks.SetEnabled(camera, LevelLinks.VehicleCameraType, true);
-        LevelLinks.SetEnabled(camera, LevelLinks.SmoothFollowType, false);
+        FollowCameraOf(camera).Enabled = true;
+        FlyByCameraOf(camera).Enabled = false;
     }
 
     private void Follow(Transform? target, string field, float distance, float height)
     {
         var camera = MainCamera();
-        LevelLinks.SetMember(camera, LevelLinks.SmoothFollowType, "target",
-            target ?? throw new InvalidOperationException($"Start_game.{field} is not set; set it in the level scene"));
-        LevelLinks.SetMember(camera, LevelLinks.SmoothFollowType, "distance", distance);
-        LevelLinks.SetMember(camera, LevelLinks.SmoothFollowType, "height", height);
+        var follow = FlyByCameraOf(camera);
+        follow.target = Need(target, field);
+        follow.distance = distance;
+        follow.height = height;
     }
 
     private SceneObject MainCamera() =>
         FindWithTag("MainCamera") ?? throw new InvalidOperationException("no active object tagged \"MainCamera\"; the fly-by needs the level camera");
 
-    private static SceneObject Need(SceneObject? obj, string field) =>
-        obj ?? throw new InvalidOperationException($"Start_game.{field} is not set; set it in the level scene");
+    private static VehicleCamera FollowCameraOf(SceneObject camera) =>
+        camera.GetBehaviour<VehicleCamera>()
+        ?? throw new InvalidOperationException($"'{camera.Path}' has no VehicleCamera; the fly-by hands the camera back to it");
+
+    private static SmoothFollow FlyByCameraOf(SceneObject camera) =>
+        camera.GetBehaviour<SmoothFollow>()
+        ?? throw new InvalidOperationException($"'{camera.Path}' has no SmoothFollow; the fly-by flies the camera with it");
+
+    private static T Need<T>(T? reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"Start_game.{field} is not set; set it in the level scene");
 }

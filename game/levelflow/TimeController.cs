@@ -12,8 +12,8 @@ public class TimeController : Behaviour
     /// <summary>Time limit in seconds by build index; a level beyond the table runs without a limit.</summary>
     public int[] timeToCompleteLevels = [1000, 500, 300, 90, 230, 260, 230, 130, 230, 130, 230, 130, 1200, 1200, 1200];
 
-    /// <summary>UI text: the clock read-out.</summary>
-    public SceneObject? timeTM;
+    /// <summary>The clock read-out.</summary>
+    public Text? timeTM;
 
     public SceneObject? buttonPaused;
     public SceneObject? GameControls;
@@ -59,7 +59,7 @@ public class TimeController : Behaviour
             isTimeOver = true;
             DialogsOf(FindWithTag("MainCamera"), "tagged \"MainCamera\"").Dia_TimesUp();
         }
-        LevelLinks.SetText(timeTM, Format(m, s));
+        Need(timeTM, nameof(timeTM)).Value = Format(m, s);
     }
 
     /// <summary>The read-out: "0" + minutes + ":" + seconds, the seconds with a leading 0 up to 9.</summary>
@@ -103,6 +103,6 @@ public class TimeController : Behaviour
         obj?.GetBehaviour<GameDialogs>()
         ?? throw new InvalidOperationException($"no GameDialogs on the object {where}; the level needs one on \"Main Camera\"");
 
-    private static SceneObject Need(SceneObject? obj, string field) =>
-        obj ?? throw new InvalidOperationException($"TimeController.{field} is not set; set it in the level scene");
+    private static T Need<T>(T? reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"TimeController.{field} is not set; set it in the level scene");
 }

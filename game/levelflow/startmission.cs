@@ -70,7 +70,7 @@ public class startmission : Behaviour
         var clock = Need(timecont, nameof(timecont)).GetBehaviour<TimeController>()
             ?? throw new InvalidOperationException($"'{timecont!.Path}' has no TimeController; the clock cannot start");
         clock.Enabled = true;
-        LevelLinks.Call(Need(Pcar, nameof(Pcar)), LevelLinks.MissionFailedType, "startNOS");
+        LateBound.Call(Need(Pcar, nameof(Pcar)), LateBound.MissionFailed, "startNOS");
     }
 
     /// <summary>Offers the rewarded video; this gate grants no reward for it.</summary>

@@ -13,7 +13,7 @@ public class CheckpointController : Behaviour
     public SceneObject[] checkpoints = [];
 
     /// <summary>Played on this object's audio source when a checkpoint is reached.</summary>
-    public Asset? checkpointsound;
+    public AudioClip? checkpointsound;
 
     /// <summary>Index of the checkpoint the player is heading for; 0 when a chain starts, only rises after.</summary>
     public static int currentcheckpoint;
@@ -35,13 +35,13 @@ public class CheckpointController : Behaviour
         {
             var next = Checkpoint(currentcheckpoint);
             next.SetActive(true);
-            LevelLinks.PlayOnce(Owner, checkpointsound);
+            Sounds.PlayOnce(Owner, checkpointsound);
             PointArrowAt(next);
         }
         else if (currentcheckpoint == checkpoints.Length)
         {
             // The chain is complete; the caller asks for the mission's success.
-            LevelLinks.PlayOnce(Owner, checkpointsound);
+            Sounds.PlayOnce(Owner, checkpointsound);
         }
     }
 

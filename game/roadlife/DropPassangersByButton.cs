@@ -47,7 +47,7 @@ public class DropPassangersByButton : Behaviour
     public SceneObject? DropCivilian_7;
 
     /// <summary>UI text: the cash read-out.</summary>
-    public SceneObject? MoneyText;
+    public Text? MoneyText;
 
     /// <summary>The stop's map marker, removed at drop-off.</summary>
     public SceneObject? DestoryMiniMapIcon;
@@ -102,7 +102,7 @@ public class DropPassangersByButton : Behaviour
             figure.SetActive(true);
             RoadLinks.PlayWalk(figure);
             TotalPassenger += CashPerPassenger;
-            LevelLinks.SetText(MoneyText, CashPrefix + TotalPassenger);
+            RoadLinks.Need(MoneyText, this, nameof(MoneyText)).Value = CashPrefix + TotalPassenger;
             Log(CashPrefix + TotalPassenger);
         }
         RoadLinks.StopVehicle(RoadLinks.Need(Bus, this, nameof(Bus)));

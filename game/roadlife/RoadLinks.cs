@@ -24,6 +24,13 @@ internal static class RoadLinks
         return transform;
     }
 
+    public static Text Need(Text? text, Behaviour owner, string field)
+    {
+        if (text == null) throw new InvalidOperationException($"{owner.GetType().Name}.{field} on '{owner.Owner.Path}' is not set; set it in the level scene");
+        text.Owner.ThrowIfGone(field);
+        return text;
+    }
+
     /// <summary>Plays the animator state "Walk" on <paramref name="figure"/>.</summary>
     public static void PlayWalk(SceneObject figure) => AnimatorOf(figure).Play(Animator.Walk);
 

@@ -99,6 +99,29 @@ public class AudioTests
     }
 
     [Fact]
+    public void Started_ReportsEachPlayWithItsClipAndKind_AndNothingForRefusedPlays()
+    {
+        var (runtime, source, _) = Start();
+        var crash = runtime.Assets.Get<AudioClip>("crash")!;
+        var plays = new List<AudioPlay>();
+        source.Started += plays.Add;
+        Assert.Null(source.LastPlayed);
+
+        source.Play();
+        runtime.RunFrames(1);
+        source.PlayOneShot(crash);
+        source.PlayOneShot(null);
+        source.Clip = null;
+        source.Play();
+        source.Enabled = false;
+        source.PlayOneShot(crash);
+
+        Assert.Equal([("horn", false), ("crash", true)], plays.Select(p => (p.Clip.Name, p.OneShot)));
+        Assert.True(plays[1].StartedAt > plays[0].StartedAt);
+        Assert.Equal(plays[1], source.LastPlayed);
+    }
+
+    [Fact]
     public void PlayOnEnable_StartsWhenTheObjectIsShown()
     {
         var (runtime, source, _) = Start();

@@ -2,14 +2,14 @@ using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class AdPlacementsTests
+public class AdPlacementsTests : GameTest
 {
     private readonly List<string> diagnostics = new();
 
-    public AdPlacementsTests() => LevelFlowStatics.Reset();
 
     /// <summary>A runtime with the ad layer linked and the configuration's units filled in.</summary>
     private Runtime runtime = null!;

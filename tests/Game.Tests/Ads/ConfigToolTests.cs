@@ -1,9 +1,10 @@
 using EncryptStringSample;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class ConfigToolTests : IDisposable
+public class ConfigToolTests : GameTest, IDisposable
 {
     private readonly AdConfigFolder folder = new();
     private readonly StringWriter output = new();

@@ -1,13 +1,24 @@
-using Image = Stiltway.Game.Tests.Fixtures.Image;
 using OrvAdSdk;
 using Stiltway.Engine;
-using Stiltway.Game.Tests.Fixtures;
+using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class CrossPromoIconTests : IDisposable
+public class CrossPromoIconTests : GameTest, IDisposable
 {
+    /// <summary>Notes each new picture of the image on its object at the end of every frame, after the icon's routine ran.</summary>
+    private sealed class ShownPictures : Behaviour
+    {
+        public readonly List<string> Loaded = new();
+
+        protected override void OnAfterFrame()
+        {
+            var picture = GetBehaviour<Image>()!.Picture;
+            if (picture.Length > 0 && (Loaded.Count == 0 || Loaded[^1] != picture)) Loaded.Add(picture);
+        }
+    }
+
     private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
 
     private readonly LocalHttpServer server = new();
@@ -16,10 +27,10 @@ public class CrossPromoIconTests : IDisposable
     private readonly List<string> opened = new();
     private Runtime runtime = null!;
     private Image image = null!;
+    private ShownPictures shown = null!;
 
     public CrossPromoIconTests()
     {
-        LevelFlowStatics.Reset();
         folder = new AdConfigFolder(iconServer: server.Url("/icons/"));
         UtilsOrvSdk.Opener = opened.Add;
     }
@@ -41,8 +52,9 @@ public class CrossPromoIconTests : IDisposable
         runtime.Scenes.LoadEmpty();
         var quad = new SceneObject("Picture");
         image = quad.AddBehaviour<Image>();
+        shown = quad.AddBehaviour<ShownPictures>();
         var icon = new SceneObject("Icon").AddBehaviour<MiniADdIcon2_script>();
-        icon.IconImage = quad;
+        icon.IconImage = image;
         icon.configFolder = folder.Folder;
         runtime.Scene.AddRoots([icon.Owner, quad]);
         return icon;
@@ -64,16 +76,16 @@ public class CrossPromoIconTests : IDisposable
         server.Serve("/icons/com.maker.crane.1.png", 200, Png).Serve("/icons/com.maker.crane.2.png", 200, Png);
         var icon = Start("com.maker.crane");
 
-        RunUntil(() => image.Loaded.Count > 0);
+        RunUntil(() => shown.Loaded.Count > 0);
         var first = Path.Combine(Pictures, "com.maker.crane.1.png");
         var second = Path.Combine(Pictures, "com.maker.crane.2.png");
-        Assert.Equal([first], image.Loaded);
+        Assert.Equal([first], shown.Loaded);
         Assert.Equal(Png, File.ReadAllBytes(second));
 
         runtime.RunSeconds(1.6f);
-        Assert.Equal([first, second], image.Loaded);
+        Assert.Equal([first, second], shown.Loaded);
         runtime.RunSeconds(4.1f);
-        Assert.Equal([first, second, first], image.Loaded);
+        Assert.Equal([first, second, first], shown.Loaded);
 
         icon.OpenStorePage();
         Assert.Equal(["market://details?id=com.maker.crane"], opened);
@@ -89,7 +101,7 @@ public class CrossPromoIconTests : IDisposable
 
         runtime.RunFrames(2);
 
-        Assert.Single(image.Loaded);
+        Assert.Single(shown.Loaded);
         Assert.Empty(server.Requested);
     }
 
@@ -132,7 +144,7 @@ public class CrossPromoIconTests : IDisposable
         RunUntil(() => !image.Owner.ActiveSelf);
 
         Assert.False(image.Owner.ActiveSelf, why);
-        Assert.Empty(image.Loaded);
+        Assert.Empty(shown.Loaded);
         Assert.False(File.Exists(Path.Combine(Pictures, "com.maker.crane.1.png")));
     }
 }

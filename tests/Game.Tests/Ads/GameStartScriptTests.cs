@@ -2,14 +2,14 @@ using EncryptStringSample;
 using OrvAdSdk;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class GameStartScriptTests : IDisposable
+public class GameStartScriptTests : GameTest, IDisposable
 {
     private readonly AdConfigFolder folder = new();
 
-    public GameStartScriptTests() => LevelFlowStatics.Reset();
 
     public void Dispose() => folder.Dispose();
 

@@ -2,10 +2,11 @@ using OrvAdSdk;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class NativeAdSceneTests
+public class NativeAdSceneTests : GameTest
 {
     private readonly List<string> diagnostics = new();
     private readonly Runtime runtime;
@@ -14,7 +15,6 @@ public class NativeAdSceneTests
 
     public NativeAdSceneTests()
     {
-        LevelFlowStatics.Reset();
         runtime = new Runtime(new RuntimeOptions());
         runtime.Log.DeviceOut = TextWriter.Null;
         runtime.Log.DiagnosticsOut = TextWriter.Null;

@@ -2,17 +2,17 @@ using System.Xml;
 using OrvAdSdk;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class RemoteConfigTests : IDisposable
+public class RemoteConfigTests : GameTest, IDisposable
 {
     private readonly AdConfigFolder folder = new();
     private readonly LocalHttpServer server = new();
 
     public RemoteConfigTests()
     {
-        LevelFlowStatics.Reset();
         folder.WriteResource(AdConfigFolder.Remote("resource"));
     }
 

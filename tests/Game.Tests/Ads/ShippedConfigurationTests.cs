@@ -3,13 +3,13 @@ using EncryptStringSample;
 using OrvAdSdk;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
 /// <summary>The configuration in content/config, as the game ships it.</summary>
-public class ShippedConfigurationTests
+public class ShippedConfigurationTests : GameTest
 {
-    public ShippedConfigurationTests() => LevelFlowStatics.Reset();
 
     private static AdSettings Settings => AdSettings.Load(AdSettings.DefaultFolder);
 

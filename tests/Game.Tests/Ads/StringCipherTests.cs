@@ -1,10 +1,11 @@
 using System.Security.Cryptography;
 using EncryptStringSample;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Ads;
 
-public class StringCipherTests
+public class StringCipherTests : GameTest
 {
     // Made once with `stiltway config encrypt` and kept: a change to the format breaks this.
     private const string FixedPassPhrase = "Vec7Test3Pass9Q1";

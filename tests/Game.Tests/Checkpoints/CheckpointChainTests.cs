@@ -1,18 +1,19 @@
-using AudioSource = Stiltway.Game.Tests.Fixtures.AudioSource;
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Roadlife;
+using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Checkpoints;
 
 public class CheckpointChainTests : RoadTest
 {
-    private static readonly Clip Ding = new("checkpointsound");
+    private static readonly AudioClip Ding = TestClips.Named("checkpointsound");
 
     private CheckpointController chain = null!;
-    private AudioSource audio = null!;
+    private AudioSource source = null!;
+    private PlayedClips audio = null!;
     private SceneObject arrow = null!;
     private SceneObject[] points = null!;
 
@@ -20,7 +21,8 @@ public class CheckpointChainTests : RoadTest
     private void Build(int count, bool withArrow = true)
     {
         var camera = Obj("Main Camera", tag: "MainCamera");
-        audio = camera.AddBehaviour<AudioSource>();
+        source = camera.AddBehaviour<AudioSource>();
+        audio = PlayedClips.Of(source);
         points = Enumerable.Range(0, count).Select(i =>
         {
             var point = Obj("Checkpoint" + i, new Vector3(i % 2 == 0 ? 10f : -10f, 0f, 20f * (i + 1)));
@@ -119,7 +121,7 @@ public class CheckpointChainTests : RoadTest
     public void NoAudioSource_AdvanceShowsTheCheckpointThenStops()
     {
         Build(3);
-        Runtime.Destroy(audio);
+        Runtime.Destroy(source);
         StepFrames(1);
         CheckpointController.currentcheckpoint += 1;
 

@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Fixtures;
 
@@ -8,8 +9,8 @@ namespace Stiltway.Game.Tests.Fixtures;
 /// </summary>
 internal sealed class Level
 {
-    public static readonly Clip Complete = new("lvlComplete"), Fail = new("lvlfail"), Click = new("buttonSound"),
-        Metal = new("metalsound"), Key = new("keyclick");
+    public static readonly AudioClip Complete = TestClips.Named("lvlComplete"), Fail = TestClips.Named("lvlfail"),
+        Click = TestClips.Named("buttonSound"), Metal = TestClips.Named("metalsound"), Key = TestClips.Named("keyclick");
 
     private Level(Runtime runtime, ScriptedInput input)
     {
@@ -52,9 +53,10 @@ internal sealed class Level
     public GameDialogs Dialogs => Obj("Main Camera").GetBehaviour<GameDialogs>()!;
     public TimeController Clock => Obj("Main Camera").GetBehaviour<TimeController>()!;
     public startmission Gate => Obj("Briefing").GetBehaviour<startmission>()!;
-    public AudioSource CameraAudio => Obj("Main Camera").GetBehaviour<AudioSource>()!;
+    /// <summary>What the audio source of "Main Camera" has played.</summary>
+    public PlayedClips CameraAudio => PlayedClips.Of(Obj("Main Camera").GetBehaviour<AudioSource>()!);
     public VehicleManagerProbe Vehicle => Obj("VManager").GetBehaviour<VehicleManagerProbe>()!;
-    public string Text(string name) => Obj(name).GetBehaviour<Text>()!.text;
+    public string Text(string name) => Obj(name).GetBehaviour<Text>()!.Value;
     public float TimeScale => Runtime.Time.TimeScale;
 
     /// <summary>Presses the briefing's start button, as content wires it: start the mission, then hide the banners.</summary>
@@ -98,7 +100,7 @@ internal sealed class Level
         var outer = Panel("Outer", true);
         outer.AddBehaviour<Animator>().Enabled = false;
 
-        camera.AddBehaviour<AudioSource>();
+        PlayedClips.Of(camera.AddBehaviour<AudioSource>());
         var follow = camera.AddBehaviour<VehicleCamera>();
         follow.target = vehicle.Transform;
         camera.AddBehaviour<SmoothFollow>().Enabled = false;
@@ -116,7 +118,7 @@ internal sealed class Level
         dialogs.GameControls = Panel("GameControls", false);
         dialogs.btn_Paused = Panel("btn_Paused", false);
         dialogs.zoomSprite = Panel("zoomSprite", false);
-        dialogs.finalTime = finalTime;
+        dialogs.finalTime = finalTime.GetBehaviour<Text>();
         dialogs.lvlComplete = Complete;
         dialogs.lvlfail = Fail;
         dialogs.buttonSound = Click;
@@ -126,7 +128,7 @@ internal sealed class Level
         var clock = camera.AddBehaviour<TimeController>();
         clock.Enabled = false;
         if (options.ClockTable != null) clock.timeToCompleteLevels = options.ClockTable;
-        clock.timeTM = clockText;
+        clock.timeTM = clockText.GetBehaviour<Text>();
         clock.buttonPaused = dialogs.btn_Paused;
         clock.GameControls = dialogs.GameControls;
         clock.paused = dialogs.paused;
@@ -150,18 +152,18 @@ internal sealed class Level
             flyBy.cam1 = Root("cam1").Transform;
             flyBy.cam2 = Root("cam2").Transform;
             flyBy.metalsound = Metal;
-            flyBy.audio = camera;
+            flyBy.audio = camera.GetBehaviour<AudioSource>();
         }
 
         if (options.Typewriter)
         {
             var typing = Root("Typewriter");
-            typing.AddBehaviour<AudioSource>();
+            var click = typing.AddBehaviour<AudioSource>();
+            PlayedClips.Of(click);
             var missions = typing.AddBehaviour<Missions>();
             var text = Panel("MissionText", false);
-            text.AddBehaviour<Text>();
-            missions.missionTextMesh = text;
-            missions.audioSource = typing;
+            missions.missionTextMesh = text.AddBehaviour<Text>();
+            missions.audioSource = click;
             missions.clip = Key;
         }
 

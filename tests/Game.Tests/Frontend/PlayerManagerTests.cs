@@ -1,9 +1,10 @@
 using Stiltway.Engine;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Frontend;
 
-public class PlayerManagerTests
+public class PlayerManagerTests : GameTest
 {
     private static readonly Paint Red = new("BusRed"), Blue = new("BusBlue"), Yellow = new("BusYellow");
     private static readonly Paint Factory = new("Factory"), Glass = new("Glass");

@@ -1,9 +1,10 @@
 using Stiltway.Engine;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Frontend;
 
-public class ProgressRulesTests
+public class ProgressRulesTests : GameTest
 {
     private static StoredSettings Store(string key, int? stored)
     {

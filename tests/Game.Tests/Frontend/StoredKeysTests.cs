@@ -1,9 +1,10 @@
 using Stiltway.Engine;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Frontend;
 
-public class StoredKeysTests
+public class StoredKeysTests : GameTest
 {
     public static TheoryData<string> AllKeys()
     {

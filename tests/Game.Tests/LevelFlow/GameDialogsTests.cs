@@ -1,13 +1,12 @@
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
+using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.LevelFlow;
 
-public class GameDialogsTests
+public class GameDialogsTests : GameTest
 {
-    public GameDialogsTests() => LevelFlowStatics.Reset();
-
     /// <summary>A level at <paramref name="buildIndex"/> with the mission started and one frame run since.</summary>
     private static Level Playing(int buildIndex = 6, LevelOptions? options = null)
     {
@@ -38,6 +37,25 @@ public class GameDialogsTests
         Assert.True(level.Dialogs.diaCalled && level.Dialogs.ISSuccesss);
         Assert.True(startmission.again && TimeController.isGamePaused);
         Assert.Equal(["once:lvlComplete", "clip:lvlComplete"], level.CameraAudio.Played);
+    }
+
+    [Theory]
+    [InlineData(true)]  // "Outer" is in the level but carries no animator
+    [InlineData(false)] // no "Outer" at all
+    public void ButtonDelay_WithoutItsAnimator_IsLoggedAndTheDialogStillShows(bool outerStays)
+    {
+        var level = Playing();
+        level.Runtime.Settings.SetInt(GameDialogs.ButtonDelayKey, 1);
+        var outer = level.Obj("Outer");
+        if (outerStays) level.Runtime.Destroy(outer.GetBehaviour<Animator>()!);
+        else level.Runtime.Destroy(outer);
+        level.Runtime.RunFrames(1);
+
+        level.Dialogs.Dia_Failed();
+
+        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
+        Assert.Contains(level.Diagnostics, l => l.Contains("dialog-button delay skipped") && l.Contains(outerStays ? "has no Animator" : "no active object named \"Outer\""));
     }
 
     [Fact]

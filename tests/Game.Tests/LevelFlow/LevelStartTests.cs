@@ -1,14 +1,12 @@
-using AudioSource = Stiltway.Game.Tests.Fixtures.AudioSource;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
+using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.LevelFlow;
 
-public class LevelStartTests
+public class LevelStartTests : GameTest
 {
-    public LevelStartTests() => LevelFlowStatics.Reset();
-
     [Fact]
     public void StartMission_ReleasesTheLevel_AndEnablesTheBackKeyOneFrameLater()
     {
@@ -129,7 +127,7 @@ public class LevelStartTests
         var level = Level.Open(buildIndex, new LevelOptions { Gate = false, Typewriter = true });
         var missions = level.Obj("Typewriter").GetBehaviour<Missions>()!;
         var atClick = new List<string>();
-        level.Obj("Typewriter").GetBehaviour<AudioSource>()!.OnPlay = _ => atClick.Add(level.Text("MissionText"));
+        PlayedClips.Of(level.Obj("Typewriter").GetBehaviour<AudioSource>()!).OnPlay = _ => atClick.Add(level.Text("MissionText"));
         return (level, missions, atClick);
     }
 

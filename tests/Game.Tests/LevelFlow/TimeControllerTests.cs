@@ -1,12 +1,11 @@
 using Stiltway.Game.Tests.Fixtures;
+using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.LevelFlow;
 
-public class TimeControllerTests
+public class TimeControllerTests : GameTest
 {
-    public TimeControllerTests() => LevelFlowStatics.Reset();
-
     /// <summary>A started level at build index 4 whose time limit is <paramref name="seconds"/>.</summary>
     private static Level WithLimit(int seconds, LevelOptions? options = null)
     {

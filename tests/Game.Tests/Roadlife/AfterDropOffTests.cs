@@ -19,7 +19,7 @@ public class AfterDropOffTests : GameTest
         points[1].SetActive(false);
         var chain = camera.AddBehaviour<CheckpointController>();
         chain.checkpoints = points;
-        chain.checkpointsound = new Clip("checkpointsound");
+        chain.checkpointsound = TestClips.Named("checkpointsound");
         var icon = scene.CreateObject("MiniMapIcon");
         var drop = scene.CreateObject("DropStop").AddBehaviour<DropPassangersByButton>();
         drop.DestoryMiniMapIcon = icon;

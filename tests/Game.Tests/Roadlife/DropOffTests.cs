@@ -1,4 +1,3 @@
-using Text = Stiltway.Game.Tests.Fixtures.Text;
 using System.Numerics;
 using System.Reflection;
 using Stiltway.Engine;
@@ -15,7 +14,7 @@ public class DropOffTests : RoadTest
         public SceneObject? MoneyText;
         public List<string> Seen = null!;
 
-        protected override void OnEnabled() => Seen.Add(MoneyText!.GetBehaviour<Text>()!.text);
+        protected override void OnEnabled() => Seen.Add(MoneyText!.GetBehaviour<Text>()!.Value);
     }
 
     /// <summary>The drop-off of the bus run: a moving bus, its controls, seven passengers, seven hidden leaving figures.</summary>
@@ -27,7 +26,7 @@ public class DropOffTests : RoadTest
         public Transform[] Places = null!;
         public List<string> SeenAtShow = new();
 
-        public string Cash => Money.GetBehaviour<Text>()!.text;
+        public string Cash => Money.GetBehaviour<Text>()!.Value;
     }
 
     private Rig Build()
@@ -68,7 +67,7 @@ public class DropOffTests : RoadTest
             (rig.Places[0], rig.Places[1], rig.Places[2], rig.Places[3], rig.Places[4], rig.Places[5], rig.Places[6]);
         (drop.DropCivilian_1, drop.DropCivilian_2, drop.DropCivilian_3, drop.DropCivilian_4, drop.DropCivilian_5, drop.DropCivilian_6, drop.DropCivilian_7) =
             (rig.Leaving[0], rig.Leaving[1], rig.Leaving[2], rig.Leaving[3], rig.Leaving[4], rig.Leaving[5], rig.Leaving[6]);
-        drop.MoneyText = rig.Money;
+        drop.MoneyText = rig.Money.GetBehaviour<Text>();
         drop.DestoryMiniMapIcon = rig.Icon;
         drop.HidePickandDropButton = rig.Button;
         StepFrames(3); // the bus is rolling

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Stiltway.Engine;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Vehicle;
 
-public class ElevatorScriptTests
+public class ElevatorScriptTests : GameTest
 {
     // What the timeline watches, by name.
     private static readonly (string Name, Func<LiftRig, bool> Probe)[] Probes =

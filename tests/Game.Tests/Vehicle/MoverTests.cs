@@ -1,10 +1,11 @@
 using System.Numerics;
 using Stiltway.Engine;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Vehicle;
 
-public class MoverTests
+public class MoverTests : GameTest
 {
     public static TheoryData<string> Movers() =>
         ["LerpTwo", "SitDownLerp", "LerpBody", "RightTyreScript", "LeftTyreScript", "SitDownRightTyres", "SitDownleftTyres"];

@@ -1,9 +1,10 @@
 using Stiltway.Engine;
 using Xunit;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Vehicle;
 
-public class ShowWaterTiresTests
+public class ShowWaterTiresTests : GameTest
 {
     private static (Runtime, ShowWaterTires, SceneObject tyres, List<string> lines) Vehicle()
     {
