@@ -131,6 +131,25 @@ public class ObjectTests
         public void Hear(int value) => heard.Add(value);
     }
 
+    /// <summary>
+    /// An argument that does not convert to the operation's parameter (a bound event or a scripted
+    /// "call" written with the wrong value) is a fault of that call: logged, and the frame goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("seven")]
+    [InlineData("99999999999")]
+    public void BoundEvent_WithAnArgumentThatDoesNotConvert_IsLoggedNotThrown(string argument)
+    {
+        var runtime = EmptyRuntime();
+        var obj = runtime.Scene.CreateObject("Target");
+        var listener = obj.AddBehaviour<Listener>();
+        var bound = new BoundEvent { Target = obj, Behaviour = nameof(Listener), Method = nameof(Listener.Hear), Argument = argument };
+        bound.Invoke(runtime);
+        obj.SendMessage(nameof(Listener.Hear), argument);
+        Assert.Empty(listener.heard);
+        Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("Listener.Hear") && l.Contains("/Target"));
+    }
+
     [Fact]
     public void ReparentingKeepsWorldPlacementAndRootsStayInTheScene()
     {
