@@ -92,6 +92,11 @@ public sealed class RoutineScheduler
     /// <summary>Stage 5 of the frame: resume every routine whose wait has ended.</summary>
     internal void RunDue()
     {
+        // A routine that waits during this pass resumes next frame, not again here: the limit is taken
+        // once, before anything runs, so a routine woken from one list that waits 0 seconds on another
+        // is not picked up by that list's drain later in the same pass.
+        var limit = sequence;
+
         // Routines that yield "next frame" during this pass go to the other list, for the next frame.
         var batch = nextFrame;
         nextFrame = nextFrameSpare;
@@ -99,14 +104,12 @@ public sealed class RoutineScheduler
         batch.Clear();
         nextFrameSpare = batch;
 
-        Drain(scaled, runtime.Time.TimeSinceStartPrecise);
-        Drain(real, runtime.Time.RealTimeSinceStartPrecise);
+        Drain(scaled, runtime.Time.TimeSinceStartPrecise, limit);
+        Drain(real, runtime.Time.RealTimeSinceStartPrecise, limit);
     }
 
-    private void Drain(PriorityQueue<Routine, (double, long)> queue, double now)
+    private void Drain(PriorityQueue<Routine, (double, long)> queue, double now, long limit)
     {
-        // A routine that waits 0 seconds during this pass resumes next frame, not in a loop here.
-        var limit = sequence;
         while (queue.TryPeek(out var r, out var key) && key.Item1 <= now && key.Item2 <= limit)
         {
             queue.Dequeue();

@@ -48,6 +48,18 @@ public class RoutineTests
             }
         }
 
+        /// <summary>Alternates the two kinds of short wait, noting the frame of every step.</summary>
+        public IEnumerator NextFrameThenZero(string zeroKind)
+        {
+            while (true)
+            {
+                log.Add(Time.FrameCount.ToString());
+                yield return null;
+                log.Add(Time.FrameCount.ToString());
+                yield return zeroKind == "real" ? new WaitRealSeconds(0f) : new WaitSeconds(0f);
+            }
+        }
+
         public IEnumerator Failing()
         {
             yield return null;
@@ -150,6 +162,19 @@ public class RoutineTests
         host.StartRoutine(host.ZeroWaits());
         runtime.RunFrames(5);
         Assert.Equal(6, host.log.Count);
+    }
+
+    /// <summary>A routine woken by one kind of wait that then waits 0 seconds must not run again in the same frame.</summary>
+    [Theory]
+    [InlineData("scaled")]
+    [InlineData("real")]
+    public void ZeroSecondWait_AfterANextFrameWait_ResumesNextFrame(string zeroKind)
+    {
+        var (runtime, host, _) = Start();
+        host.StartRoutine(host.NextFrameThenZero(zeroKind));
+        runtime.RunFrames(6);
+        Assert.Equal(host.log.Count, host.log.Distinct().Count());
+        Assert.Equal(7, host.log.Count);
     }
 
     [Fact]
