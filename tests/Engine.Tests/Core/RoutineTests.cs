@@ -177,6 +177,34 @@ public class RoutineTests
         Assert.Equal(7, host.log.Count);
     }
 
+    /// <summary>Stopping routines in any order (by handle, by name, by ending) leaves the others of the behaviour running and stoppable.</summary>
+    [Fact]
+    public void StoppingSomeRoutines_LeavesTheRestOfTheBehavioursRoutinesIntact()
+    {
+        var (runtime, host, _) = Start();
+        var first = host.StartRoutine(nameof(Host.Ticker));
+        var middle = host.StartRoutine(host.Real(1000f));
+        var brief = host.StartRoutine(host.Scaled(0.05f));
+        host.InvokeRepeating(nameof(Host.Ping), 0.1f, 0.1f);
+        var last = host.StartRoutine(host.Real(1000f));
+        middle.Stop();
+        host.StopRoutine(nameof(Host.Ticker));
+        runtime.RunSeconds(0.1f);
+        Assert.False(first.IsRunning);
+        Assert.False(brief.IsRunning); // ended by itself
+        Assert.True(last.IsRunning);
+        Assert.True(host.IsInvoking(nameof(Host.Ping)));
+        host.CancelInvoke();
+        Assert.False(host.IsInvoking());
+        Assert.True(last.IsRunning);
+        host.StopAllRoutines();
+        Assert.False(last.IsRunning);
+        var again = host.StartRoutine(host.Real(1000f));
+        Assert.True(again.IsRunning);
+        host.StopAllRoutines();
+        Assert.False(again.IsRunning);
+    }
+
     [Fact]
     public void ThrowingRoutine_EndsAndIsLogged()
     {
