@@ -112,6 +112,29 @@ public class ObjectTests
         Assert.True(later.IsDestroyed);
     }
 
+    /// <summary>
+    /// A behaviour that destroys the template it copies from (a field naming the template where the
+    /// copy was meant) must not take the template away from every later copy.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void DestroyingATemplate_IsRefusedAndLaterCopiesStillWork(float delay)
+    {
+        var runtime = EmptyRuntime();
+        var template = new SceneObject("Crate");
+        template.AddBehaviourDetached(new Links());
+        runtime.Templates.Add("Crate", template);
+        var first = runtime.Instantiate("Crate", Vector3.Zero, Quaternion.Identity);
+        runtime.Destroy(template, delay);
+        runtime.RunSeconds(1f);
+        Assert.False(template.IsDestroyed);
+        var second = runtime.Instantiate("Crate", Vector3.One, Quaternion.Identity);
+        Assert.NotNull(second.GetBehaviour<Links>());
+        Assert.False(first.IsDestroyed);
+        Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("Crate") && l.Contains("not in a scene"));
+    }
+
     [Fact]
     public void SendMessage_CallsTheOperationOnEveryBehaviourThatHasIt()
     {
