@@ -32,6 +32,7 @@ public static class GameContent
         UiSystem.Install(runtime);
         AudioSystem.Install(runtime);
         AdPlacements.Attach(AdLayer.Install(runtime));
+        StoreLinks.Connect(runtime);
         return [];
     }
 
@@ -46,6 +47,7 @@ public static class GameContent
         var problems = File.Exists(materials) ? MaterialLibrary.LoadInto(materials, runtime.Assets) : new List<string>();
         SpriteLibrary.Register(runtime.Assets);
         AudioLibrary.Register(runtime.Assets);
+        LevelBadges.Register(runtime.Assets);
         return problems;
     }
 

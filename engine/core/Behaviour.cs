@@ -42,7 +42,8 @@ public abstract class Behaviour
     internal bool HadFirstFrame;
     internal bool IsLive; // created, enabled, in the dispatch lists
     internal readonly int[] DispatchSlots = [-1, -1, -1, -1];
-    internal LinkedList<Routine>? Routines;
+    internal Routine? FirstRoutine; // running routines, oldest first, linked through Routine.Next
+    internal Routine? LastRoutine;
 
     /// <summary>The runtime of the scene this behaviour is in.</summary>
     protected internal Runtime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not in a scene.");

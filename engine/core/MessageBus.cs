@@ -30,9 +30,14 @@ internal sealed class MessageBus(Runtime runtime)
 
     private void Call(Behaviour b, MethodInfo method, object? argument)
     {
-        var parameters = method.GetParameters();
-        object?[]? args = parameters.Length == 0 ? null : [ConvertArgument(argument, parameters[0].ParameterType)];
-        runtime.Guard(b, method.Name, x => method.Invoke(x, args));
+        // The conversion runs inside the guard: an argument written wrong in content or a script
+        // ("seven" for an int) is a fault of this call, not of the frame.
+        runtime.Guard(b, method.Name, x =>
+        {
+            var parameters = method.GetParameters();
+            object?[]? args = parameters.Length == 0 ? null : [ConvertArgument(argument, parameters[0].ParameterType)];
+            method.Invoke(x, args);
+        });
     }
 
     public static MethodInfo? Find(Type type, string operation, bool withArgument) =>

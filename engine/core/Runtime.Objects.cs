@@ -50,11 +50,19 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Destroys an object and its children at the end of this frame, or after <paramref name="delay"/>
-    /// scaled seconds. Until then it stays in the scene as it is.
+    /// scaled seconds. Until then it stays in the scene as it is. An object outside a scene (a
+    /// template) is not destroyed; the call is logged as a fault.
     /// </summary>
     public void Destroy(SceneObject target, float delay = 0f)
     {
         if (target.IsDestroyed || target.IsMarkedForDestroy) return;
+        if (target.Scene == null)
+        {
+            // Most often a template field passed where its copy was meant: destroying it would make
+            // every later copy of that template fail, so it is refused and logged.
+            Log.Fault("destroy " + target.Name, $"Destroy('{target.Name}') refused: the object is not in a scene (a template, or a tree still being built); destroy the copy instead");
+            return;
+        }
         if (delay > 0f)
         {
             delayedDestroy.Enqueue(target, Time.TimeSinceStartPrecise + delay);

@@ -8,8 +8,13 @@ namespace Stiltway.Engine;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
-    internal LinkedListNode<Routine>? Node;
+    // NOTE: several behaviours start a routine every frame, so a routine allocates nothing beyond
+    // itself: the running iterator sits in a field (a stack of outer iterators only exists once a
+    // routine yields another), and the routine is its own node in its behaviour's list.
+    private IEnumerator current;
+    private Stack<IEnumerator>? outer;
+    internal Routine? Previous;
+    internal Routine? Next;
     internal double WakeAt;
     internal long Sequence;
 
@@ -17,7 +22,7 @@ public sealed class Routine
     {
         Owner = owner;
         Name = name;
-        Frames.Push(body);
+        current = body;
     }
 
     public Behaviour Owner { get; }
@@ -30,11 +35,43 @@ public sealed class Routine
     /// <summary>For invocations: the operation called when the routine fires.</summary>
     internal string? InvokeMethod;
 
+    /// <summary>The innermost iterator, the one the next step moves.</summary>
+    internal IEnumerator Current => current;
+
+    /// <summary>Runs <paramref name="nested"/> to its end before the current iterator goes on.</summary>
+    internal void Push(IEnumerator nested)
+    {
+        (outer ??= new Stack<IEnumerator>()).Push(current);
+        current = nested;
+    }
+
+    /// <summary>The current iterator ended: go back to the one that yielded it; false when none is left.</summary>
+    internal bool Pop()
+    {
+        if (outer is not { Count: > 0 }) return false;
+        current = outer.Pop();
+        return true;
+    }
+
+    /// <summary>Appends this routine to its behaviour's list of routines.</summary>
+    internal void Link()
+    {
+        var last = Owner.LastRoutine;
+        Previous = last;
+        if (last != null) last.Next = this;
+        else Owner.FirstRoutine = this;
+        Owner.LastRoutine = this;
+    }
+
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
-        if (Node?.List != null) Node.List.Remove(Node);
-        Node = null;
+        // Out of the behaviour's list; Next stays set so a walk that stops routines as it goes can carry on.
+        if (Previous != null) Previous.Next = Next;
+        else if (Owner.FirstRoutine == this) Owner.FirstRoutine = Next;
+        if (Next != null) Next.Previous = Previous;
+        else if (Owner.LastRoutine == this) Owner.LastRoutine = Previous;
+        Previous = null;
     }
 }

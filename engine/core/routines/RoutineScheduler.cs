@@ -27,8 +27,7 @@ public sealed class RoutineScheduler
         if (!owner.Owner.ActiveInHierarchy)
             throw new InvalidOperationException($"cannot start a routine on '{owner.Owner.Name}': the object is inactive");
         var routine = new Routine(owner, body, name);
-        owner.Routines ??= new LinkedList<Routine>();
-        routine.Node = owner.Routines.AddLast(routine);
+        routine.Link();
         Advance(routine);
         return routine;
     }
@@ -44,15 +43,20 @@ public sealed class RoutineScheduler
 
     internal void StopByName(Behaviour owner, string method)
     {
-        if (owner.Routines == null) return;
-        foreach (var r in owner.Routines.ToArray())
+        for (Routine? r = owner.FirstRoutine, next; r != null; r = next)
+        {
+            next = r.Next;
             if (r.Name == method && r.InvokeMethod == null) r.Stop();
+        }
     }
 
     internal void StopAll(Behaviour owner)
     {
-        if (owner.Routines == null) return;
-        foreach (var r in owner.Routines.ToArray()) r.Stop();
+        for (Routine? r = owner.FirstRoutine, next; r != null; r = next)
+        {
+            next = r.Next;
+            r.Stop();
+        }
     }
 
     internal void Invoke(Behaviour owner, string method, float delay, float interval)
@@ -66,25 +70,27 @@ public sealed class RoutineScheduler
     private IEnumerator InvokeBody(Behaviour owner, MethodInfo method, float delay, float interval)
     {
         yield return new WaitSeconds(delay);
+        var every = interval < 0f ? null : new WaitSeconds(interval); // one wait for all repeats: it is read once per yield
         while (true)
         {
             runtime.Guard(owner, method.Name, b => method.Invoke(b, null));
-            if (interval < 0f) yield break;
-            yield return new WaitSeconds(interval);
+            if (every == null) yield break;
+            yield return every;
         }
     }
 
     internal void CancelInvoke(Behaviour owner, string? method)
     {
-        if (owner.Routines == null) return;
-        foreach (var r in owner.Routines.ToArray())
+        for (Routine? r = owner.FirstRoutine, next; r != null; r = next)
+        {
+            next = r.Next;
             if (r.InvokeMethod != null && (method == null || r.InvokeMethod == method)) r.Stop();
+        }
     }
 
     internal bool IsInvoking(Behaviour owner, string? method)
     {
-        if (owner.Routines == null) return false;
-        foreach (var r in owner.Routines)
+        for (var r = owner.FirstRoutine; r != null; r = r.Next)
             if (r.InvokeMethod != null && (method == null || r.InvokeMethod == method)) return true;
         return false;
     }
@@ -92,6 +98,11 @@ public sealed class RoutineScheduler
     /// <summary>Stage 5 of the frame: resume every routine whose wait has ended.</summary>
     internal void RunDue()
     {
+        // A routine that waits during this pass resumes next frame, not again here: the limit is taken
+        // once, before anything runs, so a routine woken from one list that waits 0 seconds on another
+        // is not picked up by that list's drain later in the same pass.
+        var limit = sequence;
+
         // Routines that yield "next frame" during this pass go to the other list, for the next frame.
         var batch = nextFrame;
         nextFrame = nextFrameSpare;
@@ -99,14 +110,12 @@ public sealed class RoutineScheduler
         batch.Clear();
         nextFrameSpare = batch;
 
-        Drain(scaled, runtime.Time.TimeSinceStartPrecise);
-        Drain(real, runtime.Time.RealTimeSinceStartPrecise);
+        Drain(scaled, runtime.Time.TimeSinceStartPrecise, limit);
+        Drain(real, runtime.Time.RealTimeSinceStartPrecise, limit);
     }
 
-    private void Drain(PriorityQueue<Routine, (double, long)> queue, double now)
+    private void Drain(PriorityQueue<Routine, (double, long)> queue, double now, long limit)
     {
-        // A routine that waits 0 seconds during this pass resumes next frame, not in a loop here.
-        var limit = sequence;
         while (queue.TryPeek(out var r, out var key) && key.Item1 <= now && key.Item2 <= limit)
         {
             queue.Dequeue();
@@ -127,7 +136,7 @@ public sealed class RoutineScheduler
         while (r.IsRunning)
         {
             if (!r.Owner.Owner.ActiveInHierarchy || r.Owner.IsDestroyed) { r.Stop(); return; }
-            var frame = r.Frames.Peek();
+            var frame = r.Current;
             bool moved;
             try
             {
@@ -142,8 +151,7 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) return; // the step stopped its own routine
             if (!moved)
             {
-                r.Frames.Pop();
-                if (r.Frames.Count == 0) { r.Stop(); return; }
+                if (!r.Pop()) { r.Stop(); return; }
                 continue;
             }
             switch (frame.Current)
@@ -159,10 +167,10 @@ public sealed class RoutineScheduler
                     Schedule(real, r, runtime.Time.RealTimeSinceStartPrecise + Math.Max(0f, w.Seconds));
                     return;
                 case IEnumerator nested:
-                    r.Frames.Push(nested);
+                    r.Push(nested);
                     continue;
                 case Routine other:
-                    r.Frames.Push(WaitFor(other));
+                    r.Push(WaitFor(other));
                     continue;
                 default:
                     nextFrame.Add(r);

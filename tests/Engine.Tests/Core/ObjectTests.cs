@@ -112,6 +112,29 @@ public class ObjectTests
         Assert.True(later.IsDestroyed);
     }
 
+    /// <summary>
+    /// A behaviour that destroys the template it copies from (a field naming the template where the
+    /// copy was meant) must not take the template away from every later copy.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void DestroyingATemplate_IsRefusedAndLaterCopiesStillWork(float delay)
+    {
+        var runtime = EmptyRuntime();
+        var template = new SceneObject("Crate");
+        template.AddBehaviourDetached(new Links());
+        runtime.Templates.Add("Crate", template);
+        var first = runtime.Instantiate("Crate", Vector3.Zero, Quaternion.Identity);
+        runtime.Destroy(template, delay);
+        runtime.RunSeconds(1f);
+        Assert.False(template.IsDestroyed);
+        var second = runtime.Instantiate("Crate", Vector3.One, Quaternion.Identity);
+        Assert.NotNull(second.GetBehaviour<Links>());
+        Assert.False(first.IsDestroyed);
+        Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("Crate") && l.Contains("not in a scene"));
+    }
+
     [Fact]
     public void SendMessage_CallsTheOperationOnEveryBehaviourThatHasIt()
     {
@@ -129,6 +152,25 @@ public class ObjectTests
     {
         public List<int> heard = new();
         public void Hear(int value) => heard.Add(value);
+    }
+
+    /// <summary>
+    /// An argument that does not convert to the operation's parameter (a bound event or a scripted
+    /// "call" written with the wrong value) is a fault of that call: logged, and the frame goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("seven")]
+    [InlineData("99999999999")]
+    public void BoundEvent_WithAnArgumentThatDoesNotConvert_IsLoggedNotThrown(string argument)
+    {
+        var runtime = EmptyRuntime();
+        var obj = runtime.Scene.CreateObject("Target");
+        var listener = obj.AddBehaviour<Listener>();
+        var bound = new BoundEvent { Target = obj, Behaviour = nameof(Listener), Method = nameof(Listener.Hear), Argument = argument };
+        bound.Invoke(runtime);
+        obj.SendMessage(nameof(Listener.Hear), argument);
+        Assert.Empty(listener.heard);
+        Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("Listener.Hear") && l.Contains("/Target"));
     }
 
     [Fact]

@@ -48,6 +48,18 @@ public class RoutineTests
             }
         }
 
+        /// <summary>Alternates the two kinds of short wait, noting the frame of every step.</summary>
+        public IEnumerator NextFrameThenZero(string zeroKind)
+        {
+            while (true)
+            {
+                log.Add(Time.FrameCount.ToString());
+                yield return null;
+                log.Add(Time.FrameCount.ToString());
+                yield return zeroKind == "real" ? new WaitRealSeconds(0f) : new WaitSeconds(0f);
+            }
+        }
+
         public IEnumerator Failing()
         {
             yield return null;
@@ -150,6 +162,47 @@ public class RoutineTests
         host.StartRoutine(host.ZeroWaits());
         runtime.RunFrames(5);
         Assert.Equal(6, host.log.Count);
+    }
+
+    /// <summary>A routine woken by one kind of wait that then waits 0 seconds must not run again in the same frame.</summary>
+    [Theory]
+    [InlineData("scaled")]
+    [InlineData("real")]
+    public void ZeroSecondWait_AfterANextFrameWait_ResumesNextFrame(string zeroKind)
+    {
+        var (runtime, host, _) = Start();
+        host.StartRoutine(host.NextFrameThenZero(zeroKind));
+        runtime.RunFrames(6);
+        Assert.Equal(host.log.Count, host.log.Distinct().Count());
+        Assert.Equal(7, host.log.Count);
+    }
+
+    /// <summary>Stopping routines in any order (by handle, by name, by ending) leaves the others of the behaviour running and stoppable.</summary>
+    [Fact]
+    public void StoppingSomeRoutines_LeavesTheRestOfTheBehavioursRoutinesIntact()
+    {
+        var (runtime, host, _) = Start();
+        var first = host.StartRoutine(nameof(Host.Ticker));
+        var middle = host.StartRoutine(host.Real(1000f));
+        var brief = host.StartRoutine(host.Scaled(0.05f));
+        host.InvokeRepeating(nameof(Host.Ping), 0.1f, 0.1f);
+        var last = host.StartRoutine(host.Real(1000f));
+        middle.Stop();
+        host.StopRoutine(nameof(Host.Ticker));
+        runtime.RunSeconds(0.1f);
+        Assert.False(first.IsRunning);
+        Assert.False(brief.IsRunning); // ended by itself
+        Assert.True(last.IsRunning);
+        Assert.True(host.IsInvoking(nameof(Host.Ping)));
+        host.CancelInvoke();
+        Assert.False(host.IsInvoking());
+        Assert.True(last.IsRunning);
+        host.StopAllRoutines();
+        Assert.False(last.IsRunning);
+        var again = host.StartRoutine(host.Real(1000f));
+        Assert.True(again.IsRunning);
+        host.StopAllRoutines();
+        Assert.False(again.IsRunning);
     }
 
     [Fact]

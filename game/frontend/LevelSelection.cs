@@ -1,0 +1,106 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The level selection of the chosen mode: opens as many level buttons as the mode's progress key
+/// allows and loads the chosen level by name, at once or, when the configuration asks for it, after
+/// ten seconds on the loading panel with the big banner showing.
+/// </summary>
+public class LevelSelection : Behaviour
+{
+    /// <summary>Seconds of scaled time on the loading panel when the delay is switched on.</summary>
+    public const float LoadingDelay = 10f;
+
+    public AudioClip? buttonSound;
+
+    /// <summary>The loading panel.</summary>
+    public SceneObject? loading;
+
+    /// <summary>Background, scrolling list and the screen's buttons: hidden behind the loading panel.</summary>
+    public SceneObject? bg;
+    public SceneObject? scroll;
+    public SceneObject? btns;
+
+    /// <summary>The level buttons in level order; each has a button and, as child 1, its lock.</summary>
+    public SceneObject[] levelsContent = [];
+
+    /// <summary>Number of open levels of the chosen mode, 1..10 (0 for a mode outside 0..3).</summary>
+    public int levelOpen;
+
+    /// <summary>Name of the level scene chosen last; the enemy cut-scene loads it too.</summary>
+    public static string levelLoaded = "";
+
+    protected override void OnCreated() =>
+        levelOpen = ProgressRules.NormaliseModeLevelCount(Settings, MissionOneSelection.SelectedPlayer);
+
+    protected override void OnFirstFrame()
+    {
+        Time.TimeScale = 1f;
+        AdPlacements.showAd(AdPlacements._interstitialOnSelectionId);
+        // The phone's exit-dialog plug-in is not part of the desktop game.
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            Click();
+            Scenes.LoadScene(Scenes.CurrentIndex - 1);
+        }
+        for (var i = 0; i < levelOpen; i++)
+        {
+            levelsContent[i].GetBehaviour<Button>()!.Enabled = true;
+            levelsContent[i].Transform.GetChild(1).Owner.SetActive(false);
+        }
+    }
+
+    /// <summary>A level button, with its level scene's name.</summary>
+    public void ChangeScene(string sceneName)
+    {
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        Click();
+        OnLoading();
+        levelLoaded = sceneName;
+        if (StoredKeys.ReadInt(Settings, StoredKeys.EnableDelayForLevelSelectionLoadingPanel) == 1)
+        {
+            Log("InDelayy");
+            AdPlacements.hideBanner();
+            AdPlacements.showBigBanner();
+            Log("ZQD Level");
+            StartRoutine(LoadAfterDelay());
+        }
+        else
+        {
+            AdPlacements.hideBanner();
+            AdPlacements.showBigBanner();
+            Log("ZQD Level");
+            Scenes.LoadScene(levelLoaded);
+        }
+    }
+
+    /// <summary>Shows the loading panel over the list.</summary>
+    public void OnLoading()
+    {
+        loading!.SetActive(true);
+        bg!.SetActive(false);
+        scroll!.SetActive(false);
+        btns!.SetActive(false);
+    }
+
+    public void OnBtnBack()
+    {
+        Click();
+        Scenes.LoadScene(Scenes.CurrentIndex - 1);
+    }
+
+    private IEnumerator LoadAfterDelay()
+    {
+        yield return new WaitSeconds(LoadingDelay);
+        Log("ZQH Level");
+        Scenes.LoadScene(levelLoaded);
+    }
+
+    private void Click() => ScreenSound.PlayOnce(Owner, buttonSound);
+}

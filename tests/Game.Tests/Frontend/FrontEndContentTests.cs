@@ -1,0 +1,276 @@
+using OrvAdSdk;
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Frontend;
+
+/// <summary>The shipped front-end scenes (content/), driven headless through their buttons and keys.</summary>
+public class FrontEndContentTests : GameTest, IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "stiltway-frontend-" + Guid.NewGuid().ToString("N"));
+    private readonly KeyPad keys = new();
+    private Runtime game = null!;
+
+    private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    /// <summary>A runtime over the shipped content (plus a fixture "Level1" at build index 4), at <paramref name="scene"/>.</summary>
+    private Runtime Open(string scene, bool offline = true)
+    {
+        game = new Runtime(new RuntimeOptions { Headless = true, Offline = offline, DataDir = dataDir });
+        game.Log.DeviceOut = TextWriter.Null;
+        game.Log.DiagnosticsOut = TextWriter.Null;
+        game.Log.DeviceLines = DeviceLines;
+        game.Log.DiagnosticLines = Diagnostics;
+        game.Screen.Width = 1280;
+        game.Screen.Height = 720;
+        Assert.Empty(GameContent.Connect(game, Content));
+        game.Scenes.Source = new ExtendedBuild(
+            (ContentSceneSource)game.Scenes.Source!,
+            new Dictionary<string, Func<IReadOnlyList<SceneObject>>> { ["Level1"] = () => [new SceneObject("Road")] });
+        game.InputSources.Add(keys);
+        game.Scenes.LoadNow(scene);
+        return game;
+    }
+
+    private void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            game.RunFrame(game.Options.FixedFrameLength);
+            game.RunGuiPass();
+        }
+    }
+
+    private bool FramesUntil(Func<bool> done, float seconds)
+    {
+        for (var i = 0; i < seconds * 60 && !done(); i++) Frames();
+        return done();
+    }
+
+    /// <summary>An object by its path from the root, active or not (the first of siblings sharing a name).</summary>
+    private SceneObject Obj(string path)
+    {
+        var names = path.TrimStart('/').Split('/');
+        var found = game.Scene.Roots.FirstOrDefault(r => r.Name == names[0])?.Transform;
+        foreach (var name in names.Skip(1)) found = found?.Children.FirstOrDefault(c => c.Owner.Name == name);
+        return found?.Owner ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {game.Scenes.CurrentName}");
+    }
+
+    private void Press(string path) => Obj(path).GetBehaviour<Button>()!.Press();
+
+    private void Tap(Key key)
+    {
+        keys.Down(key);
+        Frames();
+        keys.Up(key);
+        Frames();
+    }
+
+    private int Clicks(string path) => Obj(path).GetBehaviour<AudioSource>()?.OneShotsPlaying ?? 0;
+
+    [Fact]
+    public void StartScene_Offline_ShowsTheLoadingPanelAndReachesTheMainMenuAtOnce()
+    {
+        Open("StartScene", offline: true);
+        Assert.True(Obj("/Canvas/LoadingPanel/Spinner").ActiveInHierarchy);
+        Frames(2);
+        Assert.Equal("MainMenu", game.Scenes.CurrentName);
+        Assert.DoesNotContain(Diagnostics, l => l.Contains("fault"));
+    }
+
+    [Fact]
+    public void StartScene_OnlineWithNoHostReachable_ReachesTheMainMenuWithinTheConfiguredWait()
+    {
+        // The shipped configuration waits 2 s; its remote host does not exist.
+        Open("StartScene", offline: false);
+        Frames(3);
+        Assert.Equal("StartScene", game.Scenes.CurrentName);
+        Assert.True(Obj("/Canvas/NativeAdPanel").ActiveSelf);
+        Assert.False(Obj("/Canvas/LoadingPanel/Spinner").ActiveSelf);
+        Assert.True(FramesUntil(() => game.Scenes.CurrentName == "MainMenu", 2.5f), "still on " + game.Scenes.CurrentName);
+        Assert.True(ShowLoadingPanel.adsAlreadyShown);
+        Assert.Equal(0, game.Settings.GetInt(StoredKeys.EnableDelayForLevelSelectionLoadingPanel, -1));
+    }
+
+    [Fact]
+    public void StartScene_EnteredAgain_SkipsTheOneTimeStep_AndStillMovesOnOffline()
+    {
+        ShowLoadingPanel.adsAlreadyShown = true;
+        Open("StartScene", offline: false);
+        Frames(3);
+        Assert.False(Obj("/Canvas/NativeAdPanel").ActiveSelf);
+        // The same run, now with the network gone: the panel goes on to the menu at once.
+        UtilsOrvSdk.Reachability = () => false;
+        Frames(2);
+        Assert.Equal("MainMenu", game.Scenes.CurrentName);
+    }
+
+    [Fact]
+    public void MainMenu_BackKeyAndExit_HideDifferentButtons_NoRestoresThem_YesQuits()
+    {
+        Open("MainMenu");
+        Frames(2);
+        string[] all = ["/Canvas/Play", "/Canvas/Row/Share", "/Canvas/Row/Rate", "/Canvas/Row/MoreGames", "/Canvas/PrivacyPolicy", "/Canvas/Exit"];
+
+        Tap(Key.Escape);
+        Assert.True(Obj("/Canvas/ExitDialog").ActiveSelf);
+        Assert.Contains("exit ad id:", DeviceLines);
+        Assert.True(Obj("/Canvas/Row/Share").ActiveSelf);
+        Assert.True(Obj("/Canvas/PrivacyPolicy").ActiveSelf);
+        Assert.False(Obj("/Canvas/Play").ActiveSelf);
+
+        Press("/Canvas/ExitDialog/Panel/No");
+        Assert.False(Obj("/Canvas/ExitDialog").ActiveSelf);
+        Assert.All(all, p => Assert.True(Obj(p).ActiveSelf, p));
+
+        Press("/Canvas/Exit");
+        Assert.All(all, p => Assert.False(Obj(p).ActiveSelf, p));
+        Assert.Equal(3, Clicks("/Menu")); // back key, no, exit
+
+        Press("/Canvas/ExitDialog/Panel/Yes");
+        Assert.True(game.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void MainMenu_ShareRateMoreGamesAndPrivacy_UseTheSettingsAddresses()
+    {
+        Open("MainMenu");
+        game.Settings.SetString(StoredKeys.BundleIdentifier, "com.stiltway.game");
+        game.Settings.SetString(StoredKeys.MoreApps, "https://store.stiltway.invalid/store/apps/developer?id=Stiltway");
+        game.Platform.WebStoreHost = StoreLinks.WebStoreHost;
+        Frames(1);
+
+        Press("/Canvas/Row/Share");
+        Assert.Equal("\nMy Friend Play this Game\n\nhttps://store.stiltway.invalid/store/apps/details?id=com.stiltway.game \n\n", game.Platform.LastShared);
+        Press("/Canvas/Row/Rate");
+        Press("/Canvas/Row/MoreGames");
+        Press("/Canvas/PrivacyPolicy");
+        var opened = Diagnostics.Where(l => l.Contains("open address")).ToList();
+        Assert.Equal(
+        [
+            "stiltway: open address (headless, not opened): https://store.stiltway.invalid/store/apps/details?id=com.stiltway.game",
+            "stiltway: open address (headless, not opened): https://store.stiltway.invalid/store/apps/developer?id=Stiltway",
+            "stiltway: open address (headless, not opened): https://stiltway.invalid/privacy",
+        ], opened);
+        Assert.Equal(3, Clicks("/Menu")); // share plays no click; rate, more games and privacy do
+    }
+
+    [Fact]
+    public void FreshData_PlayModeAndPaint_ReachTheLevelSelectionWithLevelOneOpen_AndALevelLoadsByName()
+    {
+        Open("MainMenu");
+        Frames(2);
+        Press("/Canvas/Play");
+        Frames(1);
+        Assert.Equal("ModeSelection", game.Scenes.CurrentName);
+        Frames(1);
+        Assert.Equal(1, game.Settings.GetInt(StoredKeys.MissionOpen, 0));
+
+        Press("/Canvas/Mode1");
+        Frames(1);
+        Assert.True(Obj("/VehicleStage").ActiveSelf);
+        Assert.False(Obj("/Canvas").ActiveSelf); // the stage takes the screen
+        Press("/VehicleStage/StageCanvas/Next");
+        Assert.Equal(1, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
+        Press("/VehicleStage/StageCanvas/Confirm");
+        Frames(1);
+        Assert.Equal("LevelSelection", game.Scenes.CurrentName);
+        Assert.Equal(3, game.Scenes.CurrentIndex);
+        Frames(1);
+
+        Assert.Equal(1, game.Settings.GetInt(StoredKeys.Missio1_levelOpen, 0));
+        for (var n = 1; n <= 10; n++)
+        {
+            var card = Obj($"/Canvas/Carousel/View/Content/Level{n}");
+            Assert.Equal(n == 1, card.GetBehaviour<Button>()!.Enabled);
+            Assert.Equal(n != 1, card.Transform.GetChild(1).Owner.ActiveSelf);
+        }
+
+        Press("/Canvas/Carousel/View/Content/Level1");
+        Assert.True(Obj("/Canvas/Loading").ActiveSelf);
+        Frames(1);
+        Assert.Equal("Level1", game.Scenes.CurrentName);
+        Assert.Equal("Level1", LevelSelection.levelLoaded);
+        Assert.Equal(["ZQD Level"], DeviceLines.Where(l => l.Contains("Level")));
+    }
+
+    [Fact]
+    public void LevelSelection_WithTheDelaySwitchedOn_LoadsTheLevelTenSecondsLater()
+    {
+        Open("LevelSelection");
+        game.Settings.SetInt(StoredKeys.EnableDelayForLevelSelectionLoadingPanel, 1);
+        Frames(2);
+        Obj("/Selection").GetBehaviour<LevelSelection>()!.ChangeScene("Level1");
+        Assert.Equal(["InDelayy", "ZQD Level"], DeviceLines.Where(l => l.Contains("Level") || l.Contains("Delay")));
+        Assert.Contains(Diagnostics, l => l.Contains("show big banner"));
+
+        Frames(9 * 60 + 50);
+        Assert.Equal("LevelSelection", game.Scenes.CurrentName);
+        Assert.True(Obj("/Canvas/Loading").ActiveSelf);
+        Assert.False(Obj("/Canvas/Carousel").ActiveSelf);
+        Frames(12);
+        Assert.Equal("Level1", game.Scenes.CurrentName);
+        Assert.Equal("ZQH Level", DeviceLines[^1]);
+    }
+
+    [Theory]
+    [InlineData("ModeSelection", "MainMenu")]
+    [InlineData("LevelSelection", "ModeSelection")]
+    public void SelectionScreens_BackKey_ClicksAndGoesBackOneScreen(string screen, string back)
+    {
+        Open(screen);
+        Frames(2);
+        Tap(Key.Escape);
+        Frames(1);
+        Assert.Equal(back, game.Scenes.CurrentName);
+    }
+
+    [Fact]
+    public void VehicleStage_ArrowKeysClickTwice_WrapAround_AndBackGoesToTheMainMenu()
+    {
+        Open("ModeSelection");
+        Frames(2);
+        Press("/Canvas/Mode1");
+        Frames(2);
+        var stage = Obj("/VehicleStage");
+        keys.Down(Key.Left);
+        Frames();
+        Assert.Equal(2, stage.GetBehaviour<AudioSource>()!.OneShotsPlaying); // a key press clicks twice
+        keys.Up(Key.Left);
+        Frames();
+        Assert.Equal(2, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
+        Assert.True(Obj("/VehicleStage/Turntable/BlueBus").ActiveSelf);
+        Assert.False(Obj("/VehicleStage/Turntable/CityBus").ActiveSelf);
+        Tap(Key.Right);
+        Assert.Equal(0, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
+
+        Press("/VehicleStage/StageCanvas/Back");
+        Frames(1);
+        Assert.Equal("MainMenu", game.Scenes.CurrentName);
+        Assert.Equal(0, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 3)]
+    public void ModeSelection_OpensTheStoredModes(int? stored, int open)
+    {
+        Open("ModeSelection");
+        if (stored is { } s) game.Settings.SetInt(StoredKeys.MissionOpen, s);
+        Frames(2);
+        Assert.Equal(open, game.Settings.GetInt(StoredKeys.MissionOpen, 0));
+        for (var n = 1; n <= 4; n++)
+        {
+            var mode = Obj($"/Canvas/Mode{n}");
+            Assert.Equal(n <= open, mode.GetBehaviour<Button>()!.Interactable);
+            Assert.Equal(n > open, mode.Transform.GetChild(0).Owner.ActiveSelf);
+        }
+    }
+}
