@@ -8,7 +8,8 @@ namespace Stiltway.Engine;
 /// touches (pointers 1 and up; on the desktop Raylib reports the mouse as touch 0, which is skipped),
 /// and the first gamepad, whose Start, south and east buttons also press Escape, Space and Return so the
 /// game's back, handbrake and reset keys work from a pad. The mouse is reported only when it moves or its
-/// button changes, so a script driving pointer 0 in a window is not overridden by a mouse at rest.
+/// button changes, and a key only when it goes down or up, so a script driving pointer 0 or holding a key
+/// in a window is not overridden by an idle mouse or keyboard.
 /// Window runs only: it calls Raylib.
 /// </summary>
 public sealed class WindowInput : IInputSource
@@ -31,6 +32,7 @@ public sealed class WindowInput : IInputSource
     ];
 
     private readonly HashSet<int> touchIds = new();
+    private readonly bool[] keyWasDown = new bool[KeyMap.Length];
     private Vector2 lastMouse = new(float.NaN);
     private bool lastButton;
     private bool hadFocus = true;
@@ -47,8 +49,16 @@ public sealed class WindowInput : IInputSource
         var input = runtime.Input;
         var pad = ReadGamepad();
         input.SetGamepad(pad);
-        foreach (var (key, raylibKey) in KeyMap)
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey) || PadPresses(pad, key));
+        // Keys, like the mouse, are reported only when the device changes, so a script can hold a key
+        // in a window without the idle keyboard releasing it every frame.
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, raylibKey) = KeyMap[i];
+            var down = Raylib.IsKeyDown(raylibKey) || PadPresses(pad, key);
+            if (down == keyWasDown[i]) continue;
+            keyWasDown[i] = down;
+            input.SetKey(key, down);
+        }
         PollMouse(input);
         PollTouches(input);
     }
