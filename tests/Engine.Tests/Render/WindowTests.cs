@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Stiltway.Engine.Tests.Ui;
 using Xunit;
 using Rl = Raylib_cs;
 
@@ -82,6 +84,146 @@ public class WindowTests
             host.Close();
         }
         Assert.Empty(f.Runtime.DrawLayers);
+    }
+
+    [WindowFact]
+    public void Window_ScriptedClickOnAButton_CallsItsBoundOperation_WhereTheButtonIsDrawn()
+    {
+        var (f, canvas) = UiWindowFixture();
+        var menu = UiBox(f, canvas.Owner, "Menu", new Vector2(1, 1), new Vector2(-250, -190), new Vector2(420, 300), Color.Blue);
+        var play = UiBox(f, menu.Owner, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(220, 80), new Color(0.96f, 0.71f, 0.14f));
+        var button = play.Owner.AddBehaviour<Button>();
+        var listener = menu.Owner.AddBehaviour<Listener>();
+        button.OnClick.Add(new BoundEvent { Target = menu.Owner, Behaviour = nameof(Listener), Method = nameof(Listener.Clicked) });
+        // A second button the click must not reach.
+        var other = UiBox(f, menu.Owner, "Other", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(220, 80), Color.Green).Owner.AddBehaviour<Button>();
+        other.OnClick.Add(new BoundEvent { Target = menu.Owner, Behaviour = nameof(Listener), Method = nameof(Listener.Named), Argument = "other" });
+
+        var host = new WindowHost(f.Runtime) { UseFixedFrameLength = true };
+        Assert.True(host.Open());
+        var shot = ScreenshotFile("click");
+        try
+        {
+            Assert.True(host.Step());
+            var script = Script(f.Runtime, "click /Canvas/Menu/Play");
+            var frames = StepUntil(host, () => listener.Calls.Count > 0);
+
+            Assert.True(frames > 0, $"the click reached no bound operation; calls: [{string.Join(", ", listener.Calls)}]");
+            Assert.Null(script.Failure);
+            var centre = play.ScreenCenter;
+            Assert.Equal(centre, f.Runtime.Input.MousePosition);
+            for (var i = 0; i < 5; i++) Assert.True(host.Step());
+            Assert.Equal(new[] { "clicked" }, listener.Calls);
+
+            // The button is drawn where the click landed: the amber of its image, under the hover tint.
+            host.RequestScreenshot(shot);
+            Assert.True(host.Step());
+            var pixel = Pixel(shot, centre);
+            Assert.True(pixel.R > 180 && pixel.G > 120 && pixel.B < 90, $"amber button under the pointer at {centre}: {pixel.R},{pixel.G},{pixel.B}");
+        }
+        finally
+        {
+            host.Close();
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
+    public void Window_ScriptedDragOnAPointerEventObject_ReportsItsPositions()
+    {
+        var (f, canvas) = UiWindowFixture();
+        var pad = UiBox(f, canvas.Owner, "Pad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300), new Color(0.5f, 0.5f, 0.5f));
+        var listener = pad.Owner.AddBehaviour<Listener>();
+        var trigger = pad.Owner.AddBehaviour<EventTrigger>();
+        trigger.PointerDown.Add(new BoundEvent { Target = pad.Owner, Behaviour = nameof(Listener), Method = nameof(Listener.Down) });
+        trigger.Drag.Add(new BoundEvent { Target = pad.Owner, Behaviour = nameof(Listener), Method = nameof(Listener.Dragged) });
+        trigger.PointerUp.Add(new BoundEvent { Target = pad.Owner, Behaviour = nameof(Listener), Method = nameof(Listener.Up) });
+
+        var host = new WindowHost(f.Runtime) { UseFixedFrameLength = true };
+        Assert.True(host.Open());
+        try
+        {
+            Assert.True(host.Step());
+            // Points inside the pad as laid out in this window, whatever size the display gave it.
+            var r = pad.ScreenRect;
+            var p = new[] { At(r, 0.25f, 0.5f), At(r, 0.5f, 0.5f), At(r, 0.5f, 0.8f), At(r, 0.7f, 0.85f) };
+            var script = Script(f.Runtime,
+                $"pointer-down {Xy(p[0])}",
+                $"pointer-drag {Xy(p[1])}",
+                $"pointer-drag {Xy(p[2])}",
+                $"pointer-up {Xy(p[3])}");
+            StepUntil(host, () => script.Finished);
+            for (var i = 0; i < 3; i++) Assert.True(host.Step());
+
+            Assert.Null(script.Failure);
+            Assert.Equal(new[] { $"down {Xy(p[0], ",")}", $"drag {Xy(p[1], ",")}", $"drag {Xy(p[2], ",")}", $"drag {Xy(p[3], ",")}", $"up {Xy(p[3], ",")}" }, listener.Calls);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    /// <summary>A windowed runtime with a camera, the UI installed and one canvas; no window input, so only scripts move the pointer.</summary>
+    private static (RenderFixture Fixture, Canvas Canvas) UiWindowFixture()
+    {
+        var f = WindowFixture();
+        f.Add(new Camera(), Vector3.Zero, "Main Camera").Owner.Tag = "MainCamera";
+        UiSystem.Install(f.Runtime);
+        SpriteLibrary.Register(f.Runtime.Assets);
+        var canvas = f.Scene.CreateObject("Canvas").AddBehaviour<Canvas>();
+        return (f, canvas);
+    }
+
+    /// <summary>A coloured rectangle anchored at <paramref name="anchor"/> of its parent, its centre <paramref name="position"/> from there.</summary>
+    private static RectTransform UiBox(RenderFixture f, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var obj = f.Scene.CreateObject(name, parent.Transform);
+        var rect = obj.AddBehaviour<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        obj.AddBehaviour<Image>().Color = color;
+        return rect;
+    }
+
+    /// <summary>Attaches a script whose lines start 0.1 s apart from now (script times count from the start of the run).</summary>
+    private static ScriptedInput Script(Runtime runtime, params string[] lines)
+    {
+        var start = runtime.Time.RealTimeSinceStart + 0.1f;
+        var text = string.Join('\n', lines.Select((line, i) => (start + 0.1f * i).ToString("0.000", CultureInfo.InvariantCulture) + " " + line));
+        return new ScriptedInput(ScriptParser.Parse(text, "window.input"), "window.input").Attach(runtime);
+    }
+
+    /// <summary>Steps the window until <paramref name="done"/> holds; returns the frames it took, or -1 after two seconds of frames.</summary>
+    private static int StepUntil(WindowHost host, Func<bool> done)
+    {
+        for (var frame = 1; frame <= 120; frame++)
+        {
+            Assert.True(host.Step(), "the window closed during the script");
+            if (done()) return frame;
+        }
+        return -1;
+    }
+
+    private static Vector2 At(Rect r, float u, float v) => new(MathF.Round(r.X + r.Width * u), MathF.Round(r.Y + r.Height * v));
+
+    private static string Xy(Vector2 p, string separator = " ") => string.Create(CultureInfo.InvariantCulture, $"{p.X:0}{separator}{p.Y:0}");
+
+    private static string ScreenshotFile(string what) => Path.Combine(Path.GetTempPath(), $"stiltway-window-{what}-{Environment.ProcessId}.png");
+
+    private static Rl.Color Pixel(string file, Vector2 at)
+    {
+        Assert.True(File.Exists(file), "the screenshot was written");
+        var image = Rl.Raylib.LoadImage(file);
+        try
+        {
+            return Rl.Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
     }
 
     [Fact]
