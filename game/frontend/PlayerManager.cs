@@ -28,7 +28,16 @@ public sealed class PlayerManager : Behaviour
     {
         var sel = StoredKeys.ReadInt(Settings, StoredKeys.SelectedHorse);
         if (sel is < 0 or > 2) return;
-        if (sel >= bodyMaterials.Length)
+        ApplyPaint(sel);
+    }
+
+    /// <summary>
+    /// Paints <see cref="player"/> with paint <paramref name="sel"/> (0, 1 or 2) now, whatever the stored
+    /// choice; the vehicle stage uses it to show each paint on its own copy of the bus.
+    /// </summary>
+    public void ApplyPaint(int sel)
+    {
+        if (sel < 0 || sel >= bodyMaterials.Length)
             throw Fault($"{nameof(bodyMaterials)} has {bodyMaterials.Length} entries but vehicle {sel} was chosen; give it the paints of vehicles 0, 1 and 2");
 
         var model = Child(player?.Transform ?? throw Fault($"{nameof(player)} is not set; point it at the player vehicle model"), 0);

@@ -62,6 +62,8 @@ public class FrontEndContentTests : GameTest, IDisposable
         return found?.Owner ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {game.Scenes.CurrentName}");
     }
 
+    private static IEnumerable<Transform> Tree(Transform root) => root.Children.SelectMany(Tree).Prepend(root);
+
     private void Press(string path) => Obj(path).GetBehaviour<Button>()!.Press();
 
     private void Tap(Key key)
@@ -125,7 +127,7 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.True(Obj("/Canvas/PrivacyPolicy").ActiveSelf);
         Assert.False(Obj("/Canvas/Play").ActiveSelf);
 
-        Press("/Canvas/ExitDialog/Panel/No");
+        Press("/Canvas/ExitDialog/Card/No");
         Assert.False(Obj("/Canvas/ExitDialog").ActiveSelf);
         Assert.All(all, p => Assert.True(Obj(p).ActiveSelf, p));
 
@@ -133,7 +135,7 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.All(all, p => Assert.False(Obj(p).ActiveSelf, p));
         Assert.Equal(3, Clicks("/Menu")); // back key, no, exit
 
-        Press("/Canvas/ExitDialog/Panel/Yes");
+        Press("/Canvas/ExitDialog/Card/Yes");
         Assert.True(game.Platform.QuitRequested);
     }
 
@@ -245,8 +247,8 @@ public class FrontEndContentTests : GameTest, IDisposable
         keys.Up(Key.Left);
         Frames();
         Assert.Equal(2, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
-        Assert.True(Obj("/VehicleStage/Turntable/BlueBus").ActiveSelf);
-        Assert.False(Obj("/VehicleStage/Turntable/CityBus").ActiveSelf);
+        Assert.True(Obj("/VehicleStage/Turntable/Paint3").ActiveSelf);
+        Assert.False(Obj("/VehicleStage/Turntable/Paint1").ActiveSelf);
         Tap(Key.Right);
         Assert.Equal(0, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
 
@@ -254,6 +256,39 @@ public class FrontEndContentTests : GameTest, IDisposable
         Frames(1);
         Assert.Equal("MainMenu", game.Scenes.CurrentName);
         Assert.Equal(0, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
+    }
+
+    [Theory]
+    [InlineData(1, "CityBus")]
+    [InlineData(2, "Coach")]
+    [InlineData(3, "DoubleDecker")]
+    [InlineData(4, "SchoolBus")]
+    public void VehicleStage_ShowsTheChosenModesBusInItsThreePaints_StandingStill(int mode, string bus)
+    {
+        Open("ModeSelection");
+        Frames(2);
+        typeof(MissionOneSelection).GetMethod($"OnBtnLevel{mode}")!.Invoke(Obj("/Selection").GetBehaviour<MissionOneSelection>(), null);
+        Frames(2);
+        var paints = game.Templates.Get(bus)!.GetBehaviour<PlayerManager>()!.bodyMaterials.Select(m => m.Name).ToArray();
+
+        for (var paint = 0; paint < 3; paint++)
+        {
+            var slot = Obj($"/VehicleStage/Turntable/Paint{paint + 1}");
+            Assert.Equal(paint == 0, slot.ActiveSelf);
+            var shown = Assert.Single(slot.Transform.Children).Owner;
+            Assert.Equal(bus, shown.Name);
+            var shell = shown.Transform.GetChild(0).GetChild(5).Owner.GetBehaviour<MeshRenderer>()!;
+            Assert.Equal(paints[paint], shell.materials[0].Name);
+        }
+
+        // Nothing on the stage drives, falls or lifts: after a few seconds every part is where it began.
+        var first = Obj("/VehicleStage/Turntable/Paint1").Transform.GetChild(0);
+        var parts = Tree(first).Select(t => (t, t.LocalPosition)).ToList();
+        Tap(Key.Up);
+        Frames(180);
+        Assert.All(parts, p => Assert.Equal(p.LocalPosition, p.t.LocalPosition));
+        Assert.False(first.Owner.GetBehaviour<RigidBody>()!.IsSimulated);
+        Assert.DoesNotContain(Diagnostics, l => l.Contains("fault") || l.Contains("warning"));
     }
 
     [Theory]
