@@ -68,9 +68,9 @@ public class FrontEndContentTests : GameTest, IDisposable
 
     private void Tap(Key key)
     {
-        keys.Down(key);
+        keys.Press(key);
         Frames();
-        keys.Up(key);
+        keys.Release(key);
         Frames();
     }
 
@@ -241,10 +241,10 @@ public class FrontEndContentTests : GameTest, IDisposable
         Press("/Canvas/Mode1");
         Frames(2);
         var stage = Obj("/VehicleStage");
-        keys.Down(Key.Left);
+        keys.Press(Key.Left);
         Frames();
         Assert.Equal(2, stage.GetBehaviour<AudioSource>()!.OneShotsPlaying); // a key press clicks twice
-        keys.Up(Key.Left);
+        keys.Release(Key.Left);
         Frames();
         Assert.Equal(2, game.Settings.GetInt(StoredKeys.SelectedHorse, -1));
         Assert.True(Obj("/VehicleStage/Turntable/Paint3").ActiveSelf);

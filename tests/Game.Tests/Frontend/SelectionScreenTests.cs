@@ -124,9 +124,9 @@ public class SelectionScreenTests : GameTest
         Screen<MissionOneSelection>("Modes", 1, lockSecond: false, enabled: true, interactable: false);
         Runtime.Settings.SetInt(StoredKeys.MissionOpen, 3);
         Open<MissionOneSelection>("Modes");
-        keys.Down(Key.Escape);
+        keys.Press(Key.Escape);
         StepFrames(1);
-        keys.Up(Key.Escape);
+        keys.Release(Key.Escape);
         StepFrames(2);
         Assert.Equal("Modes", Runtime.Scenes.CurrentName);
         Assert.Contains(Diagnostics, l => l.Contains("MissionOneSelection") && l.Contains("OnFrame"));
@@ -263,9 +263,9 @@ public class SelectionScreenTests : GameTest
 
         // The back key goes to the main menu from all six.
         OpenSmall(type, levels, 1, key);
-        keys.Down(Key.Escape);
+        keys.Press(Key.Escape);
         StepFrames(1);
-        keys.Up(Key.Escape);
+        keys.Release(Key.Escape);
         StepFrames(2);
         Assert.Equal(1, Runtime.Scenes.CurrentIndex);
     }

@@ -1,8 +1,8 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game.Tests.Frontend;
+namespace Stiltway.Game.Tests.Support;
 
-/// <summary>Presses keys at the next input poll, as the window would.</summary>
+/// <summary>Presses and releases keys at stage 1 of the next frame, where the window's keys arrive.</summary>
 internal sealed class KeyPad : IInputSource
 {
     private readonly Queue<(Key Key, bool Down)> next = new();
@@ -16,7 +16,7 @@ internal sealed class KeyPad : IInputSource
         }
     }
 
-    public void Down(Key key) => next.Enqueue((key, true));
+    public void Press(Key key) => next.Enqueue((key, true));
 
-    public void Up(Key key) => next.Enqueue((key, false));
+    public void Release(Key key) => next.Enqueue((key, false));
 }
