@@ -31,6 +31,7 @@ public sealed class WindowInput : IInputSource
     ];
 
     private readonly HashSet<int> touchIds = new();
+    private readonly Dictionary<Key, bool> lastKeys = new();
     private Vector2 lastMouse = new(float.NaN);
     private bool lastButton;
     private bool hadFocus = true;
@@ -47,8 +48,15 @@ public sealed class WindowInput : IInputSource
         var input = runtime.Input;
         var pad = ReadGamepad();
         input.SetGamepad(pad);
+        // Only changes of the real keys are passed on, as for the mouse below: a scripted key held
+        // down (--input) must stay down in a window run, not be released by the idle keyboard.
         foreach (var (key, raylibKey) in KeyMap)
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey) || PadPresses(pad, key));
+        {
+            var down = Raylib.IsKeyDown(raylibKey) || PadPresses(pad, key);
+            if (lastKeys.TryGetValue(key, out var was) && was == down) continue;
+            lastKeys[key] = down;
+            input.SetKey(key, down);
+        }
         PollMouse(input);
         PollTouches(input);
     }
