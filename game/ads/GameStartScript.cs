@@ -59,7 +59,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
 
         if (VantrelAds.vantrelAdsSdk_initialized) return; // the start scene entered again: configured already
 
-        if (!ReadLocalConfiguration(folder, settings)) return;
+        if (!ReadLocalConfiguration(Runtime.Log, folder, settings)) return;
 
         // The desktop window has no sleep time-out of its own to turn off.
         VantrelAds.setConfig(false, BundleIdentifier, settings.applicationName, "1", networkobj, 1);
@@ -90,7 +90,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     /// Decrypts and parses every file of the folder named after the package (the desktop reads the
     /// folder; a phone reads one file). False, with one log line, when there is none or one fails.
     /// </summary>
-    private bool ReadLocalConfiguration(string folder, AdSettings settings)
+    internal static bool ReadLocalConfiguration(EngineLog log, string folder, AdSettings settings)
     {
         string[] files;
         try
@@ -99,7 +99,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error($"ads: file error. {folder}: {e.Message}");
+            log.Error($"ads: file error. {folder}: {e.Message}");
             return false;
         }
         Array.Sort(files, StringComparer.Ordinal);
@@ -108,27 +108,27 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
         {
             // The name only: a folder path that happens to hold "meta" must not hide the file.
             var name = Path.GetFileName(file);
-            if (!name.Contains(BundleIdentifier, StringComparison.Ordinal) || name.Contains(MetaMark, StringComparison.Ordinal)) continue;
+            if (!name.Contains(settings.bundleIdentifier, StringComparison.Ordinal) || name.Contains(MetaMark, StringComparison.Ordinal)) continue;
             found = true;
-            if (!ReadLocalFile(file, settings)) return false;
+            if (!ReadLocalFile(log, file, settings)) return false;
         }
-        if (!found) Runtime.Log.Error($"ads: file error. no configuration named {BundleIdentifier}.xml in {folder}");
+        if (!found) log.Error($"ads: file error. no configuration named {settings.bundleIdentifier}.xml in {folder}");
         return found;
     }
 
-    private bool ReadLocalFile(string file, AdSettings settings)
+    private static bool ReadLocalFile(EngineLog log, string file, AdSettings settings)
     {
         try
         {
             if (new FileInfo(file).Length > 4L * ConfigXml.MaxCharacters)
                 throw new IOException("the file is far larger than a configuration");
-            var plain = StringCipher.Decrypt(File.ReadAllText(file), AdIDs.Cipher_Passwords);
+            var plain = StringCipher.Decrypt(File.ReadAllText(file), settings.passPhrase);
             ParseLocal(plain, settings);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or CryptographicException or XmlException)
         {
-            Runtime.Log.Error($"ads: {file}: cannot be used ({e.GetType().Name}: {e.Message}); the ads stay empty this run");
+            log.Error($"ads: {file}: cannot be used ({e.GetType().Name}: {e.Message}); the ads stay empty this run");
             return false;
         }
     }

@@ -73,6 +73,9 @@ public class GameDialogs : Behaviour
     public const string ProgressKeyMode3 = "Missio3_levelOpen";
     public const string ProgressKeyMode4 = "Missio4_levelOpen";
     public const string MissionOpenKey = "MissionOpen";
+
+    /// <summary>Build index of level 1: start scene, main menu, mode selection and "LevelSelection" come first.</summary>
+    public const int FirstLevelBuildIndex = 4;
     public const string ButtonDelayKey = "EnableDelayForbuttonsOnDialogs";
 
     private bool levelStarted;
@@ -370,6 +373,9 @@ public class GameDialogs : Behaviour
     /// </summary>
     internal static void WriteProgress(StoredSettings settings, int buildIndex, int sceneCount)
     {
+        // A scene before the first level (a practice ground outside the build, build index −1, or a
+        // build that holds only such scenes) is no level of any mode: its win stores nothing.
+        if (buildIndex < FirstLevelBuildIndex) return;
         var key = MissionOneSelection.SelectedPlayer switch
         {
             0 => ProgressKeyMode1,

@@ -12,6 +12,13 @@ public class TimeController : Behaviour
     /// <summary>Time limit in seconds by build index; a level beyond the table runs without a limit.</summary>
     public int[] timeToCompleteLevels = [1000, 500, 300, 90, 230, 260, 230, 130, 230, 130, 230, 130, 1200, 1200, 1200];
 
+    /// <summary>
+    /// The level's own time limit in seconds, used instead of the table when above 0. A scene outside
+    /// the build list (a practice ground, build index −1) has no table entry: without this it runs
+    /// with no limit; with it, it counts down and raises times-up like any level.
+    /// </summary>
+    public int levelTimeLimit;
+
     /// <summary>The clock read-out.</summary>
     public Text? timeTM;
 
@@ -37,8 +44,10 @@ public class TimeController : Behaviour
     protected override void OnFirstFrame()
     {
         var index = Scene.BuildIndex;
-        unlimited = index < 0 || index >= timeToCompleteLevels.Length;
-        if (unlimited)
+        unlimited = levelTimeLimit <= 0 && (index < 0 || index >= timeToCompleteLevels.Length);
+        if (levelTimeLimit > 0)
+            timeToCompleteLevel = levelTimeLimit;
+        else if (unlimited)
             Runtime.Log.Info($"{Scene.Name}: the clock has no time limit for build index {index} (the table covers 0..{timeToCompleteLevels.Length - 1}); the level runs without one");
         else
             timeToCompleteLevel = timeToCompleteLevels[index];

@@ -20,7 +20,7 @@ public class startmission : Behaviour
     /// <summary>Carries the mission clock.</summary>
     public SceneObject? timecont;
 
-    /// <summary>The player vehicle with its race trigger handler.</summary>
+    /// <summary>The player vehicle with its race trigger handler; empty in a level without a race countdown.</summary>
     public SceneObject? Pcar;
 
     /// <summary>True while the mission has not begun or a dialog is open; the back key pauses only while it is false.</summary>
@@ -70,7 +70,9 @@ public class startmission : Behaviour
         var clock = Need(timecont, nameof(timecont)).GetBehaviour<TimeController>()
             ?? throw new InvalidOperationException($"'{timecont!.Path}' has no TimeController; the clock cannot start");
         clock.Enabled = true;
-        LateBound.Call(Need(Pcar, nameof(Pcar)), LateBound.MissionFailed, "startNOS");
+        // Only a race level names its player vehicle here; the others have no countdown to start.
+        if (Pcar == null) return;
+        LateBound.Call(Pcar, LateBound.MissionFailed, "startNOS");
     }
 
     /// <summary>Offers the rewarded video; this gate grants no reward for it.</summary>

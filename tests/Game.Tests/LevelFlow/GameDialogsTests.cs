@@ -113,6 +113,11 @@ public class GameDialogsTests : GameTest
         { 0, 6, 14, 11, GameDialogs.ProgressKeyMode1, 11, 0 },
         { 4, 6, 14, null, null, null, 0 },
         { -1, 13, 14, null, null, null, 0 },
+        // A scene before the first level is no level of any mode: a practice scene outside the build
+        // (build index -1), or one that is the whole build.
+        { 0, -1, 14, null, null, null, 0 },
+        { 0, 0, 1, null, null, null, 0 },
+        { 0, 3, 14, null, null, null, 0 },
     };
 
     [Theory]

@@ -74,6 +74,7 @@ public sealed class DriveTestSceneTests : GameTest
     public void RaisedBus_ClearsACarRoofAndLetsItPassBetweenWheelsAndLegs(int selectedPlayer)
     {
         Open(selectedPlayer);
+        Runtime.Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();
         var bus = ActiveBus;
         var body = bus.GetBehaviour<ElevatorScript>()!.LerpScript!;
         var shape = body.GetBehaviour<BoxCollider>()!;
