@@ -5,7 +5,9 @@ namespace Stiltway.Game;
 
 /// <summary>
 /// The drop-off stop: when the bus arrives it is stopped and the drop button starts blinking, half a
-/// second shown and half a second hidden, for as long as this stop lives.
+/// second shown and half a second hidden, for as long as this stop lives. The drop-off itself
+/// destroys the button, so a button that is gone is the normal end of the blinking: the chain (every
+/// chain, when the bus entered more than once) stops there without a word, and so does a later entry.
 /// </summary>
 public class HitCar : Behaviour
 {
@@ -26,14 +28,19 @@ public class HitCar : Behaviour
         {
             var body = other.AttachedRigidBody ?? throw new InvalidOperationException($"'{other.Owner.Path}' has no rigid body to stop");
             body.Velocity = System.Numerics.Vector3.Zero;
+            if (ButtonGone) return;
             RoadLinks.Need(DropExitButton, this, nameof(DropExitButton)).SetActive(true);
             StartRoutine(BlinkOff());
         });
     }
 
+    /// <summary>The drop button was there and has been destroyed (the drop-off removes it).</summary>
+    private bool ButtonGone => DropExitButton is { IsDestroyed: true };
+
     private IEnumerator BlinkOff()
     {
         yield return new WaitSeconds(BlinkInterval);
+        if (ButtonGone) yield break;
         Guarded("blink", () =>
         {
             var button = RoadLinks.Need(DropExitButton, this, nameof(DropExitButton));
@@ -46,6 +53,7 @@ public class HitCar : Behaviour
     private IEnumerator BlinkOn()
     {
         yield return new WaitSeconds(BlinkInterval);
+        if (ButtonGone) yield break;
         Guarded("blink", () =>
         {
             var button = RoadLinks.Need(DropExitButton, this, nameof(DropExitButton));

@@ -65,5 +65,13 @@ public class Level1ReplayTests : GameTest
         Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.DoesNotContain(Diagnostics, d => d.Contains("DropPassangersByButton"));
+        // The drop-off destroyed the blinking drop button 1.5 s before the dialog: the blinking ends without a word.
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("HitCar"));
+        // Build index 4 is also a combat level's key in the briefing table; a bus level must type
+        // its own job into the objective strip, never the table's.
+        var objective = Scene.Find("LevelUI/Canvas/Objective")!.GetBehaviour<Text>()!;
+        Assert.Equal(Scene.Find("LevelUI")!.GetBehaviour<Missions>()!.mission2, objective.Value);
+        Assert.StartsWith("Pick up the passengers", objective.Value);
+        Assert.DoesNotContain(Missions.Briefings.Values, b => objective.Value.Contains(b));
     }
 }

@@ -200,16 +200,31 @@ public class PickUpTests : RoadTest
         Assert.False(button.ActiveSelf);
     }
 
-    [Fact]
-    public void HitCar_BlinkEnds_WhenTheStopIsHiddenOrTheButtonGoes()
+    [Theory]
+    [InlineData(1, 0.25f)] // destroyed while shown
+    [InlineData(1, 0.75f)] // destroyed while hidden
+    [InlineData(3, 0.25f)] // three entries, three chains
+    public void HitCar_BlinkEndsQuietly_WhenTheDropOffRemovesTheButton(int entries, float destroyAfter)
     {
         var (stop, button, bus) = DropStop();
-        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
-        StepSeconds(0.25f);
+        for (var i = 0; i < entries; i++) TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        StepSeconds(destroyAfter);
         Runtime.Destroy(button); // the drop-off removes it
         StepSeconds(2f);
         Assert.True(button.IsDestroyed);
-        Assert.Single(Diagnostics, d => d.Contains("HitCar"));
+        Assert.Equal(0, Runtime.Routines.PendingCount);
+
+        // The bus rolling in again after the drop-off is still stopped, and nothing is said.
+        bus.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0f, 0f, 4f);
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        Assert.Equal(Vector3.Zero, bus.GetBehaviour<RigidBody>()!.Velocity);
+        StepSeconds(1f);
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("HitCar"));
+    }
+
+    [Fact]
+    public void HitCar_BlinkEnds_WhenTheStopIsHidden()
+    {
 
         var (stop2, button2, bus2) = DropStop();
         TriggerContacts.Entered(stop2, bus2.GetBehaviour<Collider>()!);
