@@ -41,8 +41,25 @@ public sealed partial class Runtime
         Input.EndPoll(Time.UnscaledDeltaTime); // eased axes, then pointer events to the UI
     }
 
+    /// <summary>
+    /// NOTE: a freshly loaded scene's first frame runs no fixed step. Its behaviours get their
+    /// first-frame callbacks at stage 3 of that frame, and content relies on them before anything
+    /// moves: a level holds four player buses at one spot and the vehicle manager deactivates three
+    /// of them in its first frame; stepping the world before that would push them apart. The time
+    /// the frame accumulated is dropped, so the scene's physics starts the same however it was reached.
+    /// </summary>
+    private bool sceneStartedThisFrame;
+
+    internal void OnSceneStarted() => sceneStartedThisFrame = true;
+
     private void RunFixedSteps()
     {
+        if (sceneStartedThisFrame)
+        {
+            sceneStartedThisFrame = false;
+            Time.FixedAccumulator = 0;
+            return;
+        }
         var step = Time.FixedDeltaTime;
         var steps = 0;
         while (Time.FixedAccumulator >= step - 1e-7)

@@ -83,6 +83,7 @@ public sealed class SceneManager
         if (Current != null) runtime.UnloadScene(Current);
         var scene = new Scene(runtime, sceneName, BuildIndexOf(sceneName));
         Current = scene;
+        runtime.OnSceneStarted();
         runtime.Log.Info($"scene loaded: {sceneName} (build index {scene.BuildIndex})");
         scene.AddRoots(objects);
         Loaded?.Invoke(scene);
@@ -93,6 +94,7 @@ public sealed class SceneManager
     {
         if (Current != null) runtime.UnloadScene(Current);
         Current = new Scene(runtime, sceneName, Source == null ? -1 : BuildIndexOf(sceneName));
+        runtime.OnSceneStarted();
         Loaded?.Invoke(Current);
         return Current;
     }

@@ -1,0 +1,46 @@
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Levels;
+
+/// <summary>
+/// The whole way a new player goes (content/replays/Walkthrough.txt), on the shipped build from build
+/// index 0 and a fresh data folder, offline: start scene, main menu, mode selection and its vehicle
+/// stage, level selection, level 1 driven to the success dialog, then back through the menu to the
+/// level selection, where level 2 is open.
+/// </summary>
+public class WalkthroughTests : GameTest
+{
+    [Fact]
+    public void NewPlayer_WinsLevel1FromTheStartScene_AndFindsLevel2Open()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.Empty(GameContent.Connect(Runtime, content));
+        OrvAdSdk.UtilsOrvSdk.Reachability = () => false; // offline: the start scene goes straight on
+        ScriptedInput.Load(Path.Combine(content, "replays", "Walkthrough.txt")).Attach(Runtime);
+        Load(0);
+
+        var scenes = new List<string>();
+        Runtime.Scenes.Loaded += scene => scenes.Add(scene.Name);
+        var wonLevel1 = false;
+        var backAtTheLevels = StepUntil(() =>
+        {
+            wonLevel1 |= Scene.Name == "Level1" && Scene.Find("LevelUI/Canvas/Success") != null;
+            return wonLevel1 && Scene.Name == "LevelSelection";
+        }, 70f);
+
+        Assert.True(wonLevel1, "the walkthrough must win level 1; scenes seen: " + string.Join(", ", scenes));
+        Assert.True(backAtTheLevels, "after the win the walkthrough goes back to the level selection");
+        Assert.Equal(["MainMenu", "ModeSelection", "LevelSelection", "Level1", "MainMenu", "ModeSelection", "LevelSelection"], scenes);
+        Assert.Equal(2, Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen));
+        StepFrames(2);
+        foreach (var (level, open) in new[] { (1, true), (2, true), (3, false) })
+        {
+            var card = Scene.Find($"/Canvas/Carousel/View/Content/Level{level}")!;
+            Assert.Equal(open, card.GetBehaviour<Button>()!.Enabled);
+            Assert.Equal(!open, card.Transform.GetChild(1).Owner.ActiveSelf);
+        }
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("scripted run stops"));
+    }
+}
