@@ -12,14 +12,14 @@ internal sealed class Level
     public static readonly AudioClip Complete = TestClips.Named("lvlComplete"), Fail = TestClips.Named("lvlfail"),
         Click = TestClips.Named("buttonSound"), Metal = TestClips.Named("metalsound"), Key = TestClips.Named("keyclick");
 
-    private Level(Runtime runtime, ScriptedInput input)
+    private Level(Runtime runtime, QueuedInput input)
     {
         Runtime = runtime;
         Input = input;
     }
 
     public Runtime Runtime { get; }
-    public ScriptedInput Input { get; }
+    public QueuedInput Input { get; }
     public List<string> Device { get; } = new();
     public List<string> Diagnostics { get; } = new();
 
@@ -32,7 +32,7 @@ internal sealed class Level
         for (var k = 1; k <= levelCount; k++) scenes.Add("Level" + k, _ => Build(options));
 
         var runtime = new Runtime(runtimeOptions);
-        var input = new ScriptedInput();
+        var input = new QueuedInput();
         var level = new Level(runtime, input);
         runtime.Log.DeviceOut = TextWriter.Null;
         runtime.Log.DiagnosticsOut = TextWriter.Null;

@@ -3,7 +3,7 @@ using Stiltway.Engine;
 namespace Stiltway.Game.Tests.Fixtures;
 
 /// <summary>Runs queued actions at stage 1 of the next frame, where real input arrives.</summary>
-internal sealed class ScriptedInput : IInputSource
+internal sealed class QueuedInput : IInputSource
 {
     private readonly Queue<Action<Runtime>> next = new();
 
