@@ -18,6 +18,14 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn into a static batch at scene load: set it on things that never move (buildings, roads, ramps).</summary>
     public bool isStatic;
 
+    /// <summary>
+    /// Metres from the camera past which this renderer is not drawn (0 = off: only the view volume and
+    /// the fog's end cull it). For small moving parts (a walker's limbs, a car's lights) that shrink
+    /// to a few pixels long before the fog hides them, each costing a draw call. Measured to the
+    /// nearest point of the drawn bounds, checked every drawn frame.
+    /// </summary>
+    public float cullDistance;
+
     private Material? ownCopy;
     internal int RegistryIndex = -1;
     internal StaticBatch? Batch;
@@ -80,6 +88,13 @@ public abstract class Renderer : Behaviour
         }
         bounds = default;
         return false;
+    }
+
+    /// <summary>False when <see cref="cullDistance"/> is set and <paramref name="bounds"/> (world) lie farther than it from <paramref name="eye"/>.</summary>
+    public bool IsWithinCullDistance(Vector3 eye, Aabb bounds)
+    {
+        if (!(cullDistance > 0f)) return true;
+        return Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)) <= cullDistance * cullDistance;
     }
 
     protected internal override void OnEnabled() => RenderWorld.Of(Runtime).AddRenderer(this);

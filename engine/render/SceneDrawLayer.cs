@@ -100,7 +100,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
             if ((mask & (1 << r.Owner.Layer)) == 0) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
             var bounds = mesh.Bounds.Transformed(toWorld);
-            if (!frustum.Intersects(bounds)) continue;
+            if (!r.IsWithinCullDistance(eye, bounds) || !frustum.Intersects(bounds)) continue;
             var m = r.materials.Count > 0 ? r.materials[0] : Fallback;
             if (m.IsTransparent)
             {

@@ -56,6 +56,38 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Window_RendererPastItsCullDistance_IsNotDrawn_OneWithinIs()
+    {
+        var f = WindowFixture();
+        var main = f.Add(new Camera { clearFlags = ClearFlags.SolidColor, backgroundColor = Color.Green }, Vector3.Zero, "Main Camera");
+        main.Owner.Tag = "MainCamera";
+        var near = f.Box(new Vector3(-3, 0, 20), "Red", isStatic: false, size: new Vector3(3, 3, 1));
+        var far = f.Box(new Vector3(3, 0, 20), "Blue", isStatic: false, size: new Vector3(3, 3, 1));
+        near.cullDistance = 25f;
+        far.cullDistance = 15f; // its nearest face is 19.5 m away
+        var file = Path.Combine(Path.GetTempPath(), $"stiltway-cull-{Environment.ProcessId}.png");
+        File.Delete(file);
+
+        var host = new WindowHost(f.Runtime, new HostSettings { Frames = 3, ScreenshotFile = file, ScreenshotSeconds = 0f }) { UseFixedFrameLength = true };
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(1, host.LastDrawCalls);
+        var image = Rl.Raylib.LoadImage(file);
+        try
+        {
+            var left = Rl.Raylib.GetImageColor(image, 540, 360);
+            var right = Rl.Raylib.GetImageColor(image, 740, 360);
+            Assert.True(left.R > left.G + 60, $"the box within its distance is drawn: {left.R},{left.G},{left.B}");
+            Assert.True(right.G > 200 && right.B < 60, $"the box past its distance leaves the background: {right.R},{right.G},{right.B}");
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+            File.Delete(file);
+        }
+    }
+
+    [WindowFact]
     public void BadInput_TinyAndHugeWindow_EmptyViewport_MissingPicture_DoNotStopTheRun()
     {
         var f = WindowFixture();
