@@ -79,7 +79,7 @@ public sealed class ContentBindingTests
         Assert.Equal([target, child.Owner, p.Owner], p.many);
         Assert.Equal([child, target.Transform], p.transforms);
         Assert.Null(p.empty);
-        Assert.Same(runtime.Templates.Get("Explosion"), p.prefab);
+        Assert.Same(runtime.Templates.Get("Explosion"), p.spawnTemplate);
     }
 
     [Fact]

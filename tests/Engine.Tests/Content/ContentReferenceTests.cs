@@ -91,8 +91,8 @@ public sealed class ContentReferenceTests
         var spawner = launcher.GetBehaviour<Spawner>()!;
         var explosion = runtime.Templates.Get("Explosion")!;
         Assert.Null(explosion.Scene);
-        Assert.Same(explosion, spawner.prefab);
-        Assert.Same(explosion.GetBehaviour<Prop>(), spawner.prefabProp);
+        Assert.Same(explosion, spawner.spawnTemplate);
+        Assert.Same(explosion.GetBehaviour<Prop>(), spawner.templateProp);
         Assert.Same(launcher.Transform, spawner.self);
         Assert.Equal(99, launcher.Transform.Find("Muzzle")!.Owner.GetBehaviour<Prop>()!.number);
     }

@@ -48,7 +48,7 @@ public sealed class KindsProbe : Behaviour
     public BoundEvent? onClick;
     public List<BoundEvent> onDown = new();
     public BoundEvent[] onUp = [];
-    public SceneObject? prefab;
+    public SceneObject? spawnTemplate;
 
     [ContentField]
     private int hidden = -1;
