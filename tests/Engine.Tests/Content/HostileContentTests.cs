@@ -22,7 +22,20 @@ public sealed class HostileContentTests
         ["ten levels of ten aliases"] = () => "laughs:\n  - &l0 [a, a, a, a, a, a, a, a, a, a]\n"
             + string.Concat(Enumerable.Range(1, 9).Select(i => $"  - &l{i} [{string.Join(", ", Enumerable.Repeat($"*l{i - 1}", 10))}]\n"))
             + "objects: []\n",
+        // Values that each parse but that the run would refuse or break on.
+        ["fog that ends before it starts"] = () => Sky("fogStart: 500, fogEnd: 100"),
+        ["fogStart alone past the default end"] = () => Sky("fogStart: 900"),
+        ["fogStart of 1e308"] = () => Sky("fogStart: 1e308"),
+        ["a position of 1e39"] = () => "objects:\n  - name: A\n    position: [0, 1e39, 0]\n",
+        ["a box collider of no height"] = () => "objects:\n  - name: A\n    behaviours:\n      - { type: BoxCollider, size: [2, 0, 2] }\n",
+        ["a negative sphere radius"] = () => "objects:\n  - name: A\n    behaviours:\n      - { type: SphereCollider, radius: -1 }\n",
+        ["a flat box mesh"] = () => "objects:\n  - name: A\n    behaviours:\n      - { type: MeshRenderer, shape: Box, size: [4, 0, 4] }\n",
+        ["a negative mesh"] = () => "objects:\n  - name: A\n    behaviours:\n      - { type: MeshRenderer, size: [4, 1, -4] }\n",
+        ["an override that empties a template's collider"] = () =>
+            "objects:\n  - template: Crate\n    overrides:\n      .#BoxCollider: { size: [1, -1, 1] }\n",
     };
+
+    private static string Sky(string fields) => $"objects:\n  - name: Sky\n    behaviours:\n      - {{ type: RenderEnvironment, {fields} }}\n";
 
     public static TheoryData<string, string, string> Cases => new()
     {
@@ -34,13 +47,23 @@ public sealed class HostileContentTests
         { "an alias to no anchor", "2:5", "names no anchor" },
         { "an alias inside its own anchor", "3:15", "loops forever" },
         { "ten levels of ten aliases", "8:", "more than 2,000,000 values" },
+        { "fog that ends before it starts", "4:59", "fogEnd (100) must be beyond fogStart (500)" },
+        { "fogStart alone past the default end", "4:46", "fogEnd (450) must be beyond fogStart (900)" },
+        { "fogStart of 1e308", "4:46", "1e308 is out of range for field 'fogStart' of RenderEnvironment (float)" },
+        { "a position of 1e39", "3:19", "1e39 is out of range" },
+        { "a box collider of no height", "4:36", "box collider size <2, 0, 2> must be above 0" },
+        { "a negative sphere radius", "4:41", "sphere collider radius -1 must be above 0" },
+        { "a flat box mesh", "4:49", "MeshRenderer size <4, 0, 4> must be above 0" },
+        { "a negative mesh", "4:37", "must be above 0" },
+        { "an override that empties a template's collider", "4:30", "box collider size <1, -1, 1> must be above 0" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void HostileScene_IsOneProblemWithItsPlace_InValidateAndAtLoad(string @case, string at, string words)
     {
-        using var content = new TempContent(("build.yaml", "scenes: [Bad]\n"), ("scenes/Bad.yaml", Scenes[@case]()));
+        using var content = new TempContent(("build.yaml", "scenes: [Bad]\n"), ("scenes/Bad.yaml", Scenes[@case]()),
+            ("templates/Crate.yaml", "name: Crate\nbehaviours:\n  - { type: BoxCollider, size: [1, 1, 1] }\n"));
 
         var validated = new ContentValidator(content.Directory, ContentTestRuntime.Assemblies).Validate(ContentTestRuntime.Create());
         var runtime = ContentTestRuntime.WithSource(content.Directory, out _);
