@@ -98,7 +98,7 @@ public sealed class DriveTestFlowTests : GameTest
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.False(Panel("Failed").ActiveSelf);
         // DriveTest is no level of any mode: the stored level counts and open modes stay as they were.
-        foreach (var key in new[] { GameDialogs.ProgressKeyMode1, GameDialogs.ProgressKeyMode2, GameDialogs.ProgressKeyMode3, GameDialogs.ProgressKeyMode4, GameDialogs.MissionOpenKey })
+        foreach (var key in StoredKeys.ModeLevelKeys.Append(StoredKeys.MissionOpen))
             Assert.False(Runtime.Settings.HasKey(key), $"{key} was written");
     }
 
