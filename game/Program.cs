@@ -134,8 +134,18 @@ public static class Program
             runtime.Log.Error(e.Message);
             return false;
         }
-        if (host.RecordFile != null) recorder = InputRecorder.Start(runtime, host.RecordFile);
-        return true;
+        if (host.RecordFile == null) return true;
+        try
+        {
+            recorder = InputRecorder.Start(runtime, host.RecordFile);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // A folder, or a place nobody may write: a bad argument, said the way --log says it.
+            runtime.Log.Error($"--record {host.RecordFile}: cannot write there ({e.Message})");
+            return false;
+        }
     }
 
     private static InputRecorder? recorder;

@@ -70,6 +70,8 @@ public class DropPassangersByButton : Behaviour
     /// <summary>Seconds of scaled time between <see cref="showSuccesDialog"/> and the success dialog.</summary>
     public const float SuccessDelay = 1.5f;
 
+    public const string VehicleManagerTag = RoadLinks.VehicleManagerTag;
+
     /// <summary>
     /// The drop button. Two guarded blocks and a last step: a missing reference abandons the rest of
     /// its block only, and the drop button goes in any case, so the drop-off never runs twice.
@@ -112,8 +114,7 @@ public class DropPassangersByButton : Behaviour
         Destroy(RoadLinks.Need(DestoryMiniMapIcon, this, nameof(DestoryMiniMapIcon)));
     }
 
-    /// <summary><see cref="Bus"/>, or the bus in play when the chosen mode parked that one.</summary>
-    private SceneObject BusInPlay() => PlayerBus.InPlay(Bus, this, nameof(Bus));
+    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
 
     /// <summary>Advances the checkpoint chain after a drop-off (level content calls it).</summary>
     public void NextCheckPoint()

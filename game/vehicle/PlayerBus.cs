@@ -3,26 +3,18 @@ using Stiltway.Engine;
 namespace Stiltway.Game;
 
 /// <summary>
-/// The bus a level's behaviour names in one field, resolved to the bus actually driven: a bus level
-/// holds one bus per mode (all named "Bus") and the vehicle manager keeps only the chosen one, so a
-/// field set to one of them would otherwise act on a parked bus in three modes out of four.
+/// The player's bus as the speed and fuel rules and the HUD buttons reach it: a bus level holds one
+/// bus per mode (all named "Bus") and the vehicle manager keeps only the chosen one, so a field set to
+/// one of them, or a button bound to one, would otherwise act on a parked bus in three modes of four.
 /// </summary>
 internal static class PlayerBus
 {
-    public const string VehicleManagerTag = "VManager";
-
     /// <summary>
-    /// <paramref name="bus"/> when it is active; otherwise the vehicle the manager (tag "VManager")
-    /// drives. Without a selected vehicle the field's bus is kept, so the step behaves as written.
-    /// Throws, naming the field, when the field is unset or its object destroyed.
+    /// <paramref name="bus"/>, or the bus the vehicle manager drives when the chosen mode parked it
+    /// (<see cref="RoadLinks.BusInPlay"/>). Throws, naming the field, when it is unset or destroyed.
     /// </summary>
-    public static SceneObject InPlay(SceneObject? bus, Behaviour owner, string field)
-    {
-        var named = RoadLinks.Need(bus, owner, field);
-        if (named.ActiveInHierarchy) return named;
-        var selected = named.Scene?.FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
-        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : named;
-    }
+    public static SceneObject InPlay(SceneObject? bus, Behaviour owner, string field) =>
+        RoadLinks.BusInPlay(RoadLinks.Need(bus, owner, field));
 
     /// <summary>The vehicle controller of the bus in play, whose top speeds the speed and fuel rules write.</summary>
     public static VehicleController Controller(SceneObject? bus, Behaviour owner, string field) =>

@@ -141,6 +141,28 @@ public sealed class DriveTestFlowTests : GameTest
             Assert.False(Runtime.Settings.HasKey(key), $"{key} was written");
     }
 
+    [Theory]
+    // The parked cars in the bus's lane stand at z = -35 and z = 60: room to roll on either way.
+    [InlineData(Key.Up, 3f, 0f)]     // about 10 m/s
+    [InlineData(Key.Down, 2.5f, 40f)] // full reverse speed
+    public void LettingGoOfThePedal_BringsTheBusToRestInAFewSeconds(Key pedal, float held, float fromZ)
+    {
+        Open();
+        PressStart();
+        var start = Bus.Transform.Position;
+        Place(start with { Z = fromZ });
+        var controller = Bus.GetBehaviour<VehicleController>()!;
+
+        keys.Press(pedal);
+        StepSeconds(held);
+        keys.Release(pedal);
+        StepFrames(1);
+        Assert.True(controller.Speed > 5f, $"the bus got going ({controller.Speed:0.0} m/s)");
+
+        Assert.True(StepUntil(() => controller.Speed < 0.05f, 6f), $"still rolling at {controller.Speed:0.00} m/s six seconds after letting go");
+        Assert.False(Panel("Failed").ActiveSelf || Panel("Success").ActiveSelf);
+    }
+
     [Fact]
     public void ReversingIntoTheClosedRoad_ShowsFailed_AndALaterDepotChangesNothing()
     {
