@@ -71,10 +71,10 @@ public abstract class CrossPromoIcon : Behaviour
                 continue;
             }
             var address = iconServer.TrimEnd('/') + "/" + CrossPromoPictures.NameFor(package, n);
-            var download = UtilsOrvSdk.Http.GetAsync(address);
+            var download = UtilsOrvSdk.Get(Runtime, address);
             while (!download.IsCompleted) yield return null;
             var fetch = download.Result;
-            var problem = fetch.Ok ? store.Save(path, fetch.Body!) : fetch.Error;
+            var problem = fetch.Ok ? store.Save(path, fetch.Body) : fetch.Error;
             if (problem != null)
             {
                 Hide(problem);
