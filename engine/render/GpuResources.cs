@@ -40,6 +40,9 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Draw calls issued since the frame began (meshes, batches and sprite groups).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Triangles of the meshes and batches drawn since the frame began (sprites not counted).</summary>
+    public int Triangles { get; set; }
+
     public Rl.Mesh MeshOf(MeshData data)
     {
         if (!meshes.TryGetValue(data, out var mesh)) meshes[data] = mesh = Upload(data);

@@ -141,6 +141,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         gpu.Shader.SetMaterial(m);
         Rl.Raylib.DrawMesh(mesh, gpu.MaterialOf(m), Matrix4x4.Transpose(toWorld));
         gpu.DrawCalls++;
+        gpu.Triangles += mesh.TriangleCount;
     }
 
     /// <summary>Paints the viewport before the scene, per the camera's clear flags.</summary>

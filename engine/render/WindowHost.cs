@@ -138,7 +138,7 @@ public sealed class WindowHost
         frames++;
         LastDrawCalls = gpu!.DrawCalls;
         // Raylib measures a frame from one present to the next; the first one also holds start-up.
-        if (frames > 1) Stats.Add(Rl.Raylib.GetFrameTime() * 1000.0, LastDrawCalls);
+        if (frames > 1) Stats.Add(Rl.Raylib.GetFrameTime() * 1000.0, LastDrawCalls, gpu.Triangles);
         if (settings.Frames is { } limit && frames >= limit) return false;
         if (settings.Seconds is { } seconds && runtime.Time.RealTimeSinceStartPrecise >= seconds - 1e-6) return false;
         return !runtime.Platform.QuitRequested;
@@ -177,7 +177,7 @@ public sealed class WindowHost
         {
             if (settings.ScreenshotFile != null && !scheduledShotTaken)
                 runtime.Log.Warn($"no screenshot written: the run ended at {runtime.Time.RealTimeSinceStart:F2} s, before {settings.ScreenshotSeconds:F2} s");
-            if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary());
+            if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary() + FormattableString.Invariant($"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times"));
             Close();
         }
         return code;
@@ -252,7 +252,7 @@ public sealed class WindowHost
 
     private void ApplyTargetFrameRate()
     {
-        var rate = Math.Max(0, runtime.Time.TargetFrameRate);
+        var rate = Math.Max(0, settings.MaxFrameRate ?? runtime.Time.TargetFrameRate);
         if (rate == appliedFrameRate) return;
         appliedFrameRate = rate;
         Rl.Raylib.SetTargetFPS(rate);
