@@ -100,14 +100,15 @@ internal sealed class LitShader : IDisposable
     private int lastPointCount = -1;
 
     /// <summary>The sun, ambient light and fog of one camera's view; before that camera's meshes.</summary>
-    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings)
+    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings, float viewDistance = 1f)
     {
         Set(viewPos, eye);
         Set(sunDirection, Vector3.Normalize(sunDir));
         Set(sunColor, sun);
         Set(ambientColor, Rgb(settings.AmbientColor));
         Set(fogColor, Rgb(settings.FogColor));
-        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 2e9f);
+        // A shorter view distance pulls the fog in with it, so what is culled has faded out first.
+        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) * viewDistance : new Vector2(1e9f, 2e9f);
         Rl.Raylib.SetShaderValue(Shader, fogRange, range, Rl.ShaderUniformDataType.Vec2);
         lastPointCount = -1;
     }

@@ -9,7 +9,7 @@ namespace Stiltway.Engine;
 /// halos. Leaves the GL state as 2D drawing expects it (full-screen viewport, no depth test), so the
 /// UI layers that follow draw over the picture.
 /// </summary>
-internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
+internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) : IDrawLayer
 {
     public const int DrawOrder = 0;
 
@@ -18,6 +18,13 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
     private readonly List<Light> reaching = new();
     private readonly List<(float Distance, StaticBatch Batch)> visibleBatches = new();
     private bool inCamera;
+    private Rl.RenderTexture2D target;
+    private bool hasTarget;
+
+    // Where the cameras draw this frame: the window, or the smaller offscreen picture of a render scale below 1.
+    private float pixelScale = 1f;
+    private int targetHeight;
+    private float viewDistance = 1f;
 
     private static Vector3 Closest(Aabb box, Vector3 p) => Vector3.Clamp(p, box.Min, box.Max);
 
@@ -28,6 +35,8 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         var world = RenderWorld.Of(runtime);
         if (world.StaticBatching) world.PrepareBatches();
         gpu.DropBatchesNotIn(world.StaticBatching ? world.Batches : Array.Empty<StaticBatch>());
+        var offscreen = BeginTarget();
+        viewDistance = governor.ViewDistance;
         foreach (var camera in world.CamerasInDrawOrder())
         {
             try
@@ -43,24 +52,74 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
                 EndCamera();
             }
         }
+        if (offscreen) PresentTarget();
+    }
+
+    /// <summary>
+    /// Below full render scale the cameras draw into an offscreen picture of that share of the window's
+    /// pixels, scaled up onto the window before the UI (which stays sharp at full resolution).
+    /// </summary>
+    private bool BeginTarget()
+    {
+        var scale = governor.RenderScale;
+        var fullW = Rl.Raylib.GetRenderWidth();
+        var fullH = Rl.Raylib.GetRenderHeight();
+        if (scale >= 0.999f || fullW < 1 || fullH < 1)
+        {
+            // The window is made without high-DPI scaling, so its pixels are the screen's.
+            pixelScale = 1f;
+            targetHeight = fullH;
+            return false;
+        }
+        var w = Math.Max(1, (int)MathF.Round(fullW * scale));
+        var h = Math.Max(1, (int)MathF.Round(fullH * scale));
+        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (hasTarget) Rl.Raylib.UnloadRenderTexture(target);
+            target = Rl.Raylib.LoadRenderTexture(w, h);
+            Rl.Raylib.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Rl.Raylib.BeginTextureMode(target);
+        Rl.Raylib.ClearBackground(Rl.Color.Black);
+        pixelScale = w / (float)Math.Max(1, Rl.Raylib.GetScreenWidth());
+        targetHeight = h;
+        return true;
+    }
+
+    private void PresentTarget()
+    {
+        Rl.Raylib.EndTextureMode();
+        var t = target.Texture;
+        // Render textures are stored bottom-up: a negative source height turns the picture the right way.
+        Rl.Raylib.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height),
+            new Rl.Rectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight()), Vector2.Zero, 0f, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        gpu.DrawCalls++;
+    }
+
+    /// <summary>Frees the offscreen picture; when the window closes.</summary>
+    public void Release()
+    {
+        if (hasTarget) Rl.Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
     }
 
     private void DrawCamera(RenderWorld world, Camera camera)
     {
         var (fx, fy, fw, fh) = camera.PixelRect;
-        int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
-        int w = (int)MathF.Round(fx + fw) - x, h = (int)MathF.Round(fy + fh) - y;
-        if (w < 1 || h < 1) return; // a zero-size viewport draws nothing
-        var screenH = Rl.Raylib.GetScreenHeight();
-        var scaleX = Rl.Raylib.GetRenderWidth() / (float)Math.Max(1, Rl.Raylib.GetScreenWidth());
-        var scaleY = Rl.Raylib.GetRenderHeight() / (float)Math.Max(1, screenH);
+        if ((int)MathF.Round(fw) < 1 || (int)MathF.Round(fh) < 1) return; // a zero-size viewport draws nothing
+        // The camera's rectangle in the pixels drawn into (the window's, or the offscreen picture's).
+        var s = pixelScale;
+        int x = (int)MathF.Round(fx * s), y = (int)MathF.Round(fy * s);
+        int w = Math.Max(1, (int)MathF.Round((fx + fw) * s) - x), h = Math.Max(1, (int)MathF.Round((fy + fh) * s) - y);
 
         Rl.Raylib.BeginScissorMode(x, y, w, h);
-        Clear(world.Settings, camera, x, y, w, h);
+        Clear(world.Settings, camera, x, y, w, h, s);
 
         // 3D: our matrices straight into rlgl (raylib's own camera is right-handed; ours is not).
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.Viewport((int)(x * scaleX), (int)((screenH - y - h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
+        Rl.Rlgl.Viewport(x, targetHeight - y - h, w, h);
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
         inCamera = true;
@@ -72,7 +131,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
 
         var eye = camera.Transform.Position;
         // Past the end of the fog everything is fog colour: not drawing it looks the same and saves the most fill.
-        var cullFar = world.Settings.Fog && !camera.orthographic ? Math.Min(camera.Far, world.Settings.FogEnd) : camera.Far;
+        var cullFar = world.Settings.Fog && !camera.orthographic ? Math.Min(camera.Far, world.Settings.FogEnd * viewDistance) : camera.Far * viewDistance;
         var frustum = Frustum.Of(camera, cullFar);
         SetLights(world, camera, eye, frustum);
         var mask = camera.cullingMask;
@@ -145,7 +204,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
     }
 
     /// <summary>Paints the viewport before the scene, per the camera's clear flags.</summary>
-    private static void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h)
+    private static void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
     {
         switch (camera.clearFlags)
         {
@@ -162,13 +221,13 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
                 break;
             default:
                 Rl.Raylib.ClearBackground(GpuResources.ToRl(settings.SkyHorizonColor));
-                DrawSky(settings, camera, x, y, w, h);
+                DrawSky(settings, camera, x, y, w, h, pixelScale);
                 break;
         }
     }
 
     /// <summary>A gradient from the sky colour overhead down to the horizon colour at the horizon line.</summary>
-    private static void DrawSky(RenderSettings settings, Camera camera, int x, int y, int w, int h)
+    private static void DrawSky(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
     {
         var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
@@ -181,7 +240,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         }
         // The horizon is where level directions land on screen (no roll assumed: cameras here do not roll).
         var p = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 10f);
-        var horizonY = (int)Math.Clamp(p.Y, y - 1, y + h + 1);
+        var horizonY = (int)Math.Clamp(p.Y * pixelScale, y - 1, y + h + 1);
         // The gradient spans what a full upward half of the view would show, so a pitch changes it smoothly.
         var span = Math.Max(h, 1);
         var gradientTop = horizonY - span;
@@ -218,7 +277,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         var direction = sun?.Transform.Forward ?? settings.DefaultSunDirection;
         var colour = sun != null ? LitShader.Rgb(sun.color) * Math.Max(sun.intensity, 0f) : LitShader.Rgb(settings.DefaultSunColor);
         if (direction.LengthSquared() < 1e-8f) direction = -Vector3.UnitY;
-        gpu.Shader.SetScene(eye, direction, colour, settings);
+        gpu.Shader.SetScene(eye, direction, colour, settings, viewDistance);
     }
 
     private void DrawTexts(RenderWorld world, Camera camera, int mask, Vector3 right, Vector3 up)
@@ -350,7 +409,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         inCamera = false;
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        Rl.Rlgl.Viewport(0, 0, (int)MathF.Round(Rl.Raylib.GetScreenWidth() * pixelScale), targetHeight);
         Rl.Rlgl.DisableDepthTest();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Raylib.EndScissorMode();
