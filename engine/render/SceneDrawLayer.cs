@@ -16,7 +16,24 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     private readonly List<(float Distance, Renderer Renderer, MeshData Mesh, Matrix4x4 ToWorld, Aabb Bounds)> transparent = new();
     private readonly List<Light> points = new();
     private readonly List<Light> reaching = new();
-    private readonly List<(float Distance, StaticBatch Batch)> visibleBatches = new();
+    private readonly List<Opaque> opaque = new();
+    private readonly Vector4[] partRows = new Vector4[LitShader.MaxParts * 3];
+
+    /// <summary>One solid draw of this camera: a batch, a merged figure's surface or a single renderer.</summary>
+    private readonly record struct Opaque(float Key, MeshData Mesh, Material Material, Matrix4x4 ToWorld, Aabb Bounds, MergedGroup? Group, MergedGroup.Surface? Surface);
+
+    /// <summary>
+    /// Draw order of a solid mesh, smallest first: its distance from the eye (to its nearest point). A
+    /// flat surface under the eye (ground, roads, pavements: under a metre thick, its top below the eye)
+    /// goes after everything else, the higher ones first: whatever stands or lies on it hides parts of it,
+    /// and the depth test then skips those pixels instead of shading them twice. The ground under the roads
+    /// and pavements is so never painted.
+    /// </summary>
+    private static float SortKey(Aabb bounds, Vector3 eye)
+    {
+        var flat = bounds.Max.Y - bounds.Min.Y < 1f && bounds.Max.Y < eye.Y;
+        return flat ? 1e7f + (eye.Y - bounds.Max.Y) * 1000f : Vector3.DistanceSquared(eye, Closest(bounds, eye));
+    }
     private bool inCamera;
     private Rl.RenderTexture2D target;
     private bool hasTarget;
@@ -34,7 +51,8 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     {
         var world = RenderWorld.Of(runtime);
         if (world.StaticBatching) world.PrepareBatches();
-        gpu.DropBatchesNotIn(world.StaticBatching ? world.Batches : Array.Empty<StaticBatch>());
+        if (world.MergeParts) world.PrepareMergedParts();
+        gpu.Release(world.RetiredMeshes);
         var offscreen = BeginTarget();
         viewDistance = governor.ViewDistance;
         foreach (var camera in world.CamerasInDrawOrder())
@@ -115,7 +133,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         int w = Math.Max(1, (int)MathF.Round((fx + fw) * s) - x), h = Math.Max(1, (int)MathF.Round((fy + fh) * s) - y);
 
         Rl.Raylib.BeginScissorMode(x, y, w, h);
-        Clear(world.Settings, camera, x, y, w, h, s);
+        Clear(world.Settings, camera);
 
         // 3D: our matrices straight into rlgl (raylib's own camera is right-handed; ours is not).
         Rl.Rlgl.DrawRenderBatchActive();
@@ -136,26 +154,37 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         SetLights(world, camera, eye, frustum);
         var mask = camera.cullingMask;
 
+        opaque.Clear();
+        transparent.Clear();
         if (world.StaticBatching)
         {
-            visibleBatches.Clear();
             foreach (var batch in world.Batches)
             {
                 if (batch.Members.Count == 0 || (mask & (1 << batch.Members[0].Owner.Layer)) == 0) continue;
                 if (!frustum.Intersects(batch.Bounds)) continue;
-                visibleBatches.Add((Vector3.DistanceSquared(eye, Closest(batch.Bounds, eye)), batch));
+                var far = batch.HasCoarse && Vector3.Distance(eye, Closest(batch.Bounds, eye)) > StaticBatcher.DetailDistance;
+                opaque.Add(new Opaque(SortKey(batch.Bounds, eye), far ? batch.CoarseMesh : batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, null, null));
             }
-            // Near to far, so the depth test rejects hidden town behind the first row of buildings early.
-            visibleBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            foreach (var (_, batch) in visibleBatches) DrawMesh(gpu.BatchMesh(batch), batch.Material, Matrix4x4.Identity, batch.Bounds);
+        }
+        if (world.MergeParts)
+        {
+            foreach (var merged in world.Merged)
+            {
+                var group = merged.Group!;
+                if (!group.Visible || (mask & (1 << merged.Owner.Layer)) == 0 || !frustum.Intersects(group.Bounds)) continue;
+                var distance = Vector3.Distance(eye, Closest(group.Bounds, eye));
+                var far = merged.detailDistance > 0f && distance > merged.detailDistance;
+                foreach (var surface in group.Surfaces)
+                    opaque.Add(new Opaque(SortKey(group.Bounds, eye), far ? surface.Coarse : surface.Full, surface.Material, Matrix4x4.Identity, group.Bounds, group, surface));
+            }
         }
 
-        transparent.Clear();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (world.StaticBatching && r.Batch != null) continue;
+            if (world.MergeParts && r.Group != null) continue;
             if ((mask & (1 << r.Owner.Layer)) == 0) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
             var bounds = mesh.Bounds.Transformed(toWorld);
@@ -166,8 +195,29 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
                 transparent.Add((Vector3.DistanceSquared(eye, toWorld.Translation), r, mesh, toWorld, bounds));
                 continue;
             }
-            DrawMesh(gpu.MeshOf(mesh), m, toWorld, bounds);
+            opaque.Add(new Opaque(SortKey(bounds, eye), mesh, m, toWorld, bounds, null, null));
         }
+
+        // Near to far, so the depth test turns away what hides behind the first row of buildings before
+        // it is shaded; ground-like surfaces under the eye last (see SortKey).
+        opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var item in opaque)
+        {
+            if (item.Group != null)
+            {
+                item.Group.WriteRows(item.Surface!, eye, partRows);
+                gpu.Shader.SetParts(partRows, item.Surface!.Members.Length);
+            }
+            else
+            {
+                gpu.Shader.SetParts(partRows, 0);
+            }
+            DrawMesh(gpu.MeshOf(item.Mesh), item.Material, item.ToWorld, item.Bounds);
+        }
+        gpu.Shader.SetParts(partRows, 0);
+
+        // The sky goes in after the solid scene, only where nothing was drawn: none of it is shaded twice.
+        if (camera.clearFlags == ClearFlags.Skybox) DrawSkyBehind(world.Settings, camera, x, y, w, h, s);
 
         if (transparent.Count > 0)
         {
@@ -203,8 +253,11 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         gpu.Triangles += mesh.TriangleCount;
     }
 
-    /// <summary>Paints the viewport before the scene, per the camera's clear flags.</summary>
-    private static void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
+    /// <summary>
+    /// Paints the viewport before the scene, per the camera's clear flags. The sky only clears to the
+    /// horizon colour here; its gradient is drawn after the solid scene (<see cref="DrawSkyBehind"/>).
+    /// </summary>
+    private static void Clear(RenderSettings settings, Camera camera)
     {
         switch (camera.clearFlags)
         {
@@ -221,32 +274,64 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
                 break;
             default:
                 Rl.Raylib.ClearBackground(GpuResources.ToRl(settings.SkyHorizonColor));
-                DrawSky(settings, camera, x, y, w, h, pixelScale);
                 break;
         }
     }
 
-    /// <summary>A gradient from the sky colour overhead down to the horizon colour at the horizon line.</summary>
-    private static void DrawSky(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
+    /// <summary>
+    /// A gradient from the sky colour overhead down to the horizon colour at the horizon line, drawn at
+    /// the far end of the depth range after the solid scene, so it fills only the pixels nothing covers.
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
     {
         var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         var top = GpuResources.ToRl(settings.SkyTopColor);
         var horizon = GpuResources.ToRl(settings.SkyHorizonColor);
+        Rl.Color upper, lower;
+        int bottom;
         if (camera.orthographic || flat.LengthSquared() < 1e-6f)
         {
-            if (!camera.orthographic && forward.Y > 0f) Rl.Raylib.DrawRectangle(x, y, w, h, top);
-            return;
+            if (camera.orthographic || forward.Y <= 0f) return;
+            (upper, lower, bottom) = (top, top, y + h);
         }
-        // The horizon is where level directions land on screen (no roll assumed: cameras here do not roll).
-        var p = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 10f);
-        var horizonY = (int)Math.Clamp(p.Y * pixelScale, y - 1, y + h + 1);
-        // The gradient spans what a full upward half of the view would show, so a pitch changes it smoothly.
-        var span = Math.Max(h, 1);
-        var gradientTop = horizonY - span;
-        var t = Math.Clamp((y - gradientTop) / (float)span, 0f, 1f);
-        var atTop = Lerp(top, horizon, t);
-        if (horizonY > y) Rl.Raylib.DrawRectangleGradientV(x, y, w, horizonY - y, atTop, horizon);
+        else
+        {
+            // The horizon is where level directions land on screen (no roll assumed: cameras here do not roll).
+            var p = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 10f);
+            var horizonY = (int)Math.Clamp(p.Y * pixelScale, y - 1, y + h + 1);
+            if (horizonY <= y) return;
+            // The gradient spans what a full upward half of the view would show, so a pitch changes it smoothly.
+            var span = Math.Max(h, 1);
+            var t = Math.Clamp((y - (horizonY - span)) / (float)span, 0f, 1f);
+            (upper, lower, bottom) = (Lerp(top, horizon, t), horizon, Math.Min(horizonY, y + h));
+        }
+
+        // A quad across the view just inside the far plane, in world space, so the camera's own matrices
+        // place it: anything drawn, however far, is nearer and keeps its pixels.
+        var depth = camera.Far * 0.999f;
+        var horizonV = 1f - (bottom - y) / (float)h;
+        var topLeft = camera.ViewportToWorldPoint(new Vector3(0f, 1f, depth));
+        var topRight = camera.ViewportToWorldPoint(new Vector3(1f, 1f, depth));
+        var lowLeft = camera.ViewportToWorldPoint(new Vector3(0f, horizonV, depth));
+        var lowRight = camera.ViewportToWorldPoint(new Vector3(1f, horizonV, depth));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rl.Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        Rl.Rlgl.Color4ub(lower.R, lower.G, lower.B, 255);
+        Rl.Rlgl.Vertex3f(lowLeft.X, lowLeft.Y, lowLeft.Z);
+        Rl.Rlgl.Vertex3f(lowRight.X, lowRight.Y, lowRight.Z);
+        Rl.Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rl.Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        gpu.DrawCalls++;
     }
 
     private static Rl.Color Lerp(Rl.Color a, Rl.Color b, float t) =>
