@@ -64,6 +64,31 @@ public class RemoteConfigTests : GameTest, IDisposable
         Assert.Equal(["/ads.xml"], server.Requested);
     }
 
+    [Theory]
+    [InlineData("ads.xml", "http://cfg.example/base/", "http://cfg.example/base/ads.xml")]
+    [InlineData("/ads/ok.xml", "http://cfg.example/base/", "http://cfg.example/ads/ok.xml")]
+    [InlineData("/ads/ok.xml", "http://cfg.example", "http://cfg.example/ads/ok.xml")]
+    [InlineData("//elsewhere.example/ads.xml", "http://cfg.example/", "http://cfg.example/elsewhere.example/ads.xml")]
+    [InlineData("https://other.example/ads.xml", "http://cfg.example/", "https://other.example/ads.xml")]
+    public void RemoteAddress_WithoutAScheme_IsTakenOnTheConfigurationHost(string address, string host, string expected)
+    {
+        Assert.Equal(expected, GameStartScript.Resolve(address, host));
+    }
+
+    [Fact]
+    public void RemoteAddressStartingWithASlash_IsFetchedFromTheConfigurationHost()
+    {
+        using var onServer = new AdConfigFolder(configurationHost: server.Url("/"));
+        onServer.WriteResource(AdConfigFolder.Remote("resource"));
+        onServer.WriteLocal(AdConfigFolder.Local("/ads/ok.xml"));
+        server.Serve("/ads/ok.xml", 200, AdConfigFolder.Remote("remote"));
+
+        new StartUp(onServer).RunUntilConfigured();
+
+        Assert.Equal(["/ads/ok.xml"], server.Requested);
+        Assert.Equal("remote-startapp", AdIDs.StartAppID);
+    }
+
     [Fact]
     public void ServerThatNeverAnswers_TimesOut_AndTheResourceCopyIsRead()
     {
