@@ -168,6 +168,29 @@ public class RemoteConfigTests : GameTest, IDisposable
         Assert.Equal("local-banner", AdIDs._bannerAdUnitId);
     }
 
+    [Theory]
+    [InlineData("empty", "", "is empty")]
+    [InlineData("blank", "  \n ", "is empty")]
+    [InlineData("garbage", "garbage\u0001", "is not XML (it begins 'garbage\\u0001')")]
+    [InlineData("cut short", "<Config><IDs AdmobBanner=\"x\"", "is cut short at line 1")]
+    [InlineData("a declaration only", "<?xml version=\"1.0\"?>", "has no root element")]
+    [InlineData("mismatched tags", "<Config><IDs></Config>", "is not well-formed XML at line 1")]
+    [InlineData("a DTD", "<!DOCTYPE Config [<!ENTITY x 'y'>]><Config/>", "holds a document type definition, which is refused")]
+    public void UnreadableDocument_IsReportedForWhatIsWrongWithIt(string why, string text, string words)
+    {
+        var diagnostics = new List<string>();
+        UtilsOrvSdk.Host = CodeLevel.Start(out _, diagnostics: diagnostics);
+        VantrelAds.packageName = AdConfigFolder.Package;
+        VantrelAds.ResourceFolder = Path.Combine(folder.Folder, "resources");
+
+        VantrelAds.init(text);
+
+        var line = Assert.Single(diagnostics, l => l.Contains("ad configuration text"));
+        Assert.True(line.Contains(words, StringComparison.Ordinal), $"{why}: {line}");
+        if (why != "a DTD") Assert.DoesNotContain("document type", line);
+        Assert.Equal("resource-startapp", AdIDs.StartAppID); // and the resource copy is read instead
+    }
+
     [Fact]
     public void OnlyTheFirstAcceptedDocumentIsParsed()
     {
