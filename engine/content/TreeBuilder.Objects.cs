@@ -218,6 +218,7 @@ internal sealed partial class TreeBuilder
             return;
         }
         obj.AddBehaviour(behaviour);
+        RecordBehaviourSite(behaviour, file, typeNode);
         BindFields(behaviour, map, scope, false);
     }
 
@@ -244,6 +245,7 @@ internal sealed partial class TreeBuilder
                 continue;
             }
             if (overriding) pending.RemoveAll(p => p.Slot.Behaviour == behaviour && p.Slot.Field == field);
+            RecordFieldSite(behaviour, name, scope.File, value);
             var site = new ValueSite($"field '{name}' of {type.Name}", scope, new ReferenceSlot(behaviour, field, -1, false));
             if (TryConvert(value, field.FieldType, site, field.GetValue(behaviour), out var converted))
                 field.SetValue(behaviour, converted);

@@ -129,7 +129,8 @@ public sealed class WindowHost
     {
         if (!IsOpen) return false;
         if (Rl.Raylib.WindowShouldClose() || runtime.Platform.QuitRequested) return false;
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11)) Rl.Raylib.ToggleBorderlessWindowed();
+        // F11 as the frame's input read it, so a quick tap between two frames still toggles.
+        if (runtime.Input.GetKeyDown(Key.F11)) Rl.Raylib.ToggleBorderlessWindowed();
         KeepSizeInBounds();
         UpdateScreen();
         ApplyTargetFrameRate();

@@ -332,7 +332,7 @@ public class GameDialogs : Behaviour
         }
         else
         {
-            Scenes.LoadScene(Scenes.CurrentIndex);
+            Scenes.ReloadCurrent();
         }
     }
 

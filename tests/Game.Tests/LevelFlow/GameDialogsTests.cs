@@ -283,6 +283,27 @@ public class GameDialogsTests : GameTest
         Assert.Equal(expectedIndex, level.Runtime.Scenes.CurrentIndex);
     }
 
+    [Theory]
+    [InlineData("failure dialog")]
+    [InlineData("pause")]
+    public void Restart_InALevelOutsideTheBuild_ReloadsItByName(string from)
+    {
+        var level = Level.OpenOutsideTheBuild();
+        level.PressStart();
+        var before = level.Runtime.Scene;
+        if (from == "pause") level.Clock.Btn_Restart();
+        else
+        {
+            level.Dialogs.Dia_Failed();
+            level.Dialogs.Btn_Restart();
+        }
+        level.Runtime.RunFrames(1);
+
+        Assert.Equal(("Practice", -1), (level.Runtime.Scenes.CurrentName, level.Runtime.Scenes.CurrentIndex));
+        Assert.NotSame(before, level.Runtime.Scene);
+        Assert.DoesNotContain(level.Diagnostics, l => l.Contains("no scene at build index"));
+    }
+
     [Fact]
     public void GameOver_LeavesTheLevelRunning()
     {
