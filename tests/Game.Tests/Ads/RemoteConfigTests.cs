@@ -1,5 +1,6 @@
 using System.Xml;
 using OrvAdSdk;
+using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
 using Stiltway.Game.Tests.Support;
@@ -22,10 +23,11 @@ public class RemoteConfigTests : GameTest, IDisposable
         folder.Dispose();
     }
 
-    private StartUp Run(string path, bool online = true)
+    private StartUp Run(string path, bool online = true, Action<StartUp>? before = null)
     {
         folder.WriteLocal(AdConfigFolder.Local(server.Url(path)));
         var start = new StartUp(folder, online);
+        before?.Invoke(start);
         start.RunUntilConfigured();
         return start;
     }
@@ -62,14 +64,39 @@ public class RemoteConfigTests : GameTest, IDisposable
         Assert.Equal(["/ads.xml"], server.Requested);
     }
 
+    [Theory]
+    [InlineData("ads.xml", "http://cfg.example/base/", "http://cfg.example/base/ads.xml")]
+    [InlineData("/ads/ok.xml", "http://cfg.example/base/", "http://cfg.example/ads/ok.xml")]
+    [InlineData("/ads/ok.xml", "http://cfg.example", "http://cfg.example/ads/ok.xml")]
+    [InlineData("//elsewhere.example/ads.xml", "http://cfg.example/", "http://cfg.example/elsewhere.example/ads.xml")]
+    [InlineData("https://other.example/ads.xml", "http://cfg.example/", "https://other.example/ads.xml")]
+    public void RemoteAddress_WithoutAScheme_IsTakenOnTheConfigurationHost(string address, string host, string expected)
+    {
+        Assert.Equal(expected, GameStartScript.Resolve(address, host));
+    }
+
+    [Fact]
+    public void RemoteAddressStartingWithASlash_IsFetchedFromTheConfigurationHost()
+    {
+        using var onServer = new AdConfigFolder(configurationHost: server.Url("/"));
+        onServer.WriteResource(AdConfigFolder.Remote("resource"));
+        onServer.WriteLocal(AdConfigFolder.Local("/ads/ok.xml"));
+        server.Serve("/ads/ok.xml", 200, AdConfigFolder.Remote("remote"));
+
+        new StartUp(onServer).RunUntilConfigured();
+
+        Assert.Equal(["/ads/ok.xml"], server.Requested);
+        Assert.Equal("remote-startapp", AdIDs.StartAppID);
+    }
+
     [Fact]
     public void ServerThatNeverAnswers_TimesOut_AndTheResourceCopyIsRead()
     {
-        UtilsOrvSdk.Http = new BoundedHttp(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         server.Hang("/ads.xml");
         var began = DateTime.UtcNow;
 
-        Run("/ads.xml");
+        // The game's own client, with the time-outs shortened so the test need not wait 10 s.
+        Run("/ads.xml", before: start => start.Runtime.Platform.Http = new HttpFetcher(() => false, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1)));
 
         Assert.Equal("resource-startapp", AdIDs.StartAppID);
         Assert.InRange((DateTime.UtcNow - began).TotalSeconds, 0.9, 6);
@@ -139,6 +166,29 @@ public class RemoteConfigTests : GameTest, IDisposable
         Assert.True(VantrelAds.vantrelAdsSdk_initialized);
         Assert.Contains(AdConfigFolder.Package + ".xml not found or not readable", start.Device);
         Assert.Equal("local-banner", AdIDs._bannerAdUnitId);
+    }
+
+    [Theory]
+    [InlineData("empty", "", "is empty")]
+    [InlineData("blank", "  \n ", "is empty")]
+    [InlineData("garbage", "garbage\u0001", "is not XML (it begins 'garbage\\u0001')")]
+    [InlineData("cut short", "<Config><IDs AdmobBanner=\"x\"", "is cut short at line 1")]
+    [InlineData("a declaration only", "<?xml version=\"1.0\"?>", "has no root element")]
+    [InlineData("mismatched tags", "<Config><IDs></Config>", "is not well-formed XML at line 1")]
+    [InlineData("a DTD", "<!DOCTYPE Config [<!ENTITY x 'y'>]><Config/>", "holds a document type definition, which is refused")]
+    public void UnreadableDocument_IsReportedForWhatIsWrongWithIt(string why, string text, string words)
+    {
+        var diagnostics = new List<string>();
+        UtilsOrvSdk.Host = CodeLevel.Start(out _, diagnostics: diagnostics);
+        VantrelAds.packageName = AdConfigFolder.Package;
+        VantrelAds.ResourceFolder = Path.Combine(folder.Folder, "resources");
+
+        VantrelAds.init(text);
+
+        var line = Assert.Single(diagnostics, l => l.Contains("ad configuration text"));
+        Assert.True(line.Contains(words, StringComparison.Ordinal), $"{why}: {line}");
+        if (why != "a DTD") Assert.DoesNotContain("document type", line);
+        Assert.Equal("resource-startapp", AdIDs.StartAppID); // and the resource copy is read instead
     }
 
     [Fact]
