@@ -25,12 +25,28 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (command.Command == CommandKind.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Banner);
+            return ExitCodes.Ok;
+        }
+        if (command.Command == CommandKind.Icon) return WriteIcon(command.IconFile!);
+
+        ContentFolder = ContentRoot.Resolve(null);
+        if (NeedsContent(command.Command) && ContentRoot.Missing(ContentFolder) is { } missing)
+        {
+            // Checked before anything is opened: without its content the game has nothing to show or check.
+            Console.Error.WriteLine("stiltway: error: " + missing);
+            return ExitCodes.Failure;
+        }
 
         StreamWriter? log = null;
         if (command.LogFile != null && !TryOpenLog(command.LogFile, out log)) return ExitCodes.BadInput;
         try
         {
             var runtime = new Runtime(command.Options with { LogCopy = log });
+            // The first line of every log says which build ran on what, for a player's bug report.
+            runtime.Log.Info($"{GameVersion.Banner}; content {ContentFolder}; saves in {runtime.Options.DataDir}");
             return command.Command switch
             {
                 CommandKind.Validate => Validate(runtime, command),
@@ -118,9 +134,47 @@ public static class Program
         if (!runtime.Headless) new WindowInput().Attach(runtime);
         if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
-        // A recorded run uses the fixed frame length, so the file it writes replays exactly.
-        return new GameParts(() => new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null }.Run());
+        return new GameParts(() =>
+        {
+            using var icon = TryDrawIcon(runtime);
+            // A recorded run uses the fixed frame length, so the file it writes replays exactly.
+            return new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null, Icon = icon }.Run();
+        });
     }
+
+    /// <summary>The window's icon, or null when the native library cannot draw it (the window then reports why it cannot open).</summary>
+    private static PixelImage? TryDrawIcon(Runtime runtime)
+    {
+        try
+        {
+            return GameIcon.Draw();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            runtime.Log.Warn($"the window icon could not be drawn: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>`stiltway icon FILE`: the icon as a PNG, for the release archive and desktop entries.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (GameIcon.Save(full)) return ExitCodes.Ok;
+            Console.Error.WriteLine($"stiltway: error: icon {path}: the PNG could not be written there");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"stiltway: error: icon {path}: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        return ExitCodes.Failure;
+    }
+
+    private static bool NeedsContent(CommandKind command) => command is CommandKind.Run or CommandKind.Validate;
 
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
     private static bool TryConnectScript(Runtime runtime, HostSettings host)
@@ -140,8 +194,8 @@ public static class Program
 
     private static InputRecorder? recorder;
 
-    /// <summary>content/ beside the executable, where the build copies it.</summary>
-    internal static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder of this run (see <see cref="ContentRoot"/>): content/ beside the executable, where the build and the release put it.</summary>
+    internal static string ContentFolder { get; private set; } = ContentRoot.BesideExecutable;
 
     private static int Fail(Runtime runtime, int exitCode, string message)
     {
