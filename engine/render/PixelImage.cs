@@ -37,13 +37,8 @@ public sealed class PixelImage : IDisposable
         Rl.Raylib.ImageDrawCircle(ref image, Round(centreX), Round(centreY), Round(radius), ToRaylib(color));
 
     /// <summary>A filled triangle; the corners may come in either winding.</summary>
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
-    {
-        // Raylib fills counter-clockwise triangles (in screen space, y down) only.
-        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) (b, c) = (c, b);
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
         Rl.Raylib.ImageDrawTriangle(ref image, a, b, c, ToRaylib(color));
-    }
 
     /// <summary>
     /// A rectangle with corners rounded to <paramref name="radius"/> pixels, filled row by row from
