@@ -32,13 +32,7 @@ public static class Program
         }
         if (command.Command == CommandKind.Icon) return WriteIcon(command.IconFile!);
 
-        ContentFolder = ContentRoot.Resolve(null);
-        if (NeedsContent(command.Command) && ContentRoot.Missing(ContentFolder) is { } missing)
-        {
-            // Checked before anything is opened: without its content the game has nothing to show or check.
-            Console.Error.WriteLine("stiltway: error: " + missing);
-            return ExitCodes.Failure;
-        }
+        ContentFolder = ContentRoot.Resolve(command.ContentDir);
 
         StreamWriter? log = null;
         if (command.LogFile != null && !TryOpenLog(command.LogFile, out log)) return ExitCodes.BadInput;
@@ -85,12 +79,13 @@ public static class Program
     /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>
     private static int Validate(Runtime runtime, CommandLineResult command)
     {
-        var assetProblems = GameContent.RegisterAssets(runtime, ContentFolder);
+        if (!TryContentFolder(runtime, command, out var folder)) return ExitCodes.BadInput;
+        var assetProblems = GameContent.RegisterAssets(runtime, folder);
         foreach (var problem in assetProblems) runtime.Log.Error(problem);
         if (assetProblems.Count > 0) return ExitCodes.BadInput;
-        var problems = new ContentValidator(ContentFolder, GameContent.BehaviourAssemblies).Validate(runtime);
+        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime);
         foreach (var problem in problems) runtime.Log.Error(problem.ToString());
-        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {ContentFolder}");
+        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {folder}");
         return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
     }
 
@@ -128,7 +123,8 @@ public static class Program
     /// </summary>
     private static GameParts ConnectGameParts(Runtime runtime, CommandLineResult command)
     {
-        var problems = GameContent.Connect(runtime, ContentFolder);
+        if (!TryContentFolder(runtime, command, out var folder)) return GameParts.Failure;
+        var problems = GameContent.Connect(runtime, folder);
         foreach (var problem in problems) runtime.Log.Error(problem);
         if (problems.Count > 0) return GameParts.Failure;
         if (!runtime.Headless) new WindowInput().Attach(runtime);
@@ -137,8 +133,13 @@ public static class Program
         return new GameParts(() =>
         {
             using var icon = TryDrawIcon(runtime);
-            // A recorded run uses the fixed frame length, so the file it writes replays exactly.
-            return new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null, Icon = icon }.Run();
+            return new WindowHost(runtime, command.Host)
+            {
+                // A recorded run uses the fixed frame length, so the file it writes replays exactly.
+                UseFixedFrameLength = command.Host.RecordFile != null,
+                ReloadRequested = () => GameContent.Reload(runtime, folder),
+                Icon = icon,
+            }.Run();
         });
     }
 
@@ -174,8 +175,6 @@ public static class Program
         return ExitCodes.Failure;
     }
 
-    private static bool NeedsContent(CommandKind command) => command is CommandKind.Run or CommandKind.Validate;
-
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
     private static bool TryConnectScript(Runtime runtime, HostSettings host)
     {
@@ -188,14 +187,46 @@ public static class Program
             runtime.Log.Error(e.Message);
             return false;
         }
-        if (host.RecordFile != null) recorder = InputRecorder.Start(runtime, host.RecordFile);
-        return true;
+        if (host.RecordFile == null) return true;
+        try
+        {
+            recorder = InputRecorder.Start(runtime, host.RecordFile);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // A folder, or a place nobody may write: a bad argument, said the way --log says it.
+            runtime.Log.Error($"--record {host.RecordFile}: cannot write there ({e.Message})");
+            return false;
+        }
     }
 
     private static InputRecorder? recorder;
 
-    /// <summary>The content folder of this run (see <see cref="ContentRoot"/>): content/ beside the executable, where the build and the release put it.</summary>
+    /// <summary>
+    /// The content folder of this run, set first thing from the command line (see <see cref="ContentRoot"/>):
+    /// --content DIR, else content/ beside the executable, where the build and the release put it.
+    /// </summary>
     internal static string ContentFolder { get; private set; } = ContentRoot.BesideExecutable;
+
+    /// <summary>
+    /// The one place that checks the content folder a run or a validation reads (<see cref="ContentFolder"/>,
+    /// from --content DIR or beside the executable): a folder given must exist, and the game's own must
+    /// hold its build list. False, with the reason logged, when it is not there.
+    /// </summary>
+    internal static bool TryContentFolder(Runtime runtime, CommandLineResult command, out string folder)
+    {
+        folder = ContentFolder;
+        if (command.ContentDir != null)
+        {
+            if (Directory.Exists(command.ContentDir)) return true;
+            runtime.Log.Error($"--content {command.ContentDir}: no such folder; give the content folder of the source tree, such as --content content");
+            return false;
+        }
+        if (ContentRoot.Missing(folder) is not { } missing) return true;
+        runtime.Log.Error(missing);
+        return false;
+    }
 
     private static int Fail(Runtime runtime, int exitCode, string message)
     {

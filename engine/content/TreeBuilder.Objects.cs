@@ -218,6 +218,7 @@ internal sealed partial class TreeBuilder
             return;
         }
         obj.AddBehaviour(behaviour);
+        RecordBehaviourSite(behaviour, file, typeNode);
         BindFields(behaviour, map, scope, false);
     }
 
@@ -226,6 +227,7 @@ internal sealed partial class TreeBuilder
     {
         var type = behaviour.GetType();
         var fields = SettableFields(type);
+        var allSet = true;
         foreach (var (key, value) in map.Children)
         {
             var name = YamlNodes.KeyText(key);
@@ -239,13 +241,28 @@ internal sealed partial class TreeBuilder
             if (!fields.TryGetValue(name, out var field))
             {
                 problems.Add(scope.File, key, UnknownFieldMessage(type, name), UnknownFieldHint(type, name, fields));
+                allSet = false;
                 continue;
             }
             if (overriding) pending.RemoveAll(p => p.Slot.Behaviour == behaviour && p.Slot.Field == field);
+            RecordFieldSite(behaviour, name, scope.File, value);
             var site = new ValueSite($"field '{name}' of {type.Name}", scope, new ReferenceSlot(behaviour, field, -1, false));
             if (TryConvert(value, field.FieldType, site, field.GetValue(behaviour), out var converted))
                 field.SetValue(behaviour, converted);
+            else
+                allSet = false;
         }
+        // Values that each fit their type can still be wrong together; a field already reported is not checked again.
+        if (allSet && behaviour is IContentCheck checkable && checkable.CheckContent() is { } check)
+            problems.Add(scope.File, CheckPlace(map, check), check.Problem, check.Hint);
+    }
+
+    /// <summary>The value of the first field of <paramref name="check"/> that the mapping sets; else its type, else the mapping.</summary>
+    private static YamlNode CheckPlace(YamlMappingNode map, ContentCheck check)
+    {
+        foreach (var field in check.Fields)
+            if (YamlNodes.Child(map, field) is { } value) return value;
+        return YamlNodes.Child(map, "type") ?? map;
     }
 
     private static string UnknownFieldMessage(Type type, string name)

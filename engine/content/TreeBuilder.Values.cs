@@ -90,7 +90,21 @@ internal sealed partial class TreeBuilder
         var text = Scalar(node);
         if (text == null || !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !double.IsFinite(number))
             return Fail(node, site, $"a number ({TypeName(type)})", "write a number such as 12.5, with a point, not a comma");
-        value = Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+        try
+        {
+            value = Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            value = null; // past a decimal's range
+        }
+        // 1e39 is finite as a double and infinite as a float; the run cannot use either infinity.
+        if (value == null || value is float f && !float.IsFinite(f))
+        {
+            problems.Add(site.File, node, $"{text} is out of range for {site.What} ({TypeName(type)})", type == typeof(float) ? "a float runs from about -3.4e38 to 3.4e38" : "write a smaller number");
+            value = null;
+            return false;
+        }
         return true;
     }
 

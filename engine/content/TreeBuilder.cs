@@ -72,6 +72,7 @@ internal sealed partial class TreeBuilder
             var obj = BuildObject(item, scope, null);
             if (obj != null) roots.Add(obj);
         }
+        RunContentBuilders(roots);
         ResolvePending(roots, null, null);
         return roots;
     }
@@ -90,6 +91,7 @@ internal sealed partial class TreeBuilder
             if (root != null) roots[name] = root;
         }
         libraryTemplate = n => roots.GetValueOrDefault(n);
+        RunContentBuilders(roots.Values);
         ResolvePending(null, fixups, roots);
         return roots;
     }

@@ -53,6 +53,20 @@ public sealed class SceneManager
         pending = sceneName;
     }
 
+    /// <summary>
+    /// Asks for a fresh copy of the current scene; it loads at the end of the frame. It goes by name,
+    /// so a scene outside the build list (build index -1, loaded by name) reloads as well as one inside it.
+    /// </summary>
+    public void ReloadCurrent()
+    {
+        if (Current == null)
+        {
+            runtime.Log.Fault("scene reload", "no scene is loaded, so there is none to reload");
+            return;
+        }
+        LoadScene(Current.Name);
+    }
+
     public string NameOfBuildIndex(int buildIndex) => RequireSource().BuildList[buildIndex];
 
     public int BuildIndexOf(string sceneName)

@@ -32,7 +32,12 @@ public sealed class InputState
     private readonly HashSet<Key> wentUp = new();
     private readonly SortedDictionary<int, PointerRecord> pointers = new();
     private readonly List<Touch> touches = new();
-    private readonly Dictionary<string, (bool Now, bool Before)> buttons = new();
+    private readonly Dictionary<string, ButtonRecord> buttons = new();
+    private readonly List<InputEdge> edges = new();
+    private readonly List<bool> edgeTaken = new();
+    private readonly Dictionary<int, Vector2> edgePointers = new();
+    private readonly HashSet<int> capturedPointers = new();
+    private readonly HashSet<Key> swallowedKeys = new();
     private bool touchesDirty = true;
     private Vector2 mousePosition;
     private Vector3? accelerationOverride;
@@ -40,7 +45,7 @@ public sealed class InputState
 
     public InputState()
     {
-        foreach (var name in ButtonNames) buttons[name] = (false, false);
+        foreach (var name in ButtonNames) buttons[name] = default;
     }
 
     /// <summary>Real seconds since the run began, at the start of this frame; sources time their events by it.</summary>
@@ -49,9 +54,93 @@ public sealed class InputState
     /// <summary>Raised once a frame after every input source has been polled and the axes advanced (the UI delivers pointer events here).</summary>
     public event Action? Polled;
 
+    /// <summary>
+    /// Raised once a frame after the sources are polled and before <see cref="Polled"/>: an overlay above
+    /// the UI (the ad layer's full-screen card) takes the edges that belong to it here, with
+    /// <see cref="CapturePointer"/> and <see cref="SwallowKey"/>, so they never reach what lies beneath.
+    /// </summary>
+    public event Action? Intercepting;
+
+    // ---- Edges ----
+
+    /// <summary>
+    /// Every key and pointer change since the last frame, in the order it happened. A press and release
+    /// that both fall between two frames are two edges here, so a quick tap is never lost; the UI
+    /// delivers its pointer events from this list, one edge after the other.
+    /// </summary>
+    public IReadOnlyList<InputEdge> Edges => edges;
+
+    /// <summary>True when edge <paramref name="index"/> of <see cref="Edges"/> was taken by an overlay.</summary>
+    public bool IsTaken(int index) => edgeTaken[index];
+
+    /// <summary>
+    /// The press of edge <paramref name="index"/> (a pointer down) belongs to an overlay: that edge and
+    /// the pointer's later edges up to and including its release are taken, in this frame and the
+    /// frames after, and the pointer no longer shows in <see cref="Touches"/> or the mouse queries.
+    /// </summary>
+    public void CapturePointer(int index)
+    {
+        var edge = edges[index];
+        if (edge.Kind != InputEdgeKind.PointerDown)
+            throw new ArgumentException($"edge {index} is a {edge.Kind}; only a pointer-down edge can start a capture", nameof(index));
+        for (var i = index; i < edges.Count; i++)
+        {
+            if (!edges[i].IsPointer || edges[i].PointerId != edge.PointerId) continue;
+            edgeTaken[i] = true;
+            if (edges[i].EndsPointer) return;
+        }
+        capturedPointers.Add(edge.PointerId);
+        if (pointers.TryGetValue(edge.PointerId, out var p)) p.Captured = true;
+        touchesDirty = true;
+    }
+
+    /// <summary>
+    /// An overlay took this frame's press of <paramref name="key"/>: it no longer reads as down, held or
+    /// (when it comes) released, so what lies beneath never sees it.
+    /// </summary>
+    public void SwallowKey(Key key)
+    {
+        wentDown.Remove(key);
+        for (var i = 0; i < edges.Count; i++)
+            if (edges[i].Key == key && !edges[i].IsPointer) edgeTaken[i] = true;
+        if (held.Contains(key)) swallowedKeys.Add(key);
+        else wentUp.Remove(key);
+    }
+
+    private void AddEdge(InputEdge edge)
+    {
+        var taken = edge.IsPointer ? capturedPointers.Contains(edge.PointerId) : swallowedKeys.Contains(edge.Key);
+        if (edge.Kind == InputEdgeKind.PointerMove && edges.Count > 0 && edges[^1] is { Kind: InputEdgeKind.PointerMove } last && last.PointerId == edge.PointerId)
+        {
+            // Moves of one pointer in a row keep only the latest place.
+            edges[^1] = edge;
+            return;
+        }
+        edges.Add(edge);
+        edgeTaken.Add(taken);
+        if (edge.IsPointer && edge.EndsPointer) capturedPointers.Remove(edge.PointerId);
+    }
+
+    private void AddPointerEdge(int fingerId, Vector2 position, bool down)
+    {
+        var known = edgePointers.TryGetValue(fingerId, out var last);
+        if (down)
+        {
+            if (!known) AddEdge(new InputEdge(InputEdgeKind.PointerDown, Key.None, fingerId, position));
+            else if (position != last) AddEdge(new InputEdge(InputEdgeKind.PointerMove, Key.None, fingerId, position));
+            edgePointers[fingerId] = position;
+        }
+        else if (known)
+        {
+            if (position != last) AddEdge(new InputEdge(InputEdgeKind.PointerMove, Key.None, fingerId, position));
+            AddEdge(new InputEdge(InputEdgeKind.PointerUp, Key.None, fingerId, position));
+            edgePointers.Remove(fingerId);
+        }
+    }
+
     // ---- Keys ----
 
-    public bool GetKey(Key key) => held.Contains(key);
+    public bool GetKey(Key key) => held.Contains(key) && !swallowedKeys.Contains(key);
 
     /// <summary>True only in the frame the key was pressed.</summary>
     public bool GetKeyDown(Key key) => wentDown.Contains(key);
@@ -85,11 +174,15 @@ public sealed class InputState
         if (key == Key.None) return;
         if (down)
         {
-            if (held.Add(key)) wentDown.Add(key);
+            if (!held.Add(key)) return;
+            AddEdge(new InputEdge(InputEdgeKind.KeyDown, key, 0, default));
+            wentDown.Add(key);
         }
         else if (held.Remove(key))
         {
-            wentUp.Add(key);
+            AddEdge(new InputEdge(InputEdgeKind.KeyUp, key, 0, default));
+            // The release of a swallowed press is the overlay's too.
+            if (!swallowedKeys.Remove(key)) wentUp.Add(key);
         }
     }
 
@@ -102,11 +195,11 @@ public sealed class InputState
     public bool HasMouse { get; private set; }
 
     /// <summary>Only button 0 (the left button, which is pointer 0) is tracked.</summary>
-    public bool GetMouseButton(int button) => button == 0 && pointers.TryGetValue(0, out var p) && p.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+    public bool GetMouseButton(int button) => button == 0 && pointers.TryGetValue(0, out var p) && !p.Captured && p.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
 
-    public bool GetMouseButtonDown(int button) => button == 0 && pointers.TryGetValue(0, out var p) && p.Phase == TouchPhase.Began;
+    public bool GetMouseButtonDown(int button) => button == 0 && pointers.TryGetValue(0, out var p) && !p.Captured && p.Phase == TouchPhase.Began;
 
-    public bool GetMouseButtonUp(int button) => button == 0 && pointers.TryGetValue(0, out var p) && p.Phase == TouchPhase.Ended;
+    public bool GetMouseButtonUp(int button) => button == 0 && pointers.TryGetValue(0, out var p) && !p.Captured && p.Phase == TouchPhase.Ended;
 
     /// <summary>Pointers down this frame or lifted this frame, ordered by finger id (the mouse first).</summary>
     public IReadOnlyList<Touch> Touches
@@ -116,14 +209,15 @@ public sealed class InputState
             if (touchesDirty)
             {
                 touches.Clear();
-                foreach (var (id, p) in pointers) touches.Add(new Touch(id, p.Position, p.Delta, p.Phase));
+                foreach (var (id, p) in pointers)
+                    if (!p.Captured) touches.Add(new Touch(id, p.Position, p.Delta, p.Phase));
                 touchesDirty = false;
             }
             return touches;
         }
     }
 
-    public int TouchCount => pointers.Count;
+    public int TouchCount => Touches.Count;
 
     /// <summary>The <paramref name="index"/>-th pointer of <see cref="Touches"/>.</summary>
     public Touch GetTouch(int index)
@@ -136,7 +230,7 @@ public sealed class InputState
 
     /// <summary>The pointer with this finger id, when it is down or lifted this frame.</summary>
     public Touch? GetPointer(int fingerId) =>
-        pointers.TryGetValue(fingerId, out var p) ? new Touch(fingerId, p.Position, p.Delta, p.Phase) : null;
+        pointers.TryGetValue(fingerId, out var p) && !p.Captured ? new Touch(fingerId, p.Position, p.Delta, p.Phase) : null;
 
     /// <summary>
     /// Called by an input source each frame for each pointer it knows: where it is and whether it is
@@ -150,6 +244,7 @@ public sealed class InputState
             mousePosition = position;
             HasMouse = true;
         }
+        AddPointerEdge(fingerId, position, down);
         if (pointers.TryGetValue(fingerId, out var p))
         {
             if (p.Phase is TouchPhase.Ended or TouchPhase.Canceled) return;
@@ -174,7 +269,7 @@ public sealed class InputState
         }
         else if (down)
         {
-            pointers[fingerId] = new PointerRecord { Position = position, Phase = TouchPhase.Began };
+            pointers[fingerId] = new PointerRecord { Position = position, Phase = TouchPhase.Began, Captured = capturedPointers.Contains(fingerId) };
         }
         touchesDirty = true;
     }
@@ -182,6 +277,7 @@ public sealed class InputState
     /// <summary>Called by an input source when the system takes a pointer away (focus lost).</summary>
     public void CancelPointer(int fingerId)
     {
+        if (edgePointers.Remove(fingerId, out var last)) AddEdge(new InputEdge(InputEdgeKind.PointerCancel, Key.None, fingerId, last));
         if (!pointers.TryGetValue(fingerId, out var p)) return;
         p.Phase = TouchPhase.Canceled;
         p.EndPending = false;
@@ -234,9 +330,11 @@ public sealed class InputState
     /// <summary>True while the named button ("Jump", "Fire", "Submit", "Cancel") is held.</summary>
     public bool GetButton(string name) => ButtonState(name).Now;
 
-    public bool GetButtonDown(string name) => ButtonState(name) is { Now: true, Before: false };
+    /// <summary>True in the frame the button went down, also when it was let go again before the frame ended.</summary>
+    public bool GetButtonDown(string name) => ButtonState(name).Down;
 
-    public bool GetButtonUp(string name) => ButtonState(name) is { Now: false, Before: true };
+    /// <summary>True in the frame the button was let go.</summary>
+    public bool GetButtonUp(string name) => ButtonState(name).Up;
 
     // ---- Accelerometer ----
 
@@ -260,6 +358,8 @@ public sealed class InputState
         Now = now;
         wentDown.Clear();
         wentUp.Clear();
+        edges.Clear();
+        edgeTaken.Clear();
         var gone = new List<int>();
         foreach (var (id, p) in pointers)
         {
@@ -293,10 +393,11 @@ public sealed class InputState
         Vertical.Advance(KeyDirection(Key.Down, Key.S, Key.Up, Key.W), realSeconds);
         Jump.Advance(held.Contains(Key.Space) ? 1f : 0f, realSeconds);
         AdvanceTilt(realSeconds);
-        UpdateButton("Jump", held.Contains(Key.Space) || Gamepad.IsDown(GamepadButtons.South));
-        UpdateButton("Fire", held.Contains(Key.LeftControl) || held.Contains(Key.F) || Gamepad.IsDown(GamepadButtons.West) || Gamepad.IsDown(GamepadButtons.RightBumper));
-        UpdateButton("Submit", held.Contains(Key.Return) || held.Contains(Key.KeypadEnter));
-        UpdateButton("Cancel", held.Contains(Key.Escape));
+        Intercepting?.Invoke();
+        UpdateButton("Jump", GamepadButtons.South, Key.Space);
+        UpdateButton("Fire", GamepadButtons.West | GamepadButtons.RightBumper, Key.LeftControl, Key.F);
+        UpdateButton("Submit", GamepadButtons.None, Key.Return, Key.KeypadEnter);
+        UpdateButton("Cancel", GamepadButtons.None, Key.Escape);
         Polled?.Invoke();
     }
 
@@ -343,17 +444,33 @@ public sealed class InputState
         return new Vector3(tilt.X, tilt.Y, -z);
     }
 
-    private void UpdateButton(string name, bool now) => buttons[name] = (now, buttons[name].Now);
+    /// <summary>A named button is held while any of its keys or pad buttons is; a key tapped within the frame still counts as its press and release.</summary>
+    private void UpdateButton(string name, GamepadButtons pad, params Key[] keys)
+    {
+        var padNow = (Gamepad.Buttons & pad) != 0;
+        bool now = padNow, tappedDown = false, tappedUp = false;
+        foreach (var key in keys)
+        {
+            now |= GetKey(key);
+            tappedDown |= GetKeyDown(key);
+            tappedUp |= GetKeyUp(key);
+        }
+        var before = buttons[name];
+        buttons[name] = new ButtonRecord(now, tappedDown || (now && !before.Now), tappedUp || (!now && before.Now));
+    }
 
-    private (bool Now, bool Before) ButtonState(string name) =>
+    private ButtonRecord ButtonState(string name) =>
         buttons.TryGetValue(name, out var state) ? state
             : throw new ArgumentException($"no input button named '{name}'; the buttons are {string.Join(", ", ButtonNames)}", nameof(name));
 
     private static ArgumentException UnknownAxis(string name) =>
         new($"no input axis named '{name}'; the axes are {string.Join(", ", AxisNames)}", nameof(name));
 
+    private readonly record struct ButtonRecord(bool Now, bool Down, bool Up);
+
     private sealed class PointerRecord
     {
+        public bool Captured;
         public Vector2 Position;
         public Vector2 Delta;
         public TouchPhase Phase;

@@ -10,11 +10,20 @@ namespace Stiltway.Engine;
 /// game's back, handbrake and reset keys work from a pad. The mouse is reported only when it moves or its
 /// button changes, and a key only when it goes down or up, so a script driving pointer 0 or holding a key
 /// in a window is not overridden by an idle mouse or keyboard.
+/// NOTE: the window library keeps only the state of keys and buttons at each poll, so a tap that goes
+/// down and up between two frames would be lost. Key presses come from its queue of pressed keys (a
+/// press whose key is up again is reported as a press and a release); the left button's edges come
+/// from the X server's raw events (<see cref="X11ButtonEdges"/>), and only where those are missing
+/// from the button's state.
 /// Window runs only: it calls Raylib.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, int> KeyIndex = KeyMap.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
+
+    /// <summary>Frames the button's state may disagree with the raw edges before the state wins (a lost edge).</summary>
+    private const int StateMismatchFrames = 3;
     private static readonly (GamepadButtons Button, GamepadButton Raylib)[] PadMap =
     [
         (GamepadButtons.South, GamepadButton.RightFaceDown),
@@ -36,6 +45,9 @@ public sealed class WindowInput : IInputSource
     private Vector2 lastMouse = new(float.NaN);
     private bool lastButton;
     private bool hadFocus = true;
+    private readonly X11ButtonEdges? buttonEdges = X11ButtonEdges.Open();
+    private bool buttonDown;
+    private int mismatchFrames;
 
     /// <summary>Adds the source to the runtime's input sources.</summary>
     public WindowInput Attach(Runtime runtime)
@@ -49,6 +61,15 @@ public sealed class WindowInput : IInputSource
         var input = runtime.Input;
         var pad = ReadGamepad();
         input.SetGamepad(pad);
+        // Presses in the order they came; a key already down that is pressed again was let go between.
+        KeyboardKey pressed;
+        while ((pressed = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
+        {
+            if (!KeyIndex.TryGetValue(pressed, out var i)) continue;
+            if (keyWasDown[i]) input.SetKey(KeyMap[i].Key, false);
+            input.SetKey(KeyMap[i].Key, true);
+            keyWasDown[i] = true;
+        }
         // Keys, like the mouse, are reported only when the device changes, so a script can hold a key
         // in a window without the idle keyboard releasing it every frame.
         for (var i = 0; i < KeyMap.Length; i++)
@@ -69,12 +90,55 @@ public sealed class WindowInput : IInputSource
         if (!focused && hadFocus && input.GetMouseButton(0)) input.CancelPointer(0);
         hadFocus = focused;
         var position = Raylib.GetMousePosition();
-        var button = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (position == lastMouse && button == lastButton) return;
+        if (buttonEdges == null)
+        {
+            var button = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (position == lastMouse && button == lastButton) return;
+            lastMouse = position;
+            lastButton = button;
+            if (button || input.GetMouseButton(0)) input.SetPointer(0, position, button);
+            else input.SetMousePosition(position);
+            return;
+        }
+        var edges = buttonEdges.Drain();
+        foreach (var press in edges) ApplyEdge(input, press);
+        if (edges.Count == 0) MendLostEdge(input, position);
+        if (position == lastMouse) return;
         lastMouse = position;
-        lastButton = button;
-        if (button || input.GetMouseButton(0)) input.SetPointer(0, position, button);
+        if (buttonDown || input.GetMouseButton(0)) input.SetPointer(0, position, buttonDown);
         else input.SetMousePosition(position);
+    }
+
+    /// <summary>One raw edge of the left button, at the pointer's place now; a press outside the window is not ours.</summary>
+    private void ApplyEdge(InputState input, bool press)
+    {
+        var at = buttonEdges!.PointerInWindow(Raylib.GetWindowPosition());
+        if (press == buttonDown) return;
+        if (press && (at.X < 0 || at.Y < 0 || at.X >= Raylib.GetScreenWidth() || at.Y >= Raylib.GetScreenHeight())) return;
+        buttonDown = press;
+        lastMouse = at;
+        mismatchFrames = 0;
+        input.SetPointer(0, at, press);
+    }
+
+    /// <summary>
+    /// The window library's button state lags the raw events by up to a frame; when it disagrees for
+    /// longer, an edge was lost (the server dropped it, the button went down outside the window) and
+    /// the state wins.
+    /// </summary>
+    private void MendLostEdge(InputState input, Vector2 position)
+    {
+        var state = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (state == buttonDown)
+        {
+            mismatchFrames = 0;
+            return;
+        }
+        if (++mismatchFrames < StateMismatchFrames) return;
+        mismatchFrames = 0;
+        buttonDown = state;
+        lastMouse = position;
+        input.SetPointer(0, position, state);
     }
 
     private void PollTouches(InputState input)

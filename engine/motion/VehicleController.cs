@@ -9,7 +9,9 @@ namespace Stiltway.Engine;
 /// step by an input behaviour (or the game) and read at the end of it, just before the world steps.
 /// While the controller is disabled (a vehicle the switcher is not driving) its wheels still carry
 /// the body and it holds throttle 0 and brake 1. A kinematic (frozen) body is left alone.
-/// Speeds are metres per second, the same units as the rigid body's velocity.
+/// Speeds are metres per second, the same units as the rigid body's velocity, except the two top
+/// speeds, which are written in <see cref="topSpeedUnit"/> (so game rules can set them in the unit a
+/// player reads them in).
 /// Tuning is by accelerations, so the same numbers suit a 12 t bus and a 1.2 t car; the bus feels
 /// heavier through its mass against contacts and its lower steering lock.
 /// </summary>
@@ -33,11 +35,20 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>Slowing at full brake (and the handbrake, on its wheels), metres per second squared. Default 9.</summary>
     public float brakeDeceleration = 9f;
 
-    /// <summary>Highest forward speed the engine drives to, metres per second; faster, the vehicle is slowed down to it. Default 50.</summary>
+    /// <summary>Highest forward speed the engine drives to, in <see cref="topSpeedUnit"/>; faster, the vehicle is slowed down to it. Default 50. Takes effect at the next physics step.</summary>
     public float topForwardSpeed = 50f;
 
-    /// <summary>Highest reverse speed, metres per second (a positive number). Default 10.</summary>
+    /// <summary>Highest reverse speed, in <see cref="topSpeedUnit"/> (a positive number). Default 10. Takes effect at the next physics step.</summary>
     public float topReverseSpeed = 10f;
+
+    /// <summary>The unit of <see cref="topForwardSpeed"/> and <see cref="topReverseSpeed"/>. Default metres per second.</summary>
+    public SpeedUnit topSpeedUnit = SpeedUnit.MetresPerSecond;
+
+    /// <summary><see cref="topForwardSpeed"/> in metres per second.</summary>
+    public float TopForwardMetresPerSecond => topForwardSpeed * topSpeedUnit.MetresPerSecond();
+
+    /// <summary><see cref="topReverseSpeed"/> in metres per second.</summary>
+    public float TopReverseMetresPerSecond => topReverseSpeed * topSpeedUnit.MetresPerSecond();
 
     /// <summary>Sideways tyre grip as a share of the wheel's load (1 is a dry road). Default 1.1.</summary>
     public float grip = 1.1f;
@@ -57,8 +68,21 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// </summary>
     public float rollStability = 0.7f;
 
-    /// <summary>Rolling resistance, metres per second squared, so a coasting vehicle stops. Default 0.3.</summary>
+    /// <summary>
+    /// Rolling resistance, metres per second squared: slows a rolling vehicle and, at rest, holds it
+    /// against a slope up to that much of gravity's pull along the road. Default 0.3.
+    /// </summary>
     public float rollingResistance = 0.3f;
+
+    /// <summary>
+    /// Engine braking on the driven wheels with the throttle released, metres per second squared; it
+    /// shrinks with the throttle and fades out below <see cref="engineBrakingFadeSpeed"/>, as an
+    /// engine gives no hold at a standstill (the handbrake does that). Default 1.5.
+    /// </summary>
+    public float engineBraking = 1.5f;
+
+    /// <summary>Speed below which engine braking fades linearly to nothing, metres per second. Default 2.</summary>
+    public float engineBrakingFadeSpeed = 2f;
 
     /// <summary>Layers the wheels stand on. Default every layer but 2.</summary>
     public int groundLayers = PhysicsWorld.DefaultRaycastLayers;
@@ -238,7 +262,8 @@ public class VehicleController : Behaviour, IPhysicsStepper
         var speed = Vector3.Dot(velocity, forward);
 
         // Steering lock shrinks with speed; the wheels turn toward the asked angle at steerSpeed.
-        var speedShare = topForwardSpeed > 0f ? MathUtil.Clamp01(MathF.Abs(speed) / topForwardSpeed) : 0f;
+        var topForward = TopForwardMetresPerSecond;
+        var speedShare = topForward > 0f ? MathUtil.Clamp01(MathF.Abs(speed) / topForward) : 0f;
         var lockAngle = maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerFactor, speedShare);
         steerAngle = MathUtil.MoveTowards(steerAngle, steerIn * lockAngle, steerSpeed * dt);
 
@@ -277,6 +302,22 @@ public class VehicleController : Behaviour, IPhysicsStepper
             w.WheelCenter = top - up * (w.suspensionTravel - compression[i]);
         }
 
+        // What each grounded wheel's brakes and rolling resistance can hold, in newtons. Standing still
+        // on a slope, the pull of gravity along the road is shared by these shares, so two locked
+        // rear wheels hold the whole bus, not just their quarter of it.
+        Span<float> resistance = stackalloc float[n];
+        var totalResistance = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            if (!grounded[i]) continue;
+            var locked = active[i].handbrake && handbrakeIn > 0f;
+            resistance[i] = (brakeIn * brakeDeceleration + rollingResistance + (locked ? handbrakeIn * brakeDeceleration : 0f)) * wheelMass;
+            totalResistance += resistance[i];
+        }
+        var gravityVector = Runtime.Physics.Gravity;
+        var engineDrag = engineBraking * (1f - MathF.Abs(throttleIn))
+            * (engineBrakingFadeSpeed > 0f ? MathUtil.Clamp01(MathF.Abs(speed) / engineBrakingFadeSpeed) : 1f);
+
         // Pass 2: forces.
         for (var i = 0; i < n; i++)
         {
@@ -310,19 +351,29 @@ public class VehicleController : Behaviour, IPhysicsStepper
             w.SpinAngle = (w.SpinAngle + rollingSpeed * dt / w.radius * MathUtil.Rad2Deg) % 360f;
 
             var locked = w.handbrake && handbrakeIn > 0f;
-            var gripLimit = grip * load * (locked ? MathUtil.Lerp(1f, handbrakeGrip, handbrakeIn) : 1f);
+            // A locked wheel loses grip only as it slides; standing still it grips in full, so the
+            // handbrake holds on a slope.
+            var slide = MathUtil.Clamp01(MathF.Sqrt(lateralSpeed * lateralSpeed + rollingSpeed * rollingSpeed) / HandbrakeSlideSpeed);
+            var gripLimit = grip * load * (locked ? MathUtil.Lerp(1f, handbrakeGrip, handbrakeIn * slide) : 1f);
             // Side force that would stop the sideways slide within the step, shared by the wheels.
             var lateral = -lateralSpeed * wheelMass / dt * 0.5f;
 
             var longitudinal = 0f;
             if (w.driven && driven > 0) longitudinal += EngineForce(throttleIn, speed) * mass / driven;
             longitudinal += SpeedLimitForce(speed) * mass / n;
-            var stopping = brakeIn * brakeDeceleration * mass / n + rollingResistance * mass / n;
-            if (locked) stopping += handbrakeIn * brakeDeceleration * mass / n;
-            // Brakes resist rolling but never push the other way; like the side force, each wheel takes
-            // out only half the slip per step, or the body rocks on its springs between the wheels.
-            var stopLimit = MathF.Abs(rollingSpeed) * wheelMass / dt * 0.5f;
-            longitudinal -= MathF.Sign(rollingSpeed) * MathF.Min(stopping, stopLimit);
+            // Each wheel takes out only half its slip per step, or the body rocks on its springs
+            // between the wheels. Engine braking only ever resists the rolling.
+            var slipForce = rollingSpeed * wheelMass / dt * 0.5f;
+            var engine = w.driven && driven > 0 ? MathF.Min(engineDrag * mass / driven, MathF.Abs(slipForce)) : 0f;
+            longitudinal -= MathF.Sign(rollingSpeed) * engine;
+            // Brakes and rolling resistance act as friction: they take out what slip is left and the
+            // wheel's share of gravity's pull along the road, up to what they can hold. Moving, the slip
+            // term dominates and they simply resist the rolling; at rest only the gravity term is left
+            // and they hold the vehicle where it stands, as static friction does.
+            var gravityShare = totalResistance > 0f ? resistance[i] / totalResistance : 0f;
+            var gravityAlong = Vector3.Dot(gravityVector, wheelForward) * mass * gravityShare;
+            var remainingSlip = slipForce - MathF.Sign(rollingSpeed) * engine;
+            longitudinal += Math.Clamp(-remainingSlip - gravityAlong, -resistance[i], resistance[i]);
 
             // The tyre can give only so much in all (friction circle).
             var total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
@@ -340,18 +391,23 @@ public class VehicleController : Behaviour, IPhysicsStepper
         }
     }
 
+    /// <summary>Sliding speed at which a handbraked wheel has lost all the grip it loses, metres per second.</summary>
+    private const float HandbrakeSlideSpeed = 1f;
+
     /// <summary>Engine push per unit mass, fading to nothing as the speed reaches the top speed of its direction.</summary>
     private float EngineForce(float throttleIn, float speed)
     {
         if (throttleIn > 0f)
         {
-            var band = MathF.Max(0.5f, 0.05f * topForwardSpeed);
-            return throttleIn * engineAcceleration * MathUtil.Clamp01((topForwardSpeed - speed) / band);
+            var top = TopForwardMetresPerSecond;
+            var band = MathF.Max(0.5f, 0.05f * top);
+            return throttleIn * engineAcceleration * MathUtil.Clamp01((top - speed) / band);
         }
         if (throttleIn < 0f)
         {
-            var band = MathF.Max(0.5f, 0.05f * topReverseSpeed);
-            return throttleIn * engineAcceleration * MathUtil.Clamp01((topReverseSpeed + speed) / band);
+            var top = TopReverseMetresPerSecond;
+            var band = MathF.Max(0.5f, 0.05f * top);
+            return throttleIn * engineAcceleration * MathUtil.Clamp01((top + speed) / band);
         }
         return 0f;
     }
@@ -359,10 +415,12 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>Above a top speed (lowered while driving, or downhill), brake back down to it.</summary>
     private float SpeedLimitForce(float speed)
     {
-        var forwardBand = MathF.Max(0.5f, 0.05f * topForwardSpeed);
-        var reverseBand = MathF.Max(0.5f, 0.05f * topReverseSpeed);
-        if (speed > topForwardSpeed + 0.1f) return -brakeDeceleration * MathUtil.Clamp01((speed - topForwardSpeed) / forwardBand);
-        if (speed < -topReverseSpeed - 0.1f) return brakeDeceleration * MathUtil.Clamp01((-speed - topReverseSpeed) / reverseBand);
+        var topForward = TopForwardMetresPerSecond;
+        var topReverse = TopReverseMetresPerSecond;
+        var forwardBand = MathF.Max(0.5f, 0.05f * topForward);
+        var reverseBand = MathF.Max(0.5f, 0.05f * topReverse);
+        if (speed > topForward + 0.1f) return -brakeDeceleration * MathUtil.Clamp01((speed - topForward) / forwardBand);
+        if (speed < -topReverse - 0.1f) return brakeDeceleration * MathUtil.Clamp01((-speed - topReverse) / reverseBand);
         return 0f;
     }
 }

@@ -8,7 +8,7 @@ namespace Stiltway.Engine;
 /// casts its ray from there every physics step, so moving the wheel object (a widening axle) moves
 /// the wheel. The controller never moves the wheel object; the values below are for wheel models.
 /// </summary>
-public sealed class VehicleWheel : Behaviour
+public sealed class VehicleWheel : Behaviour, IContentCheck
 {
     /// <summary>Wheel radius, metres. Default 0.45; must be above 0.</summary>
     public float radius = 0.45f;
@@ -47,6 +47,11 @@ public sealed class VehicleWheel : Behaviour
     public float SpinAngle { get; internal set; }
 
     internal float LastCompression;
+
+    /// <inheritdoc />
+    public ContentCheck? CheckContent() => Validate() is { } problem
+        ? new ContentCheck(problem, "a vehicle with such a wheel does nothing", ["radius", "suspensionTravel"])
+        : null;
 
     /// <summary>What is wrong with the fields, or null.</summary>
     public string? Validate() =>

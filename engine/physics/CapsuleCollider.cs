@@ -18,6 +18,8 @@ public sealed class CapsuleCollider : Collider
     /// <summary>The object axis the capsule lies along: 0 = x, 1 = y (default), 2 = z.</summary>
     public int direction = 1;
 
+    private protected override string[] CheckedFields => ["radius", "height", "direction", "center"];
+
     public override string? Validate()
     {
         if (!(radius > 0f) || !float.IsFinite(radius)) return $"capsule collider radius {radius} must be above 0";

@@ -10,7 +10,7 @@ namespace Stiltway.Engine;
 /// Shapes are made when the collider is enabled in a scene and dropped when it is disabled, deactivated
 /// or destroyed; a change of its size fields or of its placement is picked up at the next physics step.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IContentCheck
 {
     /// <summary>Reports overlaps (trigger enter and leave) instead of pushing bodies apart. Default false.</summary>
     public bool isTrigger;
@@ -47,6 +47,14 @@ public abstract class Collider : Behaviour
     /// may call it; the physics world calls it before building and logs the answer once.
     /// </summary>
     public abstract string? Validate();
+
+    /// <summary>The fields <see cref="Validate"/> looks at, for pointing at the one a file got wrong.</summary>
+    private protected virtual string[] CheckedFields => ["size", "center"];
+
+    /// <inheritdoc />
+    public ContentCheck? CheckContent() => Validate() is { } problem
+        ? new ContentCheck(problem, "sizes are metres and must be above 0; the physics leaves this collider out until it is fixed", CheckedFields)
+        : null;
 
     /// <summary>A hash of the fields that shape the collider; a change rebuilds its shapes.</summary>
     internal abstract int ParameterHash();

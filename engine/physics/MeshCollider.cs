@@ -33,6 +33,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => mesh != MeshShape.Wedge && !convex;
 
+    private protected override string[] CheckedFields => ["size", "mesh", "vertices", "triangles", "convex"];
+
     public override string? Validate()
     {
         switch (mesh)

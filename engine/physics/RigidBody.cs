@@ -12,7 +12,7 @@ namespace Stiltway.Engine;
 /// a sweep at the matching velocity for kinematic ones, so they push what they meet).
 /// A rigid body with no collider does nothing and says so once.
 /// </summary>
-public sealed class RigidBody : Behaviour
+public sealed class RigidBody : Behaviour, IContentCheck
 {
     /// <summary>Mass in kilograms. Default 1; must be above 0.</summary>
     public float mass = 1f;
@@ -148,6 +148,11 @@ public sealed class RigidBody : Behaviour
     protected internal override void OnEnabled() => Runtime.Physics.AddRigidBody(this);
 
     protected internal override void OnDisabled() => Runtime.Physics.RemoveRigidBody(this);
+
+    /// <inheritdoc />
+    public ContentCheck? CheckContent() => Validate() is { } problem
+        ? new ContentCheck(problem, "the physics leaves a body with these values still", ["mass", "drag", "angularDrag", "friction"])
+        : null;
 
     /// <summary>What is wrong with the fields, or null; the physics logs it once and leaves the body still.</summary>
     public string? Validate() =>

@@ -12,6 +12,8 @@ public sealed class SphereCollider : Collider
     public override string? Validate() =>
         radius > 0f && float.IsFinite(radius) && PhysicsMath.IsFinite(center) ? null : $"sphere collider radius {radius} must be above 0";
 
+    private protected override string[] CheckedFields => ["radius", "center"];
+
     internal override int ParameterHash() => HashCode.Combine(radius, center);
 
     internal override void BuildShapes(Vector3 scale, Quaternion rotation, Vector3 translation, List<RigidBodyShape> into)

@@ -23,6 +23,8 @@ public sealed class TerrainCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    private protected override string[] CheckedFields => ["size", "heights", "columns"];
+
     public override string? Validate()
     {
         if (!(size.X > 0f) || !(size.Z > 0f) || !PhysicsMath.IsFinite(size)) return $"terrain size {size} must be above 0 along x and z";

@@ -20,6 +20,9 @@ public sealed class HttpFetcher : IDisposable
     /// <summary>Largest body accepted: 1 MiB; a longer answer is an error.</summary>
     public const int DefaultMaxResponseBytes = 1 << 20;
 
+    /// <summary>Redirects followed before the request fails: 5.</summary>
+    public const int MaxRedirects = 5;
+
     private readonly HttpClient client;
     private readonly Func<bool> offline;
     private readonly TimeSpan connectTimeout;
@@ -32,8 +35,13 @@ public sealed class HttpFetcher : IDisposable
     {
     }
 
-    internal HttpFetcher(Func<bool> offline, TimeSpan connectTimeout, TimeSpan totalTimeout, int maxResponseBytes)
+    /// <summary>
+    /// A fetcher with other limits, for tests that cannot wait 10 s for a server that never answers.
+    /// Redirects (at most <see cref="MaxRedirects"/>), the schemes and <paramref name="offline"/> work the same.
+    /// </summary>
+    public HttpFetcher(Func<bool> offline, TimeSpan connectTimeout, TimeSpan totalTimeout, int maxResponseBytes = DefaultMaxResponseBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(maxResponseBytes, 0);
         this.offline = offline;
         this.connectTimeout = connectTimeout;
         this.totalTimeout = totalTimeout;
@@ -42,7 +50,7 @@ public sealed class HttpFetcher : IDisposable
         {
             ConnectTimeout = connectTimeout,
             AllowAutoRedirect = true, // http and https only, never https to http
-            MaxAutomaticRedirections = 5,
+            MaxAutomaticRedirections = MaxRedirects,
             AutomaticDecompression = DecompressionMethods.All,
             UseCookies = false,
         };

@@ -147,8 +147,16 @@ public sealed class Platform
         }
     }
 
-    /// <summary>HTTP downloads with the game's limits (5 s connect, 10 s in all, 1 MiB); fails at once when offline.</summary>
-    public HttpFetcher Http => http ??= new HttpFetcher(() => !IsNetworkReachable);
+    /// <summary>
+    /// The game's one HTTP client, with its limits (5 s connect, 10 s in all, 1 MiB, 5 redirects); a
+    /// request fails at once when the network is unreachable or the run is --offline. Tests may put a
+    /// fetcher with short time-outs here.
+    /// </summary>
+    public HttpFetcher Http
+    {
+        get => http ??= new HttpFetcher(() => !IsNetworkReachable);
+        set => http = value;
+    }
 
     /// <summary>Folder for downloads kept between runs (the data folder), or null when the run keeps nothing on disk.</summary>
     public string? DataDir => runtime.Options.DataDir;

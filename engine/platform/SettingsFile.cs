@@ -31,7 +31,7 @@ internal sealed class SettingsFile(string path)
         if (main.Sound) return new Outcome(main.Values, null);
         if (main.Missing && !File.Exists(BackupPath)) return new Outcome(main.Values, null); // first run
 
-        damaged = !main.Missing;
+        damaged = !main.Missing && !main.IsFolder;
         var backup = SettingsFileReader.Read(BackupPath);
         // The main file is newer: its readable values win; the backup fills in what it lost.
         var merged = new Dictionary<string, object>(backup.Values, StringComparer.Ordinal);
@@ -41,7 +41,7 @@ internal sealed class SettingsFile(string path)
         var name = System.IO.Path.GetFileName(Path);
         var account = new StringBuilder();
         account.Append(main.Missing ? $"{Path} is missing" : $"{Path} {main.Problem}");
-        if (!main.Missing) account.Append($"; kept {Count(main.Values.Count)} from it");
+        if (damaged) account.Append($"; kept {Count(main.Values.Count)} from it");
         account.Append(backup.Missing ? $"; no backup {name}.bak"
             : backup.Sound ? $"; took {Count(fromBackup)} from {name}.bak"
             : $"; {name}.bak {backup.Problem}, took {Count(fromBackup)} from it");

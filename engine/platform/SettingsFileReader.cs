@@ -15,6 +15,9 @@ internal static class SettingsFileReader
         public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
         public bool Missing { get; init; }
 
+        /// <summary>The path names a folder: nothing to read, and nothing to set aside.</summary>
+        public bool IsFolder { get; init; }
+
         /// <summary>The first problems found, as a phrase ("is empty", "is not JSON at line 1"); null when none.</summary>
         public string? Problem => problems.Count == 0 ? null
             : problems.Count <= 3 ? string.Join(", ", problems)
@@ -32,6 +35,12 @@ internal static class SettingsFileReader
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                var folder = new Result { IsFolder = true };
+                folder.problems.Add("is a folder, not a file (move it away so the game can save)");
+                return folder;
+            }
             if (!File.Exists(path)) return new Result { Missing = true };
             bytes = File.ReadAllBytes(path);
         }
@@ -47,6 +56,8 @@ internal static class SettingsFileReader
     public static Result Parse(ReadOnlySpan<byte> bytes)
     {
         var result = new Result();
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.Trim(" \t\r\n"u8).IsEmpty)
         {
             result.problems.Add("is empty");
@@ -78,7 +89,7 @@ internal static class SettingsFileReader
         }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var name = reader.GetString()!;
+            var name = TryGetString(ref reader) ?? "(not valid UTF-8)";
             reader.Read();
             Section? section = name switch
             {
@@ -109,13 +120,23 @@ internal static class SettingsFileReader
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            var key = TryGetString(ref reader);
             reader.Read();
+            if (key == null)
+            {
+                result.problems.Add("holds a key that is not valid UTF-8 text");
+                reader.Skip();
+                continue;
+            }
             // A number that runs into the end of the data may have lost digits (12345 cut to 12).
             if (reader.TokenType == JsonTokenType.Number && reader.BytesConsumed >= length)
                 throw new JsonException("cut inside a number", null, null, reader.BytesConsumed);
             var value = ReadValue(ref reader, section);
-            if (value == null)
+            if (value == null && section != Section.Ints && reader.TokenType == JsonTokenType.String && TryGetString(ref reader) == null)
+            {
+                result.problems.Add($"holds text that is not valid UTF-8 for '{key}'");
+            }
+            else if (value == null)
             {
                 var expected = section switch { Section.Ints => "an int", Section.Floats => "a float", _ => "a string" };
                 var found = section == Section.Ints && reader.TokenType == JsonTokenType.Number ? "a number that is not an int" : Describe(reader.TokenType);
@@ -140,11 +161,27 @@ internal static class SettingsFileReader
             case Section.Floats:
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var f) && float.IsFinite(f)) return f;
                 if (reader.TokenType == JsonTokenType.String
-                    && reader.GetString() is "NaN" or "Infinity" or "-Infinity")
+                    && TryGetString(ref reader) is "NaN" or "Infinity" or "-Infinity")
                     return float.Parse(reader.GetString()!, CultureInfo.InvariantCulture);
                 return null;
             default:
-                return reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                return reader.TokenType == JsonTokenType.String ? TryGetString(ref reader) : null;
+        }
+    }
+
+    /// <summary>
+    /// The current string or key; null when its bytes are not valid UTF-8 or it escapes half a
+    /// surrogate pair ("\ud800"), which the reader only finds out when asked for the text.
+    /// </summary>
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class StoredSettings
     private readonly SettingsFile? file;
     private bool changed;
 
+    /// <summary>What the last failed save said; a failure is logged when it differs, not every frame.</summary>
+    private string? lastWriteFailure;
+
     internal StoredSettings(Runtime runtime)
     {
         this.runtime = runtime;
@@ -80,7 +83,10 @@ public sealed class StoredSettings
         changed = true;
     }
 
-    /// <summary>Stage 9: write the file if anything changed this frame. A failed write is retried next frame.</summary>
+    /// <summary>
+    /// Stage 9: write the file if anything changed this frame. A failed write is retried next frame;
+    /// it is said once, and again only when the failure changes or follows a good save.
+    /// </summary>
     internal void FlushIfChanged()
     {
         if (!changed) return;
@@ -93,10 +99,13 @@ public sealed class StoredSettings
         {
             file.Save(values);
             changed = false;
+            lastWriteFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Fault("stored settings write", $"stored settings: could not write {file.Path}: {e.Message}; trying again next frame");
+            if (e.Message == lastWriteFailure) return;
+            lastWriteFailure = e.Message;
+            runtime.Log.Error($"stored settings: could not write {file.Path}: {e.Message}; the values are kept in memory and saved as soon as the folder can be written");
         }
     }
 

@@ -7,12 +7,23 @@ namespace Stiltway.Engine;
 /// object's scale, centred on the object. Content:
 /// <c>MeshRenderer: { shape: Wedge, size: [4, 1.5, 8], materials: [Concrete], isStatic: true }</c>.
 /// </summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IContentCheck
 {
     public PrimitiveShape shape = PrimitiveShape.Box;
 
-    /// <summary>Metres along the object's x, y and z before its scale; a zero or negative size draws nothing.</summary>
+    /// <summary>Metres along the object's x, y and z before its scale; above 0 on every axis (a plane may be 0 high).</summary>
     public Vector3 size = Vector3.One;
+
+    /// <inheritdoc />
+    public ContentCheck? CheckContent()
+    {
+        // A plane has no thickness to lose; any other shape that is flat on an axis shows nothing.
+        var high = shape == PrimitiveShape.Plane ? size.Y >= 0f : size.Y > 0f;
+        return size.X > 0f && size.Z > 0f && high && float.IsFinite(size.X + size.Y + size.Z)
+            ? null
+            : new ContentCheck($"MeshRenderer size {size} must be above 0 on every axis{(shape == PrimitiveShape.Plane ? " but the height" : "")}",
+                "a mesh of no size draws nothing; give it a size, or set active: false to hide it", ["size", "shape"]);
+    }
 
     private bool warnedSize;
 

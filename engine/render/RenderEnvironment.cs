@@ -5,7 +5,7 @@ namespace Stiltway.Engine;
 /// main camera). Fields left at their defaults give a clear midday. Call <see cref="Apply"/> after
 /// changing a field at run time.
 /// </summary>
-public sealed class RenderEnvironment : Behaviour
+public sealed class RenderEnvironment : Behaviour, IContentCheck
 {
     public Color ambientColor = new(0.42f, 0.45f, 0.52f);
     public bool fog = true;
@@ -18,6 +18,12 @@ public sealed class RenderEnvironment : Behaviour
     public Color skyHorizonColor = new(0.74f, 0.82f, 0.9f);
 
     protected internal override void OnEnabled() => Apply();
+
+    /// <inheritdoc />
+    public ContentCheck? CheckContent() => fogEnd > fogStart
+        ? null
+        : new ContentCheck($"fogEnd ({fogEnd}) must be beyond fogStart ({fogStart})",
+            "the fog thickens from fogStart to fogEnd metres from the camera; make fogEnd the larger", ["fogEnd", "fogStart"]);
 
     /// <summary>Copies the fields into the runtime's render settings; takes effect in the next drawn frame.</summary>
     public void Apply()

@@ -153,59 +153,66 @@ public sealed class UiSystem
 
     // ---- Pointer events ----
 
+    /// <summary>
+    /// Delivers this frame's pointer edges one after the other, in the order they happened, so a press
+    /// and release that fell between two frames still make a click; edges an overlay took are skipped.
+    /// The UI is walked again before each edge, because a handler may have changed what is on screen.
+    /// </summary>
     private void DeliverPointerEvents()
     {
         if (canvases.Count == 0) return;
-        Collect();
         var input = runtime.Input;
-        var seen = new HashSet<int>();
-        foreach (var touch in input.Touches)
+        var edges = input.Edges;
+        for (var i = 0; i < edges.Count; i++)
         {
-            seen.Add(touch.FingerId);
-            Deliver(touch);
+            if (!edges[i].IsPointer || input.IsTaken(i)) continue;
+            Collect();
+            Deliver(edges[i]);
         }
-        // Pointers that vanished without an end (a scene load, a source reset) end quietly.
-        foreach (var id in pointers.Keys.Where(id => !seen.Contains(id)).ToList()) pointers.Remove(id);
-        if (input.HasMouse && !seen.Contains(0)) UpdateHover(0, input.MousePosition, HitTop(input.MousePosition));
-        foreach (var id in entered.Keys.Where(id => id != 0 && !seen.Contains(id)).ToList()) UpdateHover(id, Vector2.Zero, null);
+        Collect();
+        // Presses whose pointer vanished without an end (a scene load, a source reset) end quietly.
+        foreach (var id in pointers.Keys.Where(id => input.GetPointer(id) is not { Phase: not (TouchPhase.Ended or TouchPhase.Canceled) }).ToList())
+            pointers.Remove(id);
+        if (input.HasMouse && !pointers.ContainsKey(0)) UpdateHover(0, input.MousePosition, HitTop(input.MousePosition));
+        foreach (var id in entered.Keys.Where(id => id != 0 && !pointers.ContainsKey(id)).ToList()) UpdateHover(id, Vector2.Zero, null);
     }
 
-    private void Deliver(Touch touch)
+    private void Deliver(InputEdge edge)
     {
-        var hit = HitTop(touch.Position);
-        if (touch.Phase == TouchPhase.Began || !pointers.TryGetValue(touch.FingerId, out var state))
+        var hit = HitTop(edge.Position);
+        if (edge.Kind == InputEdgeKind.PointerDown)
         {
-            state = new PointerState();
-            pointers[touch.FingerId] = state;
-            Begin(state, touch, hit);
+            var fresh = new PointerState();
+            pointers[edge.PointerId] = fresh;
+            Begin(fresh, edge, hit);
             return;
         }
+        // A move or release of a press this UI never saw (it began before the scene loaded) is not ours.
+        if (!pointers.TryGetValue(edge.PointerId, out var state)) return;
         var data = state.Data;
-        data.Delta = touch.Position - data.Position;
-        data.Position = touch.Position;
+        data.Delta = edge.Position - data.Position;
+        data.Position = edge.Position;
         data.PointerEnter = hit;
         data.Time = runtime.Input.Now;
-        UpdateHover(touch.FingerId, touch.Position, hit);
-        if (touch.Phase is TouchPhase.Moved or TouchPhase.Ended or TouchPhase.Canceled) Move(state);
-        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
-        {
-            End(state, touch, hit);
-            pointers.Remove(touch.FingerId);
-            if (touch.FingerId != 0) UpdateHover(touch.FingerId, touch.Position, null);
-        }
+        UpdateHover(edge.PointerId, edge.Position, hit);
+        Move(state);
+        if (!edge.EndsPointer) return;
+        End(state, edge.Kind == InputEdgeKind.PointerUp, hit);
+        pointers.Remove(edge.PointerId);
+        if (edge.PointerId != 0) UpdateHover(edge.PointerId, edge.Position, null);
     }
 
-    private void Begin(PointerState state, Touch touch, SceneObject? hit)
+    private void Begin(PointerState state, InputEdge edge, SceneObject? hit)
     {
         var data = state.Data;
-        data.PointerId = touch.FingerId;
-        data.Position = touch.Position;
-        data.PressPosition = touch.Position;
+        data.PointerId = edge.PointerId;
+        data.Position = edge.Position;
+        data.PressPosition = edge.Position;
         data.Delta = Vector2.Zero;
         data.Dragging = false;
         data.PointerEnter = hit;
         data.Time = runtime.Input.Now;
-        UpdateHover(touch.FingerId, touch.Position, hit);
+        UpdateHover(edge.PointerId, edge.Position, hit);
         var press = FindUp<IPointerDownHandler>(hit);
         if (press != null) Execute<IPointerDownHandler>(press, "OnPointerDown", h => h.OnPointerDown(data));
         state.Press = press ?? FindUp<IPointerClickHandler>(hit);
@@ -213,11 +220,6 @@ public sealed class UiSystem
         state.EligibleForClick = true;
         data.PointerPress = state.Press;
         data.PointerDrag = state.Drag;
-        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
-        {
-            End(state, touch, hit);
-            pointers.Remove(touch.FingerId);
-        }
     }
 
     private void Move(PointerState state)
@@ -240,13 +242,13 @@ public sealed class UiSystem
         if (data.Dragging && data.Delta != Vector2.Zero) Execute<IDragHandler>(state.Drag, "OnDrag", h => h.OnDrag(data));
     }
 
-    private void End(PointerState state, Touch touch, SceneObject? hit)
+    private void End(PointerState state, bool released, SceneObject? hit)
     {
         var data = state.Data;
         if (state.Press != null)
         {
             Execute<IPointerUpHandler>(state.Press, "OnPointerUp", h => h.OnPointerUp(data));
-            if (touch.Phase == TouchPhase.Ended && state.EligibleForClick && FindUp<IPointerClickHandler>(hit) == state.Press)
+            if (released && state.EligibleForClick && FindUp<IPointerClickHandler>(hit) == state.Press)
                 Execute<IPointerClickHandler>(state.Press, "OnPointerClick", h => h.OnPointerClick(data));
         }
         if (data.Dragging && state.Drag != null) Execute<IEndDragHandler>(state.Drag, "OnEndDrag", h => h.OnEndDrag(data));

@@ -19,7 +19,7 @@ public sealed class NetworkHandler
 
     private readonly Runtime runtime;
     private string package = "";
-    private Task<HttpFetch>? pending;
+    private Task<HttpResult>? pending;
 
     public NetworkHandler(Runtime runtime, ORVNetworkHandlerDelegate networkDelegate)
     {
@@ -52,7 +52,7 @@ public sealed class NetworkHandler
             return;
         }
         UtilsOrvSdk.Log("URL is: " + url);
-        pending = UtilsOrvSdk.Http.GetAsync(url);
+        pending = UtilsOrvSdk.Get(runtime, url);
         DownloadCompletions.For(runtime).Add(this);
     }
 
@@ -61,7 +61,7 @@ public sealed class NetworkHandler
     {
         if (pending is not { IsCompleted: true } done) return pending == null;
         pending = null;
-        var fetch = done.Result; // BoundedHttp never faults
+        var fetch = done.Result; // the fetcher never faults
         var told = networkDelegate;
         networkDelegate = null; // released before the call, so a second answer can never reach it
         if (told == null) return true;
@@ -70,7 +70,7 @@ public sealed class NetworkHandler
             told.NetworkCallFailure(fetch.Error!);
             return true;
         }
-        var text = fetch.Text;
+        var text = fetch.Text.TrimStart('\uFEFF'); // a byte-order mark is not part of the document
         if (text.Contains(ErrorPageMark, StringComparison.Ordinal)) told.NetworkCallFailure("No Ad File Found");
         else told.NetworkCallSuccess(text);
         return true;

@@ -21,11 +21,17 @@ public static class UtilsOrvSdk
     /// <summary>Opens a store or web address. Null hands it to the platform, which opens only safe addresses.</summary>
     public static Action<string>? Opener;
 
-    /// <summary>The client with the game's own limits (5 s connect, 10 s total, 1 MiB).</summary>
-    public static BoundedHttp SharedHttp { get; } = new(); // before Http: static initialisers run in text order
-
-    /// <summary>The HTTP client of the configuration download and the pictures.</summary>
-    public static BoundedHttp Http = SharedHttp;
+    /// <summary>
+    /// GETs <paramref name="address"/> through the platform's HTTP client of <paramref name="runtime"/>,
+    /// the game's only one (its limits, its redirects, --offline). Without internet, as
+    /// <see cref="Reachability"/> or the platform says, nothing is asked and the answer is a failure at once.
+    /// </summary>
+    public static Task<HttpResult> Get(Runtime runtime, string address)
+    {
+        if (!(Reachability?.Invoke() ?? runtime.Platform.IsNetworkReachable))
+            return Task.FromResult(new HttpResult(false, 0, [], $"offline: {address} was not asked"));
+        return runtime.Platform.Http.GetAsync(address);
+    }
 
     /// <summary>A device log line, only while <see cref="isDebugOn"/> is set.</summary>
     public static void Log(string text)

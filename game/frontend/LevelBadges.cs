@@ -9,7 +9,7 @@ namespace Stiltway.Game;
 public static class LevelBadges
 {
     /// <summary>Build index of level 1.</summary>
-    public const int FirstLevelIndex = 4;
+    public const int FirstLevelIndex = ProgressRules.FirstLevelBuildIndex;
 
     /// <summary>Enough badges for every build index a level can have (ten levels and a few more).</summary>
     public const int Count = 16;

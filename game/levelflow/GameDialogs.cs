@@ -68,16 +68,6 @@ public class GameDialogs : Behaviour
     /// <summary>The time scale held during a jump.</summary>
     public const float SlowMotionScale = 0.4f;
 
-    public const string ProgressKeyMode1 = "Missio1_levelOpen";
-    public const string ProgressKeyMode2 = "Missio2_levelOpen";
-    public const string ProgressKeyMode3 = "Missio3_levelOpen";
-    public const string ProgressKeyMode4 = "Missio4_levelOpen";
-    public const string MissionOpenKey = "MissionOpen";
-
-    /// <summary>Build index of level 1: start scene, main menu, mode selection and "LevelSelection" come first.</summary>
-    public const int FirstLevelBuildIndex = 4;
-    public const string ButtonDelayKey = "EnableDelayForbuttonsOnDialogs";
-
     private bool levelStarted;
 
     protected override void OnFirstFrame() => StartLevel();
@@ -142,7 +132,7 @@ public class GameDialogs : Behaviour
             TimeController.isGamePaused = true;
             Sounds.PlayOnce(Owner, lvlComplete);
             Need(success, nameof(success)).SetActive(true);
-            WriteProgress(Settings, Scene.BuildIndex, Scenes.SceneCount);
+            WriteProgress();
             Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlComplete);
             Hide(GameControls, nameof(GameControls));
             Hide(timebg, nameof(timebg));
@@ -342,7 +332,7 @@ public class GameDialogs : Behaviour
         }
         else
         {
-            Scenes.LoadScene(Scenes.CurrentIndex);
+            Scenes.ReloadCurrent();
         }
     }
 
@@ -367,33 +357,13 @@ public class GameDialogs : Behaviour
     // ---- Shared steps ----
 
     /// <summary>
-    /// Stores the progress of a level won at <paramref name="buildIndex"/>: the level count of the chosen
-    /// mode becomes buildIndex − 2 (levels start at build index 4), never lower than what is stored, and
-    /// winning the last level of the build opens one more mode. A mode outside 0..3 writes nothing.
+    /// Stores the progress of the level just won through the one progress rule, and keeps the
+    /// class-wide open-mode count in step with what was stored.
     /// </summary>
-    internal static void WriteProgress(StoredSettings settings, int buildIndex, int sceneCount)
+    private void WriteProgress()
     {
-        // A scene before the first level (a practice ground outside the build, build index −1, or a
-        // build that holds only such scenes) is no level of any mode: its win stores nothing.
-        if (buildIndex < FirstLevelBuildIndex) return;
-        var key = MissionOneSelection.SelectedPlayer switch
-        {
-            0 => ProgressKeyMode1,
-            1 => ProgressKeyMode2,
-            2 => ProgressKeyMode3,
-            3 => ProgressKeyMode4,
-            _ => null,
-        };
-        if (key == null) return;
-        var opened = buildIndex - 2;
-        if (opened > settings.GetInt(key)) settings.SetInt(key, opened);
-        // Judged on the level just won, not on the stored count: once the last level is stored, a
-        // replay of an earlier one must not open another mode.
-        if (opened >= sceneCount - 3)
-        {
-            MissionOneSelection.MissionOpen += 1;
-            settings.SetInt(MissionOpenKey, MissionOneSelection.MissionOpen);
-        }
+        var progress = ProgressRules.RecordSuccess(Settings, MissionOneSelection.SelectedPlayer, Scene.BuildIndex, Scenes.SceneCount);
+        if (progress.NextModeOpened) MissionOneSelection.MissionOpen = progress.MissionOpen;
     }
 
     /// <summary>
@@ -402,7 +372,7 @@ public class GameDialogs : Behaviour
     /// </summary>
     private void DialogButtonDelay()
     {
-        if (Settings.GetInt(ButtonDelayKey) != 1) return;
+        if (StoredKeys.ReadInt(Settings, StoredKeys.EnableDelayForbuttonsOnDialogs) != 1) return;
         outerr = Find("Outer");
         var animator = outerr?.GetBehaviour<Animator>();
         if (animator == null)

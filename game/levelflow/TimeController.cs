@@ -98,7 +98,7 @@ public class TimeController : Behaviour
     {
         AdPlacements.showBanner();
         Time.TimeScale = 1f;
-        Scenes.LoadScene(Scenes.CurrentIndex);
+        Scenes.ReloadCurrent();
     }
 
     public void Dia_Paused()

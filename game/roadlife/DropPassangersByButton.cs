@@ -70,7 +70,7 @@ public class DropPassangersByButton : Behaviour
     /// <summary>Seconds of scaled time between <see cref="showSuccesDialog"/> and the success dialog.</summary>
     public const float SuccessDelay = 1.5f;
 
-    public const string VehicleManagerTag = "VManager";
+    public const string VehicleManagerTag = RoadLinks.VehicleManagerTag;
 
     /// <summary>
     /// The drop button. Two guarded blocks and a last step: a missing reference abandons the rest of
@@ -114,18 +114,7 @@ public class DropPassangersByButton : Behaviour
         Destroy(RoadLinks.Need(DestoryMiniMapIcon, this, nameof(DestoryMiniMapIcon)));
     }
 
-    /// <summary>
-    /// <see cref="Bus"/> when it is active; otherwise the vehicle the manager (tag "VManager") drives,
-    /// since the level sets one bus here but the chosen mode may have parked it. Without a selected
-    /// vehicle the field's bus is kept, so the step behaves as before.
-    /// </summary>
-    private SceneObject BusInPlay()
-    {
-        var bus = RoadLinks.Need(Bus, this, nameof(Bus));
-        if (bus.ActiveInHierarchy) return bus;
-        var selected = FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
-        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : bus;
-    }
+    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
 
     /// <summary>Advances the checkpoint chain after a drop-off (level content calls it).</summary>
     public void NextCheckPoint()

@@ -43,6 +43,39 @@ internal static class RoadLinks
     public static RigidBody BodyOf(SceneObject vehicle) =>
         vehicle.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"'{vehicle.Path}' has no RigidBody; the vehicle cannot be stopped");
 
+    public const string VehicleManagerTag = "VManager";
+
+    /// <summary>
+    /// <paramref name="bus"/> when it is active; otherwise the vehicle the manager (tag "VManager") drives.
+    /// A bus level holds one bus per mode and the manager keeps only the chosen one, but a level's field
+    /// names one bus. Without a selected vehicle the field's bus is kept, so the step behaves as written.
+    /// </summary>
+    public static SceneObject BusInPlay(SceneObject bus)
+    {
+        if (bus.ActiveInHierarchy) return bus;
+        var selected = bus.Scene?.FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
+        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : bus;
+    }
+
+    /// <summary>The <see cref="GameDialogs"/> of the object named "Main Camera", or a throw that says what is missing.</summary>
+    public static GameDialogs DialogsOnMainCamera(Behaviour asking)
+    {
+        var camera = asking.Owner.Scene?.Find(MainCameraName)
+            ?? throw new InvalidOperationException($"no object named \"{MainCameraName}\" in the scene; {asking.GetType().Name} ends the level through its GameDialogs");
+        return camera.GetBehaviour<GameDialogs>()
+            ?? throw new InvalidOperationException($"'{camera.Path}' has no GameDialogs; {asking.GetType().Name} ends the level through it");
+    }
+
+    public const string MainCameraName = "Main Camera";
+
+    /// <summary>Moves <paramref name="placement"/> to where <paramref name="at"/> stands, shows <paramref name="figure"/> and sends it walking.</summary>
+    public static void PlaceWalking(Transform placement, Transform at, SceneObject figure)
+    {
+        placement.Position = at.Position;
+        figure.SetActive(true);
+        PlayWalk(figure);
+    }
+
     /// <summary>The walker's own <see cref="CharterScript"/>, or a throw naming the object.</summary>
     public static CharterScript WalkerOf(SceneObject obj) =>
         obj.GetBehaviour<CharterScript>() ?? throw new InvalidOperationException($"'{obj.Path}' has no CharterScript to pause or resume");

@@ -36,7 +36,7 @@ public class StopCarScript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Car_name = Settings.GetInt(StoredKeys.SelectedPlayer);
+        Car_name = StoredKeys.ReadInt(Settings, StoredKeys.SelectedPlayer);
         if (other.Owner.Name != DoorColliderName) return;
         // An index outside 0..3 leaves the marker inert.
         var car = PickedVehicle();
@@ -58,7 +58,7 @@ public class StopCarScript : Behaviour
 
     protected override void OnFrame()
     {
-        Car_name = Settings.GetInt(StoredKeys.SelectedPlayer);
+        Car_name = StoredKeys.ReadInt(Settings, StoredKeys.SelectedPlayer);
         if (!isVehicleStopped) return;
         var car = PickedVehicle();
         if (car != null) RoadLinks.StopVehicle(car);

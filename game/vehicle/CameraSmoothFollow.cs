@@ -25,7 +25,7 @@ public sealed class CameraSmoothFollow : Behaviour
     /// <summary>Called by the level when it begins: follow the horse of "SelectedHorse" (none when out of range).</summary>
     public void StartLevel()
     {
-        var chosen = Settings.GetInt(StoredKeys.SelectedHorse, 0);
+        var chosen = StoredKeys.ReadInt(Settings, StoredKeys.SelectedHorse);
         for (var i = 0; i < selectedPlayer.Length; i++)
             if (i == chosen && selectedPlayer[i] != null) Target = selectedPlayer[i].Transform;
     }

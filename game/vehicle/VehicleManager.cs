@@ -27,7 +27,7 @@ public class VehicleManager : VehicleSwitcher
 
     protected override void OnFirstFrame()
     {
-        defaultVehicle = Settings.GetInt(StoredKeys.SelectedPlayer, 0);
+        defaultVehicle = StoredKeys.ReadInt(Settings, StoredKeys.SelectedPlayer);
         TakeCommonInput();
         DisableOtherInput();
         FillVehiclesFromOurVehicles();

@@ -44,6 +44,48 @@ public sealed class ProgramTests : GameTest
         Assert.Contains("--log /proc/stiltway-cannot/run.log: cannot write there", stderr);
     }
 
+    /// <summary>
+    /// Command lines that parse but name files that cannot serve; "{dir}" is a fresh folder, "{file}" a
+    /// file in it holding "{text}". Each is one line on standard error and exit code 2, never a trace.
+    /// </summary>
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // arguments (split on spaces), what {file} holds, words of the error
+        { "--record {dir}", "", "--record {dir}: cannot write there" },
+        { "--record /proc/stiltway-cannot/in.txt", "", "--record /proc/stiltway-cannot/in.txt: cannot write there" },
+        { "--log {dir}", "", "--log {dir}: cannot write there" },
+        { "--input {dir}", "", "cannot read the input file" },
+        { "--input {dir}/missing.txt", "", "cannot read the input file" },
+        { "--input {file}", "0.5 jump Up", "{file}:1: unknown event 'jump'" },
+        { "--input {file}", "\u0000\u00ff\u00fe PK", "{file}:1: " },
+        { "--scene NoSuchScene", "", "--scene NoSuchScene: no scene of that name" },
+        { "--scene 99", "", "--scene 99: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ArgumentsNamingFilesThatCannotServe_AreOneLineAndExitTwo(string arguments, string text, string words)
+    {
+        var dir = Directory.CreateTempSubdirectory("stiltway-args-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "in.txt");
+            File.WriteAllText(file, System.Text.RegularExpressions.Regex.Unescape(text));
+            string Fill(string s) => s.Replace("{dir}", dir).Replace("{file}", file);
+            var args = arguments.Split(' ').Select(Fill).Concat(["--headless", "--frames", "2", "--data-dir", Path.Combine(dir, "data")]).ToArray();
+
+            var (code, _, stderr) = RunMain(args);
+
+            Assert.True(code == 2, $"exit {code}: {stderr}");
+            Assert.Contains(Fill(words), stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Version_PrintsTheBuildsVersionAndSystem()
     {

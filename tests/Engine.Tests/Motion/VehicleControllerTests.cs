@@ -175,4 +175,43 @@ public class VehicleControllerTests
 
         Assert.Equal(Drive(), Drive());
     }
+
+    [Theory]
+    //          bus    throttle  let go at (m/s)
+    [InlineData(false, 1f, 10f)]
+    [InlineData(true, 1f, 10f)]
+    [InlineData(true, -1f, 8f)] // after reversing
+    public void ReleasedThrottle_BringsTheVehicleToRestOnTheFlat(bool bus, float throttle, float letGoAt)
+    {
+        var rig = new VehicleRig(bus);
+        rig.Run(1f);
+        rig.Controller.Throttle = throttle;
+        rig.Run(10f, _ => { if (MathF.Abs(rig.Controller.ForwardSpeed) >= letGoAt) rig.Controller.Throttle = 0f; });
+        Assert.Equal(0f, rig.Controller.Throttle);
+
+        var restAt = -1f;
+        rig.Run(10f, frame => { if (restAt < 0f && rig.Controller.Speed < 0.05f) restAt = frame / 60f; });
+
+        Assert.InRange(restAt, 0f, 8f);
+        Assert.True(rig.Controller.Speed < 0.01f, $"still rolling at {rig.Controller.Speed} m/s");
+    }
+
+    [Theory]
+    //          bus    slope°  handbrake  moves
+    [InlineData(true, 10f, 1f, false)]
+    [InlineData(false, 10f, 1f, false)]
+    [InlineData(true, 16f, 1f, false)]
+    [InlineData(true, 10f, 0f, true)] // without it the bus rolls back down
+    public void Handbrake_HoldsTheVehicleOnASlope(bool bus, float slope, float handbrake, bool moves)
+    {
+        var rig = new VehicleRig(bus, slopeDegrees: slope); // facing uphill
+        rig.Controller.Handbrake = handbrake;
+        rig.Run(2f);
+        var parked = rig.Vehicle.Transform.Position;
+        rig.Run(5f);
+
+        var moved = (rig.Vehicle.Transform.Position - parked).Length();
+        if (moves) Assert.True(moved > 1f, $"moved {moved} m");
+        else Assert.True(moved < 0.01f, $"crept {moved} m down the slope");
+    }
 }

@@ -98,16 +98,30 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableFolder_IsLoggedOnceAndThePlayGoesOn()
+    public void UnwritableFolder_IsSaidOnceAndAgainOnlyWhenTheFailureChanges()
     {
         // A folder under a regular file can never be created, whoever runs the tests.
         File.WriteAllText(folder.File("blocker"), "");
-        var run = new SettingsRun(Path.Combine(folder.File("blocker"), "data"));
+        var dataDir = Path.Combine(folder.File("blocker"), "data");
+        var run = new SettingsRun(dataDir);
         run.Settings.SetInt("Cash", 1);
-        for (var i = 0; i < 10; i++) run.Runtime.RunFrame(1f / 60f);
+        for (var i = 0; i < 300; i++) run.Runtime.RunFrame(0.1f); // half a minute of failed saves
         Assert.Single(run.SettingsLines);
         Assert.Contains("could not write", run.SettingsLines[0]);
         Assert.Equal(1, run.Settings.GetInt("Cash"));
+
+        // The folder becomes writable: the waiting value is saved, silently.
+        File.Delete(folder.File("blocker"));
+        Directory.CreateDirectory(dataDir);
+        run.Runtime.RunFrame(0.1f);
+        Assert.Equal(1, new SettingsRun(dataDir).Settings.GetInt("Cash"));
+        Assert.Single(run.SettingsLines);
+
+        // A new failure is news again.
+        Directory.CreateDirectory(Path.Combine(dataDir, StoredSettings.FileName + ".tmp"));
+        run.Settings.SetInt("Cash", 2);
+        for (var i = 0; i < 30; i++) run.Runtime.RunFrame(0.1f);
+        Assert.Equal(2, run.SettingsLines.Length);
     }
 
     // ---- Damaged files ----

@@ -161,6 +161,40 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Window_ClickAndKeyTapWithinOneFrame_AreNotLost()
+    {
+        var (f, canvas) = UiWindowFixture();
+        var play = UiBox(f, canvas.Owner, "Play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80), Color.Blue);
+        var clicks = 0;
+        play.Owner.AddBehaviour<Button>().Clicked += () => clicks++;
+        new WindowInput().Attach(f.Runtime);
+
+        var host = new WindowHost(f.Runtime) { UseFixedFrameLength = true };
+        Assert.True(host.Open());
+        using var device = new SyntheticInput();
+        try
+        {
+            for (var i = 0; i < 3; i++) Assert.True(host.Step());
+            device.MoveTo(Rl.Raylib.GetWindowPosition() + play.ScreenCenter);
+            for (var i = 0; i < 3; i++) Assert.True(host.Step());
+
+            device.Click();
+            Assert.True(StepUntil(host, () => clicks > 0) > 0, "a press and release sent together clicked nothing");
+            device.Click();
+            device.Click();
+            for (var i = 0; i < 5; i++) Assert.True(host.Step());
+            Assert.Equal(3, clicks);
+
+            device.TapEscape();
+            Assert.True(StepUntil(host, () => f.Runtime.Input.GetButtonDown("Cancel")) > 0, "a tap of Escape never read as the back button's press");
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    [WindowFact]
     public void Window_ScriptedDragOnAPointerEventObject_ReportsItsPositions()
     {
         var (f, canvas) = UiWindowFixture();

@@ -33,6 +33,7 @@ public class CrossPromoIconTests : GameTest, IDisposable
     {
         folder = new AdConfigFolder(iconServer: server.Url("/icons/"));
         UtilsOrvSdk.Opener = opened.Add;
+        UtilsOrvSdk.Reachability = () => true; // the test server is on this machine, whatever its network
     }
 
     public void Dispose()
@@ -43,10 +44,10 @@ public class CrossPromoIconTests : GameTest, IDisposable
 
     private string Pictures => Path.Combine(folder.DataDir, CrossPromoPictures.FolderName);
 
-    private CrossPromoIcon Start(string package)
+    private CrossPromoIcon Start(string package, bool offline = false)
     {
         VantrelAds.arrpackages = ["", package, "", "", ""];
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.DataDir });
+        runtime = new Runtime(new RuntimeOptions { DataDir = folder.DataDir, Offline = offline });
         runtime.Log.DiagnosticsOut = TextWriter.Null;
         runtime.Log.DiagnosticLines = diagnostics;
         runtime.Scenes.LoadEmpty();
@@ -89,6 +90,57 @@ public class CrossPromoIconTests : GameTest, IDisposable
 
         icon.OpenStorePage();
         Assert.Equal(["market://details?id=com.maker.crane"], opened);
+    }
+
+    /// <summary>
+    /// The remote answer comes a few frames after the start scene's icon appears (a success), or ten
+    /// seconds later as the resource copy (a time-out): the icon waits for it, then shows and opens.
+    /// </summary>
+    [Fact]
+    public void PackageThatArrivesAfterTheIconAppears_IsShownAndItsPageOpens()
+    {
+        server.Serve("/icons/com.maker.crane.1.png", 200, Png).Serve("/icons/com.maker.crane.2.png", 200, Png);
+        GameStartScript.ConfigurationBegun = true; // the download is out
+        var icon = Start("");
+        runtime.RunFrames(10);
+        Assert.True(image.Owner.ActiveSelf);
+        Assert.False(image.Enabled); // unseen while it waits
+        icon.OpenStorePage();
+        Assert.Empty(opened);
+
+        VantrelAds.arrpackages = ["", "com.maker.crane", "", "", ""];
+        GameStartScript.ConfigurationSettled = true;
+        RunUntil(() => shown.Loaded.Count > 0);
+
+        Assert.True(image.Enabled);
+        icon.OpenStorePage();
+        Assert.Equal(["market://details?id=com.maker.crane"], opened);
+    }
+
+    [Fact]
+    public void IconShownAgainAfterItsPicturesFailed_StillOpensItsPage()
+    {
+        server.Serve("/icons/com.maker.crane.1.png", 404, []);
+        var icon = Start("com.maker.crane");
+        RunUntil(() => !image.Owner.ActiveSelf);
+
+        image.Owner.SetActive(true); // as the start scene's ad panel shows it whatever the pictures did
+        icon.OpenStorePage();
+
+        Assert.Equal(["market://details?id=com.maker.crane"], opened);
+    }
+
+    [Fact]
+    public void Offline_NoPictureIsAskedFor()
+    {
+        UtilsOrvSdk.Reachability = null; // the platform decides, and --offline says no
+        server.Serve("/icons/com.maker.crane.1.png", 200, Png).Serve("/icons/com.maker.crane.2.png", 200, Png);
+        Start("com.maker.crane", offline: true);
+
+        RunUntil(() => !image.Owner.ActiveSelf);
+
+        Assert.Empty(server.Requested);
+        Assert.Contains(diagnostics, l => l.Contains("hidden: offline"));
     }
 
     [Fact]

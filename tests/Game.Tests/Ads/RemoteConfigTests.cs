@@ -1,5 +1,6 @@
 using System.Xml;
 using OrvAdSdk;
+using Stiltway.Engine;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
 using Stiltway.Game.Tests.Support;
@@ -22,10 +23,11 @@ public class RemoteConfigTests : GameTest, IDisposable
         folder.Dispose();
     }
 
-    private StartUp Run(string path, bool online = true)
+    private StartUp Run(string path, bool online = true, Action<StartUp>? before = null)
     {
         folder.WriteLocal(AdConfigFolder.Local(server.Url(path)));
         var start = new StartUp(folder, online);
+        before?.Invoke(start);
         start.RunUntilConfigured();
         return start;
     }
@@ -65,11 +67,11 @@ public class RemoteConfigTests : GameTest, IDisposable
     [Fact]
     public void ServerThatNeverAnswers_TimesOut_AndTheResourceCopyIsRead()
     {
-        UtilsOrvSdk.Http = new BoundedHttp(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         server.Hang("/ads.xml");
         var began = DateTime.UtcNow;
 
-        Run("/ads.xml");
+        // The game's own client, with the time-outs shortened so the test need not wait 10 s.
+        Run("/ads.xml", before: start => start.Runtime.Platform.Http = new HttpFetcher(() => false, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1)));
 
         Assert.Equal("resource-startapp", AdIDs.StartAppID);
         Assert.InRange((DateTime.UtcNow - began).TotalSeconds, 0.9, 6);

@@ -15,6 +15,13 @@ internal sealed class CodeScenes : ISceneSource
         return this;
     }
 
+    /// <summary>A scene that loads by name only, as a practice track outside the build list does.</summary>
+    public CodeScenes AddOutsideTheBuild(string name, Func<Runtime, IReadOnlyList<SceneObject>> builder)
+    {
+        builders[name] = builder;
+        return this;
+    }
+
     public IReadOnlyList<string> BuildList => build;
 
     public bool Exists(string sceneName) => builders.ContainsKey(sceneName);

@@ -25,11 +25,18 @@ internal sealed class Level
 
     /// <summary>Opens the level at <paramref name="buildIndex"/> and runs its first frame.</summary>
     public static Level Open(int buildIndex, LevelOptions? options = null, int levelCount = 10, RuntimeOptions? runtimeOptions = null)
+        => Open(scenes => scenes.BuildList[buildIndex], options, levelCount, runtimeOptions);
+
+    /// <summary>Opens the same level as "Practice", a scene outside the build list that loads by name only.</summary>
+    public static Level OpenOutsideTheBuild(LevelOptions? options = null) => Open(_ => "Practice", options, 10, null);
+
+    private static Level Open(Func<CodeScenes, string> pick, LevelOptions? options, int levelCount, RuntimeOptions? runtimeOptions)
     {
         options ??= new LevelOptions();
         var scenes = new CodeScenes();
         foreach (var front in new[] { "Start", "MainMenu", "ModeSelection", "LevelSelection" }) scenes.Add(front, _ => []);
         for (var k = 1; k <= levelCount; k++) scenes.Add("Level" + k, _ => Build(options));
+        scenes.AddOutsideTheBuild("Practice", _ => Build(options));
 
         var runtime = new Runtime(runtimeOptions);
         var input = new QueuedInput();
@@ -40,7 +47,7 @@ internal sealed class Level
         runtime.Log.DiagnosticLines = level.Diagnostics;
         runtime.InputSources.Add(input);
         runtime.Scenes.Source = scenes;
-        runtime.Scenes.LoadNow(scenes.BuildList[buildIndex]);
+        runtime.Scenes.LoadNow(pick(scenes));
         runtime.RunFrames(1);
         return level;
     }

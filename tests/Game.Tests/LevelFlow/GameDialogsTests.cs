@@ -21,7 +21,7 @@ public class GameDialogsTests : GameTest
     public void Success_ThenFailure_ChangesOnlyTheButtonDelay()
     {
         var level = Playing();
-        level.Runtime.Settings.SetInt(GameDialogs.ButtonDelayKey, 1);
+        level.Runtime.Settings.SetInt(StoredKeys.EnableDelayForbuttonsOnDialogs, 1);
 
         level.Dialogs.Dia_Success();
         var outer = level.Obj("Outer").GetBehaviour<Animator>()!;
@@ -45,7 +45,7 @@ public class GameDialogsTests : GameTest
     public void ButtonDelay_WithoutItsAnimator_IsLoggedAndTheDialogStillShows(bool outerStays)
     {
         var level = Playing();
-        level.Runtime.Settings.SetInt(GameDialogs.ButtonDelayKey, 1);
+        level.Runtime.Settings.SetInt(StoredKeys.EnableDelayForbuttonsOnDialogs, 1);
         var outer = level.Obj("Outer");
         if (outerStays) level.Runtime.Destroy(outer.GetBehaviour<Animator>()!);
         else level.Runtime.Destroy(outer);
@@ -69,7 +69,7 @@ public class GameDialogsTests : GameTest
 
         Assert.True(level.Shown("timesup"));
         Assert.True(level.Shown("success"));
-        Assert.Equal(4, level.Runtime.Settings.GetInt(GameDialogs.ProgressKeyMode1));
+        Assert.Equal(4, level.Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen));
         Assert.Equal(["ZQD DT", "ZQD DS"], level.Device.Where(l => l.StartsWith("ZQD")).ToList());
         Assert.Equal(["off"], level.Vehicle.Calls.Skip(1).ToList()); // released at start, frozen by times-up
     }
@@ -84,7 +84,7 @@ public class GameDialogsTests : GameTest
         Assert.True(level.Shown("failed"));
         Assert.False(level.Shown("success"));
         Assert.True(level.Dialogs.ISSuccesss);
-        Assert.False(level.Runtime.Settings.HasKey(GameDialogs.ProgressKeyMode1));
+        Assert.False(level.Runtime.Settings.HasKey(StoredKeys.Missio1_levelOpen));
     }
 
     [Fact]
@@ -100,43 +100,24 @@ public class GameDialogsTests : GameTest
         Assert.Single(level.Device, "ZQD DF");
     }
 
-    public static TheoryData<int, int, int, int?, string?, int?, int> ProgressCases => new()
-    {
-        // mode, build index, scenes in the build, stored before, key written, value stored, modes opened
-        { 0, 6, 14, null, GameDialogs.ProgressKeyMode1, 4, 0 },
-        { 1, 4, 14, null, GameDialogs.ProgressKeyMode2, 2, 0 },
-        { 3, 13, 14, null, GameDialogs.ProgressKeyMode4, 11, 1 },
-        { 2, 9, 10, null, GameDialogs.ProgressKeyMode3, 7, 1 },
-        // Replaying an earlier level keeps the levels already opened.
-        { 0, 5, 14, 9, GameDialogs.ProgressKeyMode1, 9, 0 },
-        // Once the last level is stored, winning an earlier one opens no further mode.
-        { 0, 6, 14, 11, GameDialogs.ProgressKeyMode1, 11, 0 },
-        { 4, 6, 14, null, null, null, 0 },
-        { -1, 13, 14, null, null, null, 0 },
-        // A scene before the first level is no level of any mode: a practice scene outside the build
-        // (build index -1), or one that is the whole build.
-        { 0, -1, 14, null, null, null, 0 },
-        { 0, 0, 1, null, null, null, 0 },
-        { 0, 3, 14, null, null, null, 0 },
-    };
-
     [Theory]
-    [MemberData(nameof(ProgressCases))]
-    public void WriteProgress_StoresTheLevelCountOfTheMode(int mode, int buildIndex, int sceneCount, int? before, string? key, int? stored, int opened)
+    //          build index, stored "MissionOpen", stored after the win
+    [InlineData(13, 3, 4)] // the last level opens one more mode on top of what is stored
+    [InlineData(13, null, 1)]
+    [InlineData(6, 3, 3)]  // an earlier level leaves the open modes alone
+    public void Success_RaisesTheStoredModeCount_NotTheOneInMemory(int buildIndex, int? storedBefore, int storedAfter)
     {
-        var settings = new Runtime().Settings;
-        MissionOneSelection.SelectedPlayer = mode;
-        MissionOneSelection.MissionOpen = 1;
-        if (before is { } b) settings.SetInt(key!, b);
+        // A run started straight in the level (--scene) never visited the mode selection, so the
+        // class-wide count is still its initial 0.
+        Assert.Equal(0, MissionOneSelection.MissionOpen);
+        var level = Playing(buildIndex);
+        if (storedBefore is { } open) level.Runtime.Settings.SetInt(StoredKeys.MissionOpen, open);
 
-        GameDialogs.WriteProgress(settings, buildIndex, sceneCount);
+        level.Dialogs.Dia_Success();
 
-        foreach (var k in new[] { GameDialogs.ProgressKeyMode1, GameDialogs.ProgressKeyMode2, GameDialogs.ProgressKeyMode3, GameDialogs.ProgressKeyMode4 })
-            Assert.Equal(k == key, settings.HasKey(k));
-        if (key != null) Assert.Equal(stored, settings.GetInt(key));
-        Assert.Equal(1 + opened, MissionOneSelection.MissionOpen);
-        Assert.Equal(opened > 0, settings.HasKey(GameDialogs.MissionOpenKey));
-        if (opened > 0) Assert.Equal(1 + opened, settings.GetInt(GameDialogs.MissionOpenKey));
+        Assert.Equal(storedAfter, level.Runtime.Settings.GetInt(StoredKeys.MissionOpen));
+        Assert.Equal(buildIndex - 2, level.Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen));
+        if (buildIndex == 13) Assert.Equal(storedAfter, MissionOneSelection.MissionOpen);
     }
 
     [Fact]
@@ -146,10 +127,10 @@ public class GameDialogsTests : GameTest
         for (var run = 0; run < 2; run++)
         {
             var level = Playing(buildIndex: 13);
-            level.Runtime.Settings.SetInt(GameDialogs.MissionOpenKey, MissionOneSelection.MissionOpen);
+            level.Runtime.Settings.SetInt(StoredKeys.MissionOpen, MissionOneSelection.MissionOpen);
             level.Dialogs.Dia_Success();
-            Assert.Equal(11, level.Runtime.Settings.GetInt(GameDialogs.ProgressKeyMode1));
-            Assert.Equal(2 + run, level.Runtime.Settings.GetInt(GameDialogs.MissionOpenKey));
+            Assert.Equal(11, level.Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen));
+            Assert.Equal(2 + run, level.Runtime.Settings.GetInt(StoredKeys.MissionOpen));
         }
         Assert.Equal(3, MissionOneSelection.MissionOpen);
     }
@@ -300,6 +281,27 @@ public class GameDialogsTests : GameTest
         level.Runtime.RunFrames(1);
 
         Assert.Equal(expectedIndex, level.Runtime.Scenes.CurrentIndex);
+    }
+
+    [Theory]
+    [InlineData("failure dialog")]
+    [InlineData("pause")]
+    public void Restart_InALevelOutsideTheBuild_ReloadsItByName(string from)
+    {
+        var level = Level.OpenOutsideTheBuild();
+        level.PressStart();
+        var before = level.Runtime.Scene;
+        if (from == "pause") level.Clock.Btn_Restart();
+        else
+        {
+            level.Dialogs.Dia_Failed();
+            level.Dialogs.Btn_Restart();
+        }
+        level.Runtime.RunFrames(1);
+
+        Assert.Equal(("Practice", -1), (level.Runtime.Scenes.CurrentName, level.Runtime.Scenes.CurrentIndex));
+        Assert.NotSame(before, level.Runtime.Scene);
+        Assert.DoesNotContain(level.Diagnostics, l => l.Contains("no scene at build index"));
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public class AfterDropOffTests : GameTest
         Assert.True(level.Shown("success"));
         Assert.Contains("ZQD DS", level.Device);
         Assert.Equal(0f, level.TimeScale);
-        Assert.Equal(2, level.Runtime.Settings.GetInt(GameDialogs.ProgressKeyMode1)); // build index 4 − 2
+        Assert.Equal(2, level.Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen)); // build index 4 − 2
     }
 
     [Fact]

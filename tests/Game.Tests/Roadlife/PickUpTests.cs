@@ -234,9 +234,61 @@ public class PickUpTests : RoadTest
         Assert.False(button2.ActiveSelf);
     }
 
-    private (HitCar Stop, SceneObject Button, SceneObject Bus) DropStop()
+    /// <summary>Taps pointer 0 (press and release inside one poll) at a point in the next frame.</summary>
+    private sealed class Tapper : IInputSource
     {
-        var button = Obj("DropButton");
+        public Vector2? Next;
+
+        public void Poll(Runtime runtime)
+        {
+            if (Next is not { } at) return;
+            Next = null;
+            runtime.Input.SetPointer(0, at, true);
+            runtime.Input.SetPointer(0, at, false);
+        }
+    }
+
+    [Theory]
+    [InlineData("tapped while shown", 0.25f, 1)]
+    [InlineData("tapped while the blink hides it", 0.75f, 1)]
+    [InlineData("tapped beside it while hidden", 0.75f, 0)]
+    public void HitCar_ATapOnTheBlinkingButton_CountsOnce_ShownOrHidden(string name, float tapAfter, int clicks)
+    {
+        var canvas = Obj("LevelCanvas").AddBehaviour<Canvas>();
+        var (stop, button, bus) = DropStop(canvas.Owner.Transform);
+        var rect = button.AddBehaviour<RectTransform>();
+        rect.SizeDelta = new Vector2(300, 76);
+        button.AddBehaviour<Image>();
+        var pressed = 0;
+        var drop = button.AddBehaviour<Button>();
+        var listener = Obj("DropOff").AddBehaviour<TapCounter>();
+        drop.OnClick.Add(new BoundEvent { Target = listener.Owner, Behaviour = nameof(TapCounter), Method = nameof(TapCounter.Tapped) });
+        var tapper = new Tapper();
+        Runtime.InputSources.Add(tapper);
+        UiSystem.Install(Runtime);
+
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        StepSeconds(tapAfter);
+        Assert.Equal(tapAfter < HitCar.BlinkInterval, button.ActiveSelf);
+        tapper.Next = name.Contains("beside") ? new Vector2(640, 500) : new Vector2(640, 360);
+        StepFrames(2);
+        pressed = listener.Taps;
+
+        Assert.True(clicks == pressed, $"{name}: {pressed} presses of the drop button");
+        StepSeconds(1f);
+        Assert.Equal(clicks, listener.Taps);
+    }
+
+    public sealed class TapCounter : Behaviour
+    {
+        public int Taps;
+
+        public void Tapped() => Taps++;
+    }
+
+    private (HitCar Stop, SceneObject Button, SceneObject Bus) DropStop(Transform? buttonParent = null)
+    {
+        var button = Obj("DropButton", parent: buttonParent);
         button.SetActive(false);
         var stop = Obj("DropOffStop").AddBehaviour<HitCar>();
         stop.DropExitButton = button;

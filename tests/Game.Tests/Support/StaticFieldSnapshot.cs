@@ -10,12 +10,14 @@ namespace Stiltway.Game.Tests.Support;
 /// </summary>
 /// <remarks>
 /// WARNING: a static of a reference type is restored to the same object it held at capture, not to
-/// a copy of that object's state. A static list filled during one test is the same, still filled,
-/// list in the next, unless the game assigns a new list. Value types and strings are restored exactly.
+/// a copy of that object's state; the one exception is a list (not an array), whose items are put back
+/// as they were at capture, so a registry the game fills during one test starts the next as it began.
+/// Value types and strings are restored exactly.
 /// </remarks>
 public sealed class StaticFieldSnapshot
 {
     private readonly List<(FieldInfo Field, object? Value)> values = new();
+    private readonly List<(System.Collections.IList List, object?[] Items)> lists = new();
 
     private StaticFieldSnapshot()
     {
@@ -40,7 +42,10 @@ public sealed class StaticFieldSnapshot
             foreach (var field in type.GetFields(flags))
             {
                 if (field.IsLiteral || field.IsInitOnly) continue;
-                snapshot.values.Add((field, field.GetValue(null)));
+                var value = field.GetValue(null);
+                snapshot.values.Add((field, value));
+                if (value is System.Collections.IList { IsFixedSize: false } list)
+                    snapshot.lists.Add((list, list.Cast<object?>().ToArray()));
             }
         }
         return snapshot;
@@ -50,6 +55,11 @@ public sealed class StaticFieldSnapshot
     public void Restore()
     {
         foreach (var (field, value) in values) field.SetValue(null, value);
+        foreach (var (list, items) in lists)
+        {
+            list.Clear();
+            foreach (var item in items) list.Add(item);
+        }
     }
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)

@@ -53,6 +53,45 @@ public sealed class DriveTestFlowTests : GameTest
         Bus.GetBehaviour<RigidBody>()!.Velocity = Vector3.Zero;
     }
 
+    private static float NeedleAngle()
+    {
+        var x = Vector3.Transform(Vector3.UnitX, AnalogSpeedConverter.thisSpeedo!.Transform.Rotation);
+        return MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void Driving_TheDialFollowsTheBus_AndTheNitroBurnsAndLiftsItPastItsTop()
+    {
+        Open();
+        PressStart();
+        var needle = Obj("Canvas/Speedometer/NeedleFrame/Needle").GetBehaviour<AnalogSpeedConverter>()!;
+        Assert.Same(needle, AnalogSpeedConverter.thisSpeedo);
+        Assert.Equal(AnalogSpeedConverter.minAngle - 360f, NeedleAngle(), 2);
+
+        // A clear run up the west road: the cars parked and driving on it are taken away.
+        foreach (var car in Runtime.Scene.FindAllWithTag("car").ToArray()) car.SetActive(false);
+        keys.Press(Key.Up);
+        StepSeconds(9f);
+        var body = Bus.GetBehaviour<RigidBody>()!;
+        var cruising = body.Velocity.Length();
+        var top = Bus.GetBehaviour<VehicleController>()!.TopForwardMetresPerSecond;
+        Assert.InRange(cruising, top - 1.5f, top + 0.5f); // 50 mph, on the dial's 0..60 m/s
+        Assert.Equal(AnalogSpeedConverter.minAngle + (AnalogSpeedConverter.maxAngle - AnalogSpeedConverter.minAngle) * cruising / 60f, NeedleAngle(), 1);
+
+        var nitro = Obj("VManager").GetBehaviour<SpeedButtons>()!;
+        nitro.nosePress();
+        StepFrames(1);
+        Assert.True(Bus.Transform.Find("Body/NitroLeft")!.Owner.ActiveSelf && Bus.Transform.Find("Body/NitroRight")!.Owner.ActiveSelf);
+        StepSeconds(1.9f);
+        Assert.True(body.Velocity.Length() > cruising + 3f, $"the boost took the bus from {cruising:0.0} to {body.Velocity.Length():0.0} m/s");
+        StepSeconds(0.2f);
+        Assert.False(Bus.Transform.Find("Body/NitroLeft")!.Owner.ActiveSelf);
+        Assert.Null(Runtime.Scene.Find("Canvas/Nitro")); // gone for 15 s
+        nitro.noseRelease();
+        StepSeconds(3f);
+        Assert.InRange(body.Velocity.Length(), top - 1.5f, top + 0.5f);
+    }
+
     [Fact]
     public void Opening_WaitsFrozenBehindTheBriefing_UntilStartReleasesBusAndClock()
     {
@@ -98,8 +137,30 @@ public sealed class DriveTestFlowTests : GameTest
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.False(Panel("Failed").ActiveSelf);
         // DriveTest is no level of any mode: the stored level counts and open modes stay as they were.
-        foreach (var key in new[] { GameDialogs.ProgressKeyMode1, GameDialogs.ProgressKeyMode2, GameDialogs.ProgressKeyMode3, GameDialogs.ProgressKeyMode4, GameDialogs.MissionOpenKey })
+        foreach (var key in StoredKeys.ModeLevelKeys.Append(StoredKeys.MissionOpen))
             Assert.False(Runtime.Settings.HasKey(key), $"{key} was written");
+    }
+
+    [Theory]
+    // The parked cars in the bus's lane stand at z = -35 and z = 60: room to roll on either way.
+    [InlineData(Key.Up, 3f, 0f)]     // about 10 m/s
+    [InlineData(Key.Down, 2.5f, 40f)] // full reverse speed
+    public void LettingGoOfThePedal_BringsTheBusToRestInAFewSeconds(Key pedal, float held, float fromZ)
+    {
+        Open();
+        PressStart();
+        var start = Bus.Transform.Position;
+        Place(start with { Z = fromZ });
+        var controller = Bus.GetBehaviour<VehicleController>()!;
+
+        keys.Press(pedal);
+        StepSeconds(held);
+        keys.Release(pedal);
+        StepFrames(1);
+        Assert.True(controller.Speed > 5f, $"the bus got going ({controller.Speed:0.0} m/s)");
+
+        Assert.True(StepUntil(() => controller.Speed < 0.05f, 6f), $"still rolling at {controller.Speed:0.00} m/s six seconds after letting go");
+        Assert.False(Panel("Failed").ActiveSelf || Panel("Success").ActiveSelf);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Stiltway.Engine;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 
-namespace Stiltway.Game.Tests.Frontend;
+namespace Stiltway.Game.Tests.Progress;
 
 public class ProgressRulesTests : GameTest
 {
@@ -85,45 +85,53 @@ public class ProgressRulesTests : GameTest
         Assert.Contains("Carpref", error.Message);
     }
 
-    // Ten levels: build indices 4..13, fourteen scenes.
+    // Ten levels: build indices 4..13, fourteen scenes. "MissionOpen" null: never stored.
     [Theory]
-    //          mode index scenes open before  keep  stored opened modes
-    [InlineData(0, 6, 14, 1, null, false, 4, false, null)]  // level 3 of mode 0 stores 4
-    [InlineData(0, 4, 14, 1, null, false, 2, false, null)]  // level 1 opens level 2
-    [InlineData(3, 9, 14, 1, null, false, 7, false, null)]  // mode 3 writes the fourth key
-    [InlineData(1, 13, 14, 2, 10, false, 11, true, 3)]      // last level: next mode opens
-    [InlineData(0, 5, 14, 1, 11, false, 3, false, null)]    // a replay lowers the count
-    [InlineData(0, 5, 14, 1, 11, true, 11, false, null)]    // ...unless the higher count is kept; no mode opens
-    [InlineData(0, 8, 14, 1, 2, true, 6, false, null)]      // keeping never stops a rise
-    [InlineData(2, 13, 14, 3, 11, true, 11, true, 4)]       // winning the last level again opens again
-    [InlineData(0, 7, 8, 1, null, false, 5, true, 2)]       // a shorter build: its last scene is the last level
+    //          mode index scenes before  open  stored opened open after
+    [InlineData(0, 6, 14, null, null, 4, false, null)] // level 3 of mode 0 stores 4
+    [InlineData(0, 4, 14, null, null, 2, false, null)] // level 1 opens level 2
+    [InlineData(3, 9, 14, null, null, 7, false, null)] // mode 3 writes the fourth key
+    [InlineData(1, 13, 14, 10, 2, 11, true, 3)]        // last level: next mode opens
+    [InlineData(0, 5, 14, 11, 1, 11, false, 1)]        // a replay never lowers the count, and opens no mode
+    [InlineData(0, 8, 14, 2, 1, 6, false, 1)]          // a higher level still raises it
+    [InlineData(2, 13, 14, 11, 3, 11, true, 4)]        // winning the last level again opens again
+    [InlineData(0, 7, 8, null, 1, 5, true, 2)]         // a shorter build: its last scene is the last level
+    [InlineData(0, 4, 5, null, 3, 2, true, 4)]         // level 1 alone in the build, started without the mode selection: the stored count rises, never falls
+    [InlineData(0, 13, 14, null, null, 11, true, 1)]
     public void Success_StoresTheWonLevelAndOpensTheNextModeAfterTheLast(
-        int mode, int buildIndex, int sceneCount, int missionOpen, int? before, bool keepHigher,
+        int mode, int buildIndex, int sceneCount, int? before, int? missionOpen,
         int expectedLevels, bool expectOpened, int? expectedMissionOpen)
     {
         var key = StoredKeys.ModeLevelKeys[mode];
         var settings = Store(key, before);
+        if (missionOpen is { } open) settings.SetInt(StoredKeys.MissionOpen, open);
 
-        var result = ProgressRules.RecordSuccess(settings, mode, buildIndex, sceneCount, missionOpen, neverLowerLevelCount: keepHigher);
+        var result = ProgressRules.RecordSuccess(settings, mode, buildIndex, sceneCount);
 
         Assert.True(result.Written);
         Assert.Equal(expectedLevels, settings.GetInt(key));
         Assert.Equal(expectedLevels, result.LevelCount);
         Assert.Equal(expectOpened, result.NextModeOpened);
-        Assert.Equal(expectedMissionOpen ?? missionOpen, result.MissionOpen);
-        if (expectedMissionOpen is { } open) Assert.Equal(open, settings.GetInt(StoredKeys.MissionOpen));
+        Assert.Equal(expectedMissionOpen ?? 0, result.MissionOpen);
+        if (expectedMissionOpen is { } after) Assert.Equal(after, settings.GetInt(StoredKeys.MissionOpen));
         else Assert.False(settings.HasKey(StoredKeys.MissionOpen));
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(4)]
-    public void Success_InAnUnknownModeStoresNothing(int mode)
+    //          mode index scenes
+    [InlineData(-1, 13, 14)]
+    [InlineData(4, 13, 14)]
+    // A scene before the first level is no level of any mode: a practice scene outside the build
+    // (build index -1), one that is the whole build, a front-end screen.
+    [InlineData(0, -1, 14)]
+    [InlineData(0, 0, 1)]
+    [InlineData(0, 3, 14)]
+    public void Success_OutsideTheModesAndLevels_StoresNothing(int mode, int buildIndex, int sceneCount)
     {
         var settings = CodeLevel.NewRuntime().Settings;
-        var result = ProgressRules.RecordSuccess(settings, mode, 13, 14, 1);
+        var result = ProgressRules.RecordSuccess(settings, mode, buildIndex, sceneCount);
         Assert.False(result.Written);
-        Assert.Equal(1, result.MissionOpen);
+        Assert.False(result.NextModeOpened);
         foreach (var key in StoredKeys.All) Assert.False(settings.HasKey(key.Name));
     }
 
@@ -132,18 +140,17 @@ public class ProgressRulesTests : GameTest
     {
         // The walk a player makes: enter the screens, win every level of mode 0, come back.
         var settings = CodeLevel.NewRuntime().Settings;
-        var missionOpen = ProgressRules.NormaliseModeCount(settings);
-        Assert.Equal(1, missionOpen);
+        Assert.Equal(1, ProgressRules.NormaliseModeCount(settings));
         Assert.Equal(1, ProgressRules.NormaliseModeLevelCount(settings, 0));
 
         for (var index = 4; index <= 13; index++)
-            missionOpen = ProgressRules.RecordSuccess(settings, 0, index, 14, missionOpen).MissionOpen;
+            ProgressRules.RecordSuccess(settings, 0, index, 14);
         Assert.Equal(11, settings.GetInt(StoredKeys.Missio1_levelOpen));
-        Assert.Equal(2, missionOpen);
+        Assert.Equal(2, settings.GetInt(StoredKeys.MissionOpen));
 
         // Two more wins of the last level: the stored count grows past what the screen shows.
-        missionOpen = ProgressRules.RecordSuccess(settings, 0, 13, 14, missionOpen).MissionOpen;
-        missionOpen = ProgressRules.RecordSuccess(settings, 0, 13, 14, missionOpen).MissionOpen;
+        ProgressRules.RecordSuccess(settings, 0, 13, 14);
+        Assert.Equal(4, ProgressRules.RecordSuccess(settings, 0, 13, 14).MissionOpen);
         Assert.Equal(4, settings.GetInt(StoredKeys.MissionOpen));
 
         Assert.Equal(3, ProgressRules.NormaliseModeCount(settings));

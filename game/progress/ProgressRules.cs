@@ -19,6 +19,9 @@ public static class ProgressRules
     /// <summary>Levels on each of the six small level selection screens.</summary>
     public const int LevelsPerScreen = 4;
 
+    /// <summary>Build index of level 1: start scene, main menu, mode selection and "LevelSelection" come first.</summary>
+    public const int FirstLevelBuildIndex = 4;
+
     /// <summary>
     /// Mode selection on entry: "MissionOpen" below 2 becomes 1, above 2 becomes 3, and the stored
     /// value is read again. Returns 1, 2 or 3.
@@ -58,30 +61,28 @@ public static class ProgressRules
 
     /// <summary>
     /// Success of the level at <paramref name="wonBuildIndex"/>: the chosen mode's key receives
-    /// build index − 2 (the number of levels now open); when that is at least
-    /// <paramref name="sceneCount"/> − 3, the last level was won and <paramref name="missionOpen"/> + 1
-    /// is stored under "MissionOpen". A mode outside 0..3 stores nothing.
-    /// With <paramref name="neverLowerLevelCount"/> a replay of an earlier level keeps a higher stored
-    /// count; the next-mode test still looks at the level just won, not at the kept count, or every
-    /// win in a finished mode would open another mode.
+    /// build index − 2 (the number of levels now open) unless it already holds more, so a replay of
+    /// an earlier level never lowers it. When the level won is the last of the build (build index − 2
+    /// at least <paramref name="sceneCount"/> − 3), "MissionOpen" is read and stored again one higher.
+    /// Both counts start from what is stored, never from a count in memory, which is 0 in a run that
+    /// skipped the mode selection. The next-mode test looks at the level just won, not at the kept
+    /// count, or every win in a finished mode would open another mode. A mode outside 0..3, or a scene
+    /// before the first level (a practice ground outside the build has build index −1), stores nothing.
     /// </summary>
-    public static SuccessProgress RecordSuccess(
-        StoredSettings settings, int selectedMode, int wonBuildIndex, int sceneCount, int missionOpen, bool neverLowerLevelCount = false)
+    public static SuccessProgress RecordSuccess(StoredSettings settings, int selectedMode, int wonBuildIndex, int sceneCount)
     {
         var key = StoredKeys.ModeLevelKey(selectedMode);
-        if (key == null) return new SuccessProgress(false, 0, false, missionOpen);
+        if (key == null || wonBuildIndex < FirstLevelBuildIndex)
+            return new SuccessProgress(false, 0, false, StoredKeys.ReadInt(settings, StoredKeys.MissionOpen));
 
         var won = wonBuildIndex - 2;
         var stored = StoredKeys.ReadInt(settings, key);
-        StoredKeys.WriteInt(settings, key, neverLowerLevelCount ? Math.Max(stored, won) : won);
+        if (won > stored) StoredKeys.WriteInt(settings, key, won);
 
         var lastLevel = won >= sceneCount - 3;
         if (lastLevel)
-        {
-            missionOpen += 1;
-            StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, missionOpen);
-        }
-        return new SuccessProgress(true, StoredKeys.ReadInt(settings, key), lastLevel, missionOpen);
+            StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, StoredKeys.ReadInt(settings, StoredKeys.MissionOpen) + 1);
+        return new SuccessProgress(true, StoredKeys.ReadInt(settings, key), lastLevel, StoredKeys.ReadInt(settings, StoredKeys.MissionOpen));
     }
 
     private static int Clamp(StoredSettings settings, string key, int max)

@@ -2,7 +2,7 @@ using Stiltway.Engine;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 
-namespace Stiltway.Game.Tests.Frontend;
+namespace Stiltway.Game.Tests.Progress;
 
 public class StoredKeysTests : GameTest
 {

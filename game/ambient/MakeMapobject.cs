@@ -1,0 +1,31 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// Puts its object on the minimap: once, it registers the object with a copy of <see cref="image"/>
+/// as its icon; when the object is destroyed its icons go too.
+/// </summary>
+public class MakeMapobject : Behaviour
+{
+    /// <summary>The icon to copy: an active image object (keep it under an inactive holder so the original stays out of sight).</summary>
+    public Image? image;
+
+    /// <summary>0 until the object is registered.</summary>
+    public int icon_count;
+
+    protected override void OnFrame()
+    {
+        if (icon_count != 0) return;
+        MiniMapController.RegisterMapObject(Owner, image ?? throw new InvalidOperationException($"MakeMapobject.image on '{Owner.Path}' is not set; set it to the icon image in the level scene"));
+        icon_count += 1;
+        Log("Icons=" + icon_count);
+    }
+
+    protected override void OnDestroyed()
+    {
+        Log("destroy map object");
+        MiniMapController.RemoveMapObject(Owner);
+        icon_count = 0;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// A globe of the scenery that turns 1 degree about its own y axis every frame, whatever the frame
+/// length or time scale: it keeps turning while the game is paused, as it always has.
+/// </summary>
+public class RotatSphere : Behaviour
+{
+    public const float DegreesPerFrame = 1f;
+
+    protected override void OnFrame() => Transform.Rotate(new Vector3(0f, DegreesPerFrame, 0f), Space.Self);
+}

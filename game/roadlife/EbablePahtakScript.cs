@@ -1,0 +1,33 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The level crossing's sensor, a trigger volume in front of the gate: a car (tag "car") coming in
+/// raises the barrier arm, a car leaving lowers it. The names are the level content's, spelling and all.
+/// </summary>
+public class EbablePahtakScript : Behaviour
+{
+    /// <summary>The barrier arm, with <see cref="PahtakMove"/> and <see cref="ReversePahtak"/>.</summary>
+    public SceneObject? Pahtakl;
+
+    public const string OpensFor = "car";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Owner.CompareTag(OpensFor)) return;
+        Arm<PahtakMove>().Enabled = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.Owner.CompareTag(OpensFor)) return;
+        Arm<ReversePahtak>().Enabled = true;
+    }
+
+    private T Arm<T>() where T : Behaviour
+    {
+        var arm = RoadLinks.Need(Pahtakl, this, nameof(Pahtakl));
+        return arm.GetBehaviour<T>() ?? throw new InvalidOperationException($"the barrier arm '{arm.Path}' has no {typeof(T).Name}; add one to it");
+    }
+}

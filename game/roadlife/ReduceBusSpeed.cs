@@ -1,0 +1,130 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The bus's footpath sensor: each new pedestrian (tag "FootPath") the bus hits at speed stops the bus,
+/// takes the wheel and the lift buttons away and calls a scene: the 1st and 3rd hit the ambulance (the
+/// controls come back 11.5 s later), the 2nd and 4th the police helicopter (10.5 s), the 5th two police
+/// cars that box the bus in, and the level fails 2 s later. Later hits change nothing but the count.
+/// The routine names are kept as the level content and the log know them.
+/// </summary>
+public class ReduceBusSpeed : Behaviour
+{
+    /// <summary>The player's bus, with a rigid body (when it is parked, the bus the vehicle manager drives).</summary>
+    public SceneObject? Bus;
+
+    public SceneObject? UpButton;
+    public SceneObject? DownButton;
+    public SceneObject? Steering;
+
+    /// <summary>The ambulance, its placement transform and its start point.</summary>
+    public SceneObject? Ambulance;
+    public Transform? ShowAmbulance;
+    public Transform? StartAmbulance;
+
+    public SceneObject? Helicoptor;
+    public Transform? HelicoptorPosition;
+    public Transform? StartHelicoptor;
+
+    public SceneObject? FrontPolice;
+    public Transform? FrontPOlicePosition;
+    public Transform? StartFrontCollider;
+
+    public SceneObject? BackPolice;
+    public Transform? BackPolicePosition;
+    public Transform? StartBackCollider;
+
+    /// <summary>Footpath hits counted in this level.</summary>
+    public int civilianCollideCounter;
+
+    /// <summary>Name of the pedestrian counted last; kept across levels, so a new level's first one of that name is not counted.</summary>
+    public static string lastHitedCivilian = "";
+
+    public const string FootPathTag = "FootPath";
+
+    /// <summary>A hit counts only above this bus speed, metres per second.</summary>
+    public const float HitSpeed = 1f;
+
+    public const float AmbulanceSeconds = 11.5f;
+    public const float HelicopterSeconds = 10.5f;
+    public const float PoliceFailSeconds = 2f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var pedestrian = other.Owner;
+        if (!pedestrian.CompareTag(FootPathTag)) return;
+        if (RoadLinks.BodyOf(BusInPlay()).Velocity.Length() <= HitSpeed) return;
+        if (pedestrian.Name == lastHitedCivilian) return;
+        civilianCollideCounter += 1;
+        var n = civilianCollideCounter;
+        if (n <= 5)
+        {
+            TakeControlsAndStop(pedestrian);
+            switch (n)
+            {
+                case 1 or 3:
+                    RoadLinks.Need(ShowAmbulance, this, nameof(ShowAmbulance)).Position = RoadLinks.Need(StartAmbulance, this, nameof(StartAmbulance)).Position;
+                    RoadLinks.Need(Ambulance, this, nameof(Ambulance)).SetActive(true);
+                    StartRoutine(nameof(HideAmbulance));
+                    break;
+                case 2 or 4:
+                    RoadLinks.Need(HelicoptorPosition, this, nameof(HelicoptorPosition)).Position = RoadLinks.Need(StartHelicoptor, this, nameof(StartHelicoptor)).Position;
+                    RoadLinks.Need(Helicoptor, this, nameof(Helicoptor)).SetActive(true);
+                    StartRoutine(nameof(HideHelicotpr));
+                    break;
+                default:
+                    RoadLinks.Need(FrontPOlicePosition, this, nameof(FrontPOlicePosition)).Position = RoadLinks.Need(StartFrontCollider, this, nameof(StartFrontCollider)).Position;
+                    RoadLinks.Need(FrontPolice, this, nameof(FrontPolice)).SetActive(true);
+                    RoadLinks.Need(BackPolicePosition, this, nameof(BackPolicePosition)).Position = RoadLinks.Need(StartBackCollider, this, nameof(StartBackCollider)).Position;
+                    RoadLinks.Need(BackPolice, this, nameof(BackPolice)).SetActive(true);
+                    StartRoutine(nameof(ShowOnPoliceMIssionFailed));
+                    break;
+            }
+        }
+        lastHitedCivilian = pedestrian.Name;
+    }
+
+    /// <summary>The steps every counted hit up to the fifth shares: the controls go, the bus stops, the pedestrian goes limp.</summary>
+    private void TakeControlsAndStop(SceneObject pedestrian)
+    {
+        ShowControls(false);
+        RoadLinks.StopVehicle(BusInPlay());
+        var capsule = pedestrian.GetBehaviour<CapsuleCollider>() ?? throw new InvalidOperationException($"the pedestrian '{pedestrian.Path}' has no CapsuleCollider");
+        capsule.Enabled = false;
+        RoadLinks.BodyOf(pedestrian).useGravity = false;
+    }
+
+    private void ShowControls(bool shown)
+    {
+        RoadLinks.Need(UpButton, this, nameof(UpButton)).SetActive(shown);
+        RoadLinks.Need(DownButton, this, nameof(DownButton)).SetActive(shown);
+        RoadLinks.Need(Steering, this, nameof(Steering)).SetActive(shown);
+    }
+
+    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
+
+    private IEnumerator HideAmbulance()
+    {
+        yield return new WaitSeconds(AmbulanceSeconds);
+        RoadLinks.StopVehicle(BusInPlay());
+        ShowControls(true);
+        RoadLinks.Need(ShowAmbulance, this, nameof(ShowAmbulance)).Position = RoadLinks.Need(StartAmbulance, this, nameof(StartAmbulance)).Position;
+        RoadLinks.Need(Ambulance, this, nameof(Ambulance)).SetActive(false);
+    }
+
+    private IEnumerator HideHelicotpr()
+    {
+        yield return new WaitSeconds(HelicopterSeconds);
+        RoadLinks.StopVehicle(BusInPlay());
+        RoadLinks.Need(Helicoptor, this, nameof(Helicoptor)).SetActive(false);
+        ShowControls(true);
+    }
+
+    private IEnumerator ShowOnPoliceMIssionFailed()
+    {
+        yield return new WaitSeconds(PoliceFailSeconds);
+        RoadLinks.DialogsOnMainCamera(this).Dia_Failed();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// A traffic car on a path walker: it stops with its front lights on while "StopWalkAnimCollider" is
+/// inside its trigger volume, and a touch of the bus's front ("HitCarFrontCollider") costs 5 cash. With
+/// the cash below zero the police box the bus in at the next trigger exit, the level fails 2 s later
+/// and the cash goes back to 0.
+/// </summary>
+public class StopCarCharterScript : Behaviour
+{
+    public SceneObject? FrontLightOnCollision;
+
+    /// <summary>The cash read-out.</summary>
+    public Text? DecreseMoney;
+
+    /// <summary>The player's bus (when it is parked, the bus the vehicle manager drives).</summary>
+    public SceneObject? Bus;
+
+    public SceneObject? FrontPolice;
+    public Transform? FrontPOlicePosition;
+    public Transform? StartFrontPolice;
+
+    public SceneObject? BackPolice;
+    public Transform? BackPolicePosition;
+    public Transform? StartBackPolice;
+
+    /// <summary>Name of the car charged last; kept across levels. The same car costs nothing again until another has been charged.</summary>
+    public static string lastHittedCarName = "";
+
+    public const string StopName = "StopWalkAnimCollider";
+    public const string BusFrontName = "HitCarFrontCollider";
+    public const int TouchCost = 5;
+    public const string CashPrefix = "Cash = $";
+    public const float FailSeconds = 2f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var name = other.Owner.Name;
+        if (name == StopName)
+        {
+            RoadLinks.WalkerOf(Owner).Enabled = false;
+            RoadLinks.Need(FrontLightOnCollision, this, nameof(FrontLightOnCollision)).SetActive(true);
+        }
+        if (name == BusFrontName && lastHittedCarName != Owner.Name)
+        {
+            DropPassangersByButton.TotalPassenger -= TouchCost;
+            RoadLinks.Need(DecreseMoney, this, nameof(DecreseMoney)).Value = CashPrefix + DropPassangersByButton.TotalPassenger;
+            lastHittedCarName = Owner.Name;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.Name == StopName)
+        {
+            RoadLinks.WalkerOf(Owner).Enabled = true;
+            RoadLinks.Need(FrontLightOnCollision, this, nameof(FrontLightOnCollision)).SetActive(false);
+        }
+        if (DropPassangersByButton.TotalPassenger < 0) BoxTheBusIn();
+    }
+
+    private void BoxTheBusIn()
+    {
+        RoadLinks.StopVehicle(RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus))));
+        RoadLinks.Need(FrontPOlicePosition, this, nameof(FrontPOlicePosition)).Position = RoadLinks.Need(StartFrontPolice, this, nameof(StartFrontPolice)).Position;
+        RoadLinks.Need(FrontPolice, this, nameof(FrontPolice)).SetActive(true);
+        RoadLinks.Need(BackPolicePosition, this, nameof(BackPolicePosition)).Position = RoadLinks.Need(StartBackPolice, this, nameof(StartBackPolice)).Position;
+        RoadLinks.Need(BackPolice, this, nameof(BackPolice)).SetActive(true);
+        StartRoutine(FailLater());
+    }
+
+    private IEnumerator FailLater()
+    {
+        yield return new WaitSeconds(FailSeconds);
+        RoadLinks.DialogsOnMainCamera(this).Dia_Failed();
+        DropPassangersByButton.TotalPassenger = 0;
+    }
+}

@@ -1,0 +1,56 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// A three-lamp signal: 1 s after it starts it shows red, then every 7.5 s the next lamp (red, yellow,
+/// green, red...). Its junction's game-over object is active while red or yellow shows; what that
+/// object does (stop volumes for the traffic, a failure volume) is the level's.
+/// </summary>
+public class TrafficSignal : Behaviour
+{
+    public SceneObject? redLight;
+    public SceneObject? yellowLight;
+    public SceneObject? greenLight;
+
+    /// <summary>The junction's game-over object; active while red or yellow shows.</summary>
+    public SceneObject? gameOverCol;
+
+    /// <summary>Which lamp lights next, exactly one set: a red, b yellow, c green.</summary>
+    public bool a = true;
+    public bool b;
+    public bool c;
+
+    public const float FirstStep = 1f;
+    public const float StepEvery = 7.5f;
+
+    protected override void OnFirstFrame() => InvokeRepeating(nameof(Blink), FirstStep, StepEvery);
+
+    /// <summary>One step of the cycle.</summary>
+    public void Blink()
+    {
+        if (a)
+        {
+            Show(red: true, yellow: false, green: false, gameOver: true);
+            (a, b) = (false, true);
+        }
+        else if (b)
+        {
+            Show(red: false, yellow: true, green: false, gameOver: true);
+            (b, c) = (false, true);
+        }
+        else if (c)
+        {
+            Show(red: false, yellow: false, green: true, gameOver: false);
+            (c, a) = (false, true);
+        }
+    }
+
+    private void Show(bool red, bool yellow, bool green, bool gameOver)
+    {
+        RoadLinks.Need(redLight, this, nameof(redLight)).SetActive(red);
+        RoadLinks.Need(yellowLight, this, nameof(yellowLight)).SetActive(yellow);
+        RoadLinks.Need(greenLight, this, nameof(greenLight)).SetActive(green);
+        RoadLinks.Need(gameOverCol, this, nameof(gameOverCol)).SetActive(gameOver);
+    }
+}

@@ -1,0 +1,33 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// One row of the street looks table (content/templates/town/StreetLooks.yaml): what a town's roads,
+/// pavements, marks and ground are made of and which templates stand along them. Every town of
+/// that look reads the same row.
+/// </summary>
+public sealed class StreetLook : Behaviour
+{
+    public Material? ground;
+    public Material? road;
+    public Material? shoulder;
+    public Material? junction;
+    public Material? pavement;
+    public Material? verge;
+    public Material? marking;
+    public Material? bay;
+    public Material? lawn;
+    public Material? path;
+    public Material? water;
+    public Material? wall;
+    public Material? hedge;
+    public Material? crop;
+    public Material? carPark;
+
+    public string lampTemplate = "StreetLamp";
+    public string treeTemplate = "StreetTree";
+    public string shelterTemplate = "BusShelter";
+    public string benchTemplate = "Bench";
+    public string fountainTemplate = "Fountain";
+}

@@ -1,0 +1,31 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The horn in the 3D view: a click (or the first touch) on the object <see cref="horn"/> plays
+/// <see cref="Pahn"/> once; quick taps overlap. Every tapped collider's name goes to the device log.
+/// </summary>
+public class Horn : Behaviour
+{
+    /// <summary>The horn object, with a collider.</summary>
+    public SceneObject? horn;
+
+    /// <summary>The horn sound, played on this object's audio source.</summary>
+    public AudioClip? Pahn;
+
+    public const string MainCameraTag = "MainCamera";
+
+    protected override void OnFrame()
+    {
+        var camera = FindWithTag(MainCameraTag)?.GetBehaviour<Camera>()
+            ?? throw new InvalidOperationException("no Camera on the object tagged \"MainCamera\"; the horn is tapped through the level camera");
+        var ray = camera.ScreenPointToRay(Input.MousePosition);
+        if (!Runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity)) return;
+        if (!Input.GetMouseButtonDown(0)) return;
+        Log(hit.Collider.Owner.Name);
+        if (hit.Collider.Owner.Name != RoadLinks.Need(horn, this, nameof(horn)).Name) return;
+        var source = GetBehaviour<AudioSource>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no AudioSource; the horn plays on one beside it");
+        source.PlayOneShot(Pahn);
+    }
+}

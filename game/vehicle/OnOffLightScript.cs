@@ -1,0 +1,47 @@
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>Plain switches for the head-lights and the reverse lights, each with an off and an on look of its button. Names as the level content spells them.</summary>
+public class OnOffLightScript : Behaviour
+{
+    public SceneObject? FrontLight;
+
+    /// <summary>The head-light button's off and on looks.</summary>
+    public SceneObject? LigtButton2;
+    public SceneObject? LightButton3;
+
+    public SceneObject? ReverseLights;
+
+    /// <summary>The reverse button's off and on looks.</summary>
+    public SceneObject? ReverseLight2;
+    public SceneObject? ReverseLight3;
+
+    public void LihgtOn()
+    {
+        RoadLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(true);
+        RoadLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(false);
+        RoadLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(true);
+    }
+
+    public void LightOff()
+    {
+        RoadLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(true);
+        RoadLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(false);
+        RoadLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(false);
+    }
+
+    public void ReverseLightsOn()
+    {
+        RoadLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(true);
+        RoadLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(false);
+        RoadLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(true);
+    }
+
+    public void ReveerseLightOff()
+    {
+        RoadLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(true);
+        RoadLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(false);
+        RoadLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(false);
+    }
+}
