@@ -9,7 +9,9 @@ namespace Stiltway.Engine;
 /// step by an input behaviour (or the game) and read at the end of it, just before the world steps.
 /// While the controller is disabled (a vehicle the switcher is not driving) its wheels still carry
 /// the body and it holds throttle 0 and brake 1. A kinematic (frozen) body is left alone.
-/// Speeds are metres per second, the same units as the rigid body's velocity.
+/// Speeds are metres per second, the same units as the rigid body's velocity, except the two top
+/// speeds, which are written in <see cref="topSpeedUnit"/> (so game rules can set them in the unit a
+/// player reads them in).
 /// Tuning is by accelerations, so the same numbers suit a 12 t bus and a 1.2 t car; the bus feels
 /// heavier through its mass against contacts and its lower steering lock.
 /// </summary>
@@ -33,11 +35,20 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>Slowing at full brake (and the handbrake, on its wheels), metres per second squared. Default 9.</summary>
     public float brakeDeceleration = 9f;
 
-    /// <summary>Highest forward speed the engine drives to, metres per second; faster, the vehicle is slowed down to it. Default 50.</summary>
+    /// <summary>Highest forward speed the engine drives to, in <see cref="topSpeedUnit"/>; faster, the vehicle is slowed down to it. Default 50. Takes effect at the next physics step.</summary>
     public float topForwardSpeed = 50f;
 
-    /// <summary>Highest reverse speed, metres per second (a positive number). Default 10.</summary>
+    /// <summary>Highest reverse speed, in <see cref="topSpeedUnit"/> (a positive number). Default 10. Takes effect at the next physics step.</summary>
     public float topReverseSpeed = 10f;
+
+    /// <summary>The unit of <see cref="topForwardSpeed"/> and <see cref="topReverseSpeed"/>. Default metres per second.</summary>
+    public SpeedUnit topSpeedUnit = SpeedUnit.MetresPerSecond;
+
+    /// <summary><see cref="topForwardSpeed"/> in metres per second.</summary>
+    public float TopForwardMetresPerSecond => topForwardSpeed * topSpeedUnit.MetresPerSecond();
+
+    /// <summary><see cref="topReverseSpeed"/> in metres per second.</summary>
+    public float TopReverseMetresPerSecond => topReverseSpeed * topSpeedUnit.MetresPerSecond();
 
     /// <summary>Sideways tyre grip as a share of the wheel's load (1 is a dry road). Default 1.1.</summary>
     public float grip = 1.1f;
@@ -251,7 +262,8 @@ public class VehicleController : Behaviour, IPhysicsStepper
         var speed = Vector3.Dot(velocity, forward);
 
         // Steering lock shrinks with speed; the wheels turn toward the asked angle at steerSpeed.
-        var speedShare = topForwardSpeed > 0f ? MathUtil.Clamp01(MathF.Abs(speed) / topForwardSpeed) : 0f;
+        var topForward = TopForwardMetresPerSecond;
+        var speedShare = topForward > 0f ? MathUtil.Clamp01(MathF.Abs(speed) / topForward) : 0f;
         var lockAngle = maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerFactor, speedShare);
         steerAngle = MathUtil.MoveTowards(steerAngle, steerIn * lockAngle, steerSpeed * dt);
 
@@ -387,13 +399,15 @@ public class VehicleController : Behaviour, IPhysicsStepper
     {
         if (throttleIn > 0f)
         {
-            var band = MathF.Max(0.5f, 0.05f * topForwardSpeed);
-            return throttleIn * engineAcceleration * MathUtil.Clamp01((topForwardSpeed - speed) / band);
+            var top = TopForwardMetresPerSecond;
+            var band = MathF.Max(0.5f, 0.05f * top);
+            return throttleIn * engineAcceleration * MathUtil.Clamp01((top - speed) / band);
         }
         if (throttleIn < 0f)
         {
-            var band = MathF.Max(0.5f, 0.05f * topReverseSpeed);
-            return throttleIn * engineAcceleration * MathUtil.Clamp01((topReverseSpeed + speed) / band);
+            var top = TopReverseMetresPerSecond;
+            var band = MathF.Max(0.5f, 0.05f * top);
+            return throttleIn * engineAcceleration * MathUtil.Clamp01((top + speed) / band);
         }
         return 0f;
     }
@@ -401,10 +415,12 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>Above a top speed (lowered while driving, or downhill), brake back down to it.</summary>
     private float SpeedLimitForce(float speed)
     {
-        var forwardBand = MathF.Max(0.5f, 0.05f * topForwardSpeed);
-        var reverseBand = MathF.Max(0.5f, 0.05f * topReverseSpeed);
-        if (speed > topForwardSpeed + 0.1f) return -brakeDeceleration * MathUtil.Clamp01((speed - topForwardSpeed) / forwardBand);
-        if (speed < -topReverseSpeed - 0.1f) return brakeDeceleration * MathUtil.Clamp01((-speed - topReverseSpeed) / reverseBand);
+        var topForward = TopForwardMetresPerSecond;
+        var topReverse = TopReverseMetresPerSecond;
+        var forwardBand = MathF.Max(0.5f, 0.05f * topForward);
+        var reverseBand = MathF.Max(0.5f, 0.05f * topReverse);
+        if (speed > topForward + 0.1f) return -brakeDeceleration * MathUtil.Clamp01((speed - topForward) / forwardBand);
+        if (speed < -topReverse - 0.1f) return brakeDeceleration * MathUtil.Clamp01((-speed - topReverse) / reverseBand);
         return 0f;
     }
 }

@@ -25,6 +25,16 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
 
     public static NetworkHandler? networkobj;
 
+    /// <summary>Start-up has begun reading the configuration in this run of the game.</summary>
+    public static bool ConfigurationBegun { get; internal set; }
+
+    /// <summary>
+    /// Nothing more of the configuration can come this run: the settings or the local file failed,
+    /// there is no internet, or the remote answer (or the resource copy) has been taken. Screens that
+    /// wait for configured values stop waiting once this is set.
+    /// </summary>
+    public static bool ConfigurationSettled { get; internal set; }
+
     /// <summary>Where the local file is; set at start-up.</summary>
     public string filePath = "";
 
@@ -40,9 +50,14 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     public void StartUp()
     {
         UtilsOrvSdk.Host = Runtime;
+        ConfigurationBegun = true;
         var folder = AdSettings.FolderOrDefault(configFolder);
         var settings = LoadSettings(folder);
-        if (settings == null) return;
+        if (settings == null)
+        {
+            ConfigurationSettled = true;
+            return;
+        }
 
         AdIDs.Cipher_Passwords = settings.passPhrase;
         BundleIdentifier = settings.bundleIdentifier;
@@ -57,21 +72,31 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
         StoredKeys.WriteString(Settings, StoredKeys.PrivacyPolicy, PrivacyPolicy);
         StoredKeys.WriteString(Settings, StoredKeys.MoreApps, MoreApps);
 
-        if (VantrelAds.vantrelAdsSdk_initialized) return; // the start scene entered again: configured already
-
-        if (!ReadLocalConfiguration(Runtime.Log, folder, settings)) return;
+        // The start scene entered again: configured already.
+        if (VantrelAds.vantrelAdsSdk_initialized || !ReadLocalConfiguration(Runtime.Log, folder, settings))
+        {
+            ConfigurationSettled = true;
+            return;
+        }
 
         // The desktop window has no sleep time-out of its own to turn off.
         VantrelAds.setConfig(false, BundleIdentifier, settings.applicationName, "1", networkobj, 1);
+        // Without internet no download was sent, and no answer will come.
+        if (!networkobj.IsWaiting) ConfigurationSettled = true;
     }
 
     public void NetworkCallFailure(string text)
     {
         UtilsOrvSdk.Log("ad configuration download failed: " + text);
         VantrelAds.init(null);
+        ConfigurationSettled = true;
     }
 
-    public void NetworkCallSuccess(string text) => VantrelAds.init(text);
+    public void NetworkCallSuccess(string text)
+    {
+        VantrelAds.init(text);
+        ConfigurationSettled = true;
+    }
 
     private AdSettings? LoadSettings(string folder)
     {

@@ -22,12 +22,5 @@ public sealed class LiftButtons : Behaviour
     /// <summary>Sit-down button: lowers the body of the bus in use.</summary>
     public void sitDown() => Lift().sitDown();
 
-    private ElevatorScript Lift()
-    {
-        if (vehicleManager == null) throw Fault($"{nameof(vehicleManager)} is not set; point it at the level's vehicle manager");
-        var bus = vehicleManager.Selected ?? throw Fault("the vehicle manager has no bus selected (is \"SelectedPlayer\" inside its list?)");
-        return bus.Owner.GetBehaviour<ElevatorScript>() ?? throw Fault($"'{bus.Owner.Path}' has no {nameof(ElevatorScript)}");
-    }
-
-    private InvalidOperationException Fault(string message) => new($"{nameof(LiftButtons)} on '{Owner.Path}': {message}");
+    private ElevatorScript Lift() => PlayerBus.OfSelected<ElevatorScript>(vehicleManager, this);
 }

@@ -14,6 +14,7 @@ public sealed class HudLayoutTests : GameTest
     private static readonly string[] DrivingHud =
     [
         "Canvas/BusSteering/Wheel", "Canvas/Brake", "Canvas/Accelerate", "Canvas/StandUp", "Canvas/Horn", "Canvas/Views/Cam1Btn",
+        "Canvas/Speedometer", "Canvas/Nitro",
     ];
 
     private static readonly string[] LevelUi =

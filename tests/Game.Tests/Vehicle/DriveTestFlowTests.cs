@@ -53,6 +53,45 @@ public sealed class DriveTestFlowTests : GameTest
         Bus.GetBehaviour<RigidBody>()!.Velocity = Vector3.Zero;
     }
 
+    private static float NeedleAngle()
+    {
+        var x = Vector3.Transform(Vector3.UnitX, AnalogSpeedConverter.thisSpeedo!.Transform.Rotation);
+        return MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void Driving_TheDialFollowsTheBus_AndTheNitroBurnsAndLiftsItPastItsTop()
+    {
+        Open();
+        PressStart();
+        var needle = Obj("Canvas/Speedometer/NeedleFrame/Needle").GetBehaviour<AnalogSpeedConverter>()!;
+        Assert.Same(needle, AnalogSpeedConverter.thisSpeedo);
+        Assert.Equal(AnalogSpeedConverter.minAngle - 360f, NeedleAngle(), 2);
+
+        // A clear run up the west road: the cars parked and driving on it are taken away.
+        foreach (var car in Runtime.Scene.FindAllWithTag("car").ToArray()) car.SetActive(false);
+        keys.Press(Key.Up);
+        StepSeconds(9f);
+        var body = Bus.GetBehaviour<RigidBody>()!;
+        var cruising = body.Velocity.Length();
+        var top = Bus.GetBehaviour<VehicleController>()!.TopForwardMetresPerSecond;
+        Assert.InRange(cruising, top - 1.5f, top + 0.5f); // 50 mph, on the dial's 0..60 m/s
+        Assert.Equal(AnalogSpeedConverter.minAngle + (AnalogSpeedConverter.maxAngle - AnalogSpeedConverter.minAngle) * cruising / 60f, NeedleAngle(), 1);
+
+        var nitro = Obj("VManager").GetBehaviour<SpeedButtons>()!;
+        nitro.nosePress();
+        StepFrames(1);
+        Assert.True(Bus.Transform.Find("Body/NitroLeft")!.Owner.ActiveSelf && Bus.Transform.Find("Body/NitroRight")!.Owner.ActiveSelf);
+        StepSeconds(1.9f);
+        Assert.True(body.Velocity.Length() > cruising + 3f, $"the boost took the bus from {cruising:0.0} to {body.Velocity.Length():0.0} m/s");
+        StepSeconds(0.2f);
+        Assert.False(Bus.Transform.Find("Body/NitroLeft")!.Owner.ActiveSelf);
+        Assert.Null(Runtime.Scene.Find("Canvas/Nitro")); // gone for 15 s
+        nitro.noseRelease();
+        StepSeconds(3f);
+        Assert.InRange(body.Velocity.Length(), top - 1.5f, top + 0.5f);
+    }
+
     [Fact]
     public void Opening_WaitsFrozenBehindTheBriefing_UntilStartReleasesBusAndClock()
     {

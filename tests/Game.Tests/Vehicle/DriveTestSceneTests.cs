@@ -54,15 +54,15 @@ public sealed class DriveTestSceneTests : GameTest
     }
 
     [Fact]
-    public void Buses_DifferInMassTopSpeedAndPaint()
+    public void Buses_DifferInMassPullAndPaint()
     {
         Open(0);
         var looks = Buses.Select(b => (
             b.GetBehaviour<RigidBody>()!.mass,
-            b.GetBehaviour<VehicleController>()!.topForwardSpeed,
+            b.GetBehaviour<VehicleController>()!.engineAcceleration,
             Part(b, "Body/Shell").Owner.GetBehaviour<MeshRenderer>()!.materials[0].Name)).ToArray();
         Assert.Equal(4, looks.Select(l => l.mass).Distinct().Count());
-        Assert.Equal(4, looks.Select(l => l.topForwardSpeed).Distinct().Count());
+        Assert.Equal(4, looks.Select(l => l.engineAcceleration).Distinct().Count());
         Assert.Equal(4, looks.Select(l => l.Item3).Distinct().Count());
     }
 

@@ -1,0 +1,94 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The refuel button of a fuel level, on the object with the level's <see cref="PetrolConsume"/>.
+/// Online it shows an interstitial and refuels: top speeds 20 and 10, the fuel clock and the bus's
+/// fuel cut-off cancelled, a new clock started, the petrol checkpoints and the button hidden. Offline
+/// it stops the bus and opens the get-nitros offer with the failure dialog; the bus stays low.
+/// It also closes the low-fuel alert.
+/// </summary>
+/// <remarks>Names are the level content's, spelling and all ("CheckPointt_1", "hidePetrolAletr").</remarks>
+public class FillPetrolFastly : Behaviour
+{
+    /// <summary>The bus: vehicle physics controller, rigid body and <see cref="SpeedLow"/>.</summary>
+    public SceneObject? PetrolBus;
+
+    /// <summary>Full (white) and empty (red) fuel icons set by a refuel.</summary>
+    public SceneObject? WhiteFillPetrol;
+    public SceneObject? RedEmptyPetrol;
+
+    /// <summary>The petrol-station checkpoints, hidden by a refuel.</summary>
+    public SceneObject? CheckPointt_1;
+    public SceneObject? CheckPointt_2;
+
+    /// <summary>The refuel button.</summary>
+    public SceneObject? btnAdd;
+
+    /// <summary>The object that carries <see cref="GameDialogs"/>.</summary>
+    public SceneObject? MainCamera;
+
+    /// <summary>The low-fuel alert panel.</summary>
+    public SceneObject? PetrolAlert;
+
+    /// <summary>The in-level control panel.</summary>
+    public SceneObject? GamePanel;
+
+    /// <summary>Top speeds after a refuel, in the controller's unit.</summary>
+    public const float RefuelForwardSpeed = 20f;
+    public const float RefuelReverseSpeed = 10f;
+
+    /// <summary>Bound to the refuel button.</summary>
+    public void FastFill()
+    {
+        if (!Platform.IsNetworkReachable)
+        {
+            RoadLinks.StopVehicle(Bus());
+            Dialogs().Dia_GetNitros();
+            Need(GamePanel, nameof(GamePanel)).SetActive(false);
+            Need(btnAdd, nameof(btnAdd)).SetActive(false);
+            return;
+        }
+        AdPlacements.showAd(AdPlacements._interstitialOnExit);
+        PlayerBus.ControllerOf(Bus()).SetTopSpeeds(RefuelForwardSpeed, RefuelReverseSpeed);
+        var clock = Clock();
+        clock.StopAllRoutines();
+        Need(WhiteFillPetrol, nameof(WhiteFillPetrol)).SetActive(true);
+        Need(RedEmptyPetrol, nameof(RedEmptyPetrol)).SetActive(false);
+        clock.LowFullPetrol();
+        StartRoutine(LowSpeed());
+        Need(CheckPointt_1, nameof(CheckPointt_1)).SetActive(false);
+        Need(CheckPointt_2, nameof(CheckPointt_2)).SetActive(false);
+        Need(btnAdd, nameof(btnAdd)).SetActive(false);
+        var cutOff = Bus().GetBehaviour<SpeedLow>() ?? throw new InvalidOperationException($"'{Bus().Path}' has no SpeedLow to cancel");
+        cutOff.StopAllRoutines();
+    }
+
+    /// <summary>Closes the low-fuel alert: hides <see cref="PetrolAlert"/>, shows <see cref="GamePanel"/>.</summary>
+    public void hidePetrolAletr()
+    {
+        Need(PetrolAlert, nameof(PetrolAlert)).SetActive(false);
+        Need(GamePanel, nameof(GamePanel)).SetActive(true);
+    }
+
+    private IEnumerator LowSpeed()
+    {
+        yield return new WaitSeconds(PetrolConsume.TankSeconds);
+        PlayerBus.ControllerOf(Bus()).SetTopSpeeds(PetrolConsume.LowTopSpeed, PetrolConsume.LowTopSpeed);
+        Need(CheckPointt_1, nameof(CheckPointt_1)).SetActive(true);
+        Need(CheckPointt_2, nameof(CheckPointt_2)).SetActive(true);
+    }
+
+    private SceneObject Bus() => PlayerBus.InPlay(PetrolBus, this, nameof(PetrolBus));
+
+    private PetrolConsume Clock() =>
+        GetBehaviour<PetrolConsume>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no PetrolConsume; put FillPetrolFastly on the fuel clock's object");
+
+    private GameDialogs Dialogs() =>
+        Need(MainCamera, nameof(MainCamera)).GetBehaviour<GameDialogs>()
+        ?? throw new InvalidOperationException($"'{MainCamera!.Path}' has no GameDialogs; point {nameof(MainCamera)} at the level camera");
+
+    private SceneObject Need(SceneObject? obj, string field) => RoadLinks.Need(obj, this, field);
+}

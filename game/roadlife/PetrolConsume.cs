@@ -1,0 +1,73 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The fuel clock of a fuel level: 80 seconds of game time after it starts the bus runs low (both
+/// top speeds 4, the petrol checkpoints and the refuel button shown) and the fuel gauge blinks, full
+/// icon with the button for 0.7 s, then the empty icon alone for 0.7 s, until its routines are
+/// cancelled. A refuel cancels them and calls <see cref="LowFullPetrol"/> for a new clock.
+/// </summary>
+/// <remarks>Field names are the level content's, spelling and all ("EmptyPerol").</remarks>
+public class PetrolConsume : Behaviour
+{
+    /// <summary>The bus; carries the vehicle physics controller.</summary>
+    public SceneObject? BusTime;
+
+    /// <summary>Full and empty fuel icons, alternated while low.</summary>
+    public SceneObject? FullPetrol;
+    public SceneObject? EmptyPerol;
+
+    /// <summary>Petrol-station checkpoints, shown when low.</summary>
+    public SceneObject? Checkpoint_1;
+    public SceneObject? Checkpoint_2;
+
+    /// <summary>The refuel button; blinks with the full icon while low.</summary>
+    public SceneObject? ShowAddBtn;
+
+    /// <summary>Seconds of game time a tank lasts.</summary>
+    public const float TankSeconds = 80f;
+
+    /// <summary>Both top speeds when low, in the controller's unit.</summary>
+    public const float LowTopSpeed = 4f;
+
+    /// <summary>Seconds each phase of the low-fuel blink lasts.</summary>
+    public const float BlinkSeconds = 0.7f;
+
+    protected override void OnFirstFrame() => StartRoutine(LowPetrol());
+
+    /// <summary>Starts the eighty-second clock again; callers first cancel every routine of this behaviour.</summary>
+    public void LowFullPetrol() => StartRoutine(LowPetrol());
+
+    private IEnumerator LowPetrol()
+    {
+        yield return new WaitSeconds(TankSeconds);
+        Need(Checkpoint_1, nameof(Checkpoint_1)).SetActive(true);
+        Need(Checkpoint_2, nameof(Checkpoint_2)).SetActive(true);
+        Need(ShowAddBtn, nameof(ShowAddBtn)).SetActive(true);
+        PlayerBus.Controller(BusTime, this, nameof(BusTime)).SetTopSpeeds(LowTopSpeed, LowTopSpeed);
+        StartRoutine(LowPetrol_1());
+    }
+
+    // A step that fails on a missing object ends the routine before it starts the next: the blink stops.
+    private IEnumerator LowPetrol_1()
+    {
+        yield return new WaitSeconds(BlinkSeconds);
+        Need(FullPetrol, nameof(FullPetrol)).SetActive(true);
+        Need(EmptyPerol, nameof(EmptyPerol)).SetActive(false);
+        Need(ShowAddBtn, nameof(ShowAddBtn)).SetActive(true);
+        StartRoutine(LowPetrol_2());
+    }
+
+    private IEnumerator LowPetrol_2()
+    {
+        yield return new WaitSeconds(BlinkSeconds);
+        Need(FullPetrol, nameof(FullPetrol)).SetActive(false);
+        Need(EmptyPerol, nameof(EmptyPerol)).SetActive(true);
+        Need(ShowAddBtn, nameof(ShowAddBtn)).SetActive(false);
+        StartRoutine(LowPetrol_1());
+    }
+
+    private SceneObject Need(SceneObject? obj, string field) => RoadLinks.Need(obj, this, field);
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The fuel cut-off of a fuel level, on the player's bus beside its controller: 80 seconds of game
+/// time into the level the bus can do only 4 forward and 4 backward, the petrol checkpoints appear
+/// and its own button (<see cref="AddBtn"/>, which gives 20 forward) blinks, one second hidden and
+/// one shown, until a refuel by button stops these routines. It also stops police cars that touch
+/// the bus for good.
+/// </summary>
+public class SpeedLow : Behaviour
+{
+    /// <summary>The two petrol-station checkpoints, hidden until the cut-off.</summary>
+    public SceneObject? CheckPoint_1Petrol;
+    public SceneObject? CheckPoint_2Petrol;
+
+    /// <summary>The button that blinks after the cut-off; its click calls <see cref="showAdd"/>.</summary>
+    public SceneObject? AddBtn;
+
+    /// <summary>Seconds of game time from the first frame to the cut-off.</summary>
+    public const float CutOffSeconds = 80f;
+
+    /// <summary>Both top speeds after the cut-off, in the controller's unit.</summary>
+    public const float LowTopSpeed = 4f;
+
+    /// <summary>Top forward speed <see cref="showAdd"/> gives, in the controller's unit.</summary>
+    public const float AddTopSpeed = 20f;
+
+    /// <summary>Seconds each blink phase of <see cref="AddBtn"/> lasts.</summary>
+    public const float BlinkSeconds = 1f;
+
+    public const string PoliceTag = "police";
+
+    protected override void OnFirstFrame() => StartRoutine(CutOff());
+
+    /// <summary>Bound to <see cref="AddBtn"/>: the top forward speed becomes 20; the reverse limit stays.</summary>
+    public void showAdd() => Controller().topForwardSpeed = AddTopSpeed;
+
+    private IEnumerator CutOff()
+    {
+        yield return new WaitSeconds(CutOffSeconds);
+        Controller().SetTopSpeeds(LowTopSpeed, LowTopSpeed);
+        RoadLinks.Need(CheckPoint_1Petrol, this, nameof(CheckPoint_1Petrol)).SetActive(true);
+        RoadLinks.Need(CheckPoint_2Petrol, this, nameof(CheckPoint_2Petrol)).SetActive(true);
+        StartRoutine(BlinkHidden());
+    }
+
+    // Each phase switches the button both ways in one step, ending in the phase's state.
+    private IEnumerator BlinkHidden()
+    {
+        yield return new WaitSeconds(BlinkSeconds);
+        var button = RoadLinks.Need(AddBtn, this, nameof(AddBtn));
+        button.SetActive(true);
+        button.SetActive(false);
+        StartRoutine(BlinkShown());
+    }
+
+    private IEnumerator BlinkShown()
+    {
+        yield return new WaitSeconds(BlinkSeconds);
+        var button = RoadLinks.Need(AddBtn, this, nameof(AddBtn));
+        button.SetActive(false);
+        button.SetActive(true);
+        StartRoutine(BlinkHidden());
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag == PoliceTag) RoadLinks.WalkerOf(other.Owner).Enabled = false;
+    }
+
+    // The bus this sits on: the controller beside it.
+    private VehicleController Controller() => PlayerBus.ControllerOf(Owner);
+}
