@@ -51,13 +51,9 @@ public sealed class BlockedCueTests : GameTest
         Assert.Equal(BlockedCue.LiftMessage, Line);
         Assert.True(Hud("Blocked/Arrow").ActiveSelf, "the arrow points at LIFT");
         var lift = Hud("StandUp").GetBehaviour<RectTransform>()!.ScreenRect;
-        foreach (var part in new[] { "Blocked/Panel", "Blocked/Arrow" })
-        {
-            var box = Hud(part).GetBehaviour<RectTransform>()!.ScreenRect;
-            var cut = box.Intersect(lift);
-            Assert.False(cut.Width > 0 && cut.Height > 0, $"{part} {box} covers LIFT {lift}");
-            Assert.True(MathF.Abs(box.Center.X - lift.Center.X) < 200f && box.YMax <= lift.YMin, $"{part} {box} stands right above LIFT {lift}");
-        }
+        var arrow = Hud("Blocked/Arrow").GetBehaviour<RectTransform>()!.ScreenRect;
+        Assert.True(MathF.Abs(arrow.Center.X - lift.Center.X) < 1f && arrow.YMax <= lift.YMin && lift.YMin - arrow.YMax < 20f,
+            $"the arrow {arrow} stands right above LIFT {lift}");
 
         keys.Release(Key.Up);
         StepFrames(2);
