@@ -16,6 +16,8 @@ public static class CommandLine
           stiltway validate [--content DIR]   check all content; exit code 2 when anything fails
           stiltway config encrypt|decrypt FILE [--passphrase P]
                                               write or read the local ad configuration format
+          stiltway icon FILE                  write the game's icon as a PNG
+          stiltway --version                  print the version
 
         options:
           --scene NAME|INDEX        start at a scene, by name or build index
@@ -34,6 +36,7 @@ public static class CommandLine
           --log FILE                copy every log line to FILE
           --fps-report              print frame-time figures at exit
           --screenshot FILE@SECONDS write a PNG of the window at SECONDS of unscaled time
+          --version                 print the version and exit
           --help                    this text
 
         exit codes: 0 the run ended as asked, 2 bad arguments or content, 1 anything else
@@ -45,7 +48,7 @@ public static class CommandLine
         ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase"];
 
     /// <summary>Options that are flags.</summary>
-    private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help"];
+    private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help", "--version"];
 
     /// <summary>Options a command other than a run accepts.</summary>
     private static readonly Dictionary<CommandKind, HashSet<string>> AllowedFor = new()
@@ -53,6 +56,7 @@ public static class CommandLine
         [CommandKind.Validate] = ["--log", "--content"],
         [CommandKind.ConfigEncrypt] = ["--passphrase", "--log"],
         [CommandKind.ConfigDecrypt] = ["--passphrase", "--log"],
+        [CommandKind.Icon] = [],
     };
 
     /// <summary>Parses <paramref name="args"/>; the environment (for the default data folder) is the process's unless given.</summary>
@@ -78,9 +82,10 @@ public static class CommandLine
 
     private static CommandLineResult ParseOrThrow(IReadOnlyList<string> args, Func<string, string?>? environment)
     {
-        var (command, configFile, rest) = ReadCommand(args);
+        var (command, operand, rest) = ReadCommand(args);
         var given = ReadOptions(rest);
         if (given.ContainsKey("--help")) return new CommandLineResult { Command = CommandKind.Help };
+        if (given.ContainsKey("--version")) return new CommandLineResult { Command = CommandKind.Version };
 
         if (command != CommandKind.Run)
             foreach (var name in given.Keys)
@@ -118,12 +123,13 @@ public static class CommandLine
             Host = host,
             LogFile = Get(given, "--log"),
             ContentDir = Get(given, "--content") is { } content ? Path.GetFullPath(content) : null,
-            ConfigFile = configFile,
+            ConfigFile = command == CommandKind.Icon ? null : operand,
+            IconFile = command == CommandKind.Icon ? operand : null,
             Passphrase = Get(given, "--passphrase"),
         };
     }
 
-    /// <summary>The command word and its operands at the front; the rest are options.</summary>
+    /// <summary>The command word and its operand (a FILE) at the front; the rest are options.</summary>
     private static (CommandKind, string?, IReadOnlyList<string>) ReadCommand(IReadOnlyList<string> args)
     {
         if (args.Count == 0 || args[0].StartsWith('-')) return (CommandKind.Run, null, args);
@@ -133,6 +139,9 @@ public static class CommandLine
                 return (CommandKind.Validate, null, args.Skip(1).ToList());
             case "help":
                 return (CommandKind.Help, null, []);
+            case "icon":
+                if (args.Count < 2 || args[1].StartsWith("--")) throw new ArgumentException("'icon' needs the FILE to write the PNG to");
+                return (CommandKind.Icon, args[1], args.Skip(2).ToList());
             case "config":
                 var kind = args.Count > 1 ? args[1] switch
                 {
@@ -145,7 +154,7 @@ public static class CommandLine
                     throw new ArgumentException($"'config {args[1]}' needs the FILE to {args[1]}");
                 return (kind.Value, args[2], args.Skip(3).ToList());
             default:
-                throw new ArgumentException($"unknown command '{args[0]}'; the commands are 'validate' and 'config'");
+                throw new ArgumentException($"unknown command '{args[0]}'; the commands are 'validate', 'config' and 'icon'");
         }
     }
 
@@ -229,6 +238,7 @@ public static class CommandLine
         CommandKind.Validate => "validate",
         CommandKind.ConfigEncrypt => "config encrypt",
         CommandKind.ConfigDecrypt => "config decrypt",
+        CommandKind.Icon => "icon",
         _ => "run",
     };
 }

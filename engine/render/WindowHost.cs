@@ -39,6 +39,12 @@ public sealed class WindowHost
     public string Title { get; init; } = "Stiltway";
 
     /// <summary>
+    /// The window's icon (the task bar and the window list show it), set when the window opens; the
+    /// window system keeps its own copy, so the caller may dispose it afterwards. Null keeps the default.
+    /// </summary>
+    public PixelImage? Icon { get; init; }
+
+    /// <summary>
     /// Feed every frame the runtime's fixed frame length instead of the real time, so a run recorded
     /// with --record replays exactly headless. The window still paces itself at the target frame rate.
     /// </summary>
@@ -94,7 +100,7 @@ public sealed class WindowHost
         {
             RaylibLog.Install(runtime.Log);
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-            Rl.Raylib.InitWindow(Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), Title);
+            InitWindowWithCaptureFolder();
             if (!Rl.Raylib.IsWindowReady())
             {
                 runtime.Log.Error($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; check the display, or run with --headless");
@@ -103,6 +109,7 @@ public sealed class WindowHost
             // Escape is the game's back key, never a way to close the window.
             Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
             Rl.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            if (Icon != null) Rl.Raylib.SetWindowIcon(Icon.Native);
             IsOpen = true;
             gpu = new GpuResources(runtime.Log);
         }
@@ -119,6 +126,42 @@ public sealed class WindowHost
         runtime.DrawLayers.AddRange(layers);
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>Where F12 screenshots go: screenshots/ in the data folder, so they never land beside the executable.</summary>
+    public string? CaptureFolder => runtime.Options.DataDir is { } dir ? Path.Combine(dir, "screenshots") : null;
+
+    /// <summary>
+    /// NOTE: the native library takes the working directory at window start-up as the folder for its own
+    /// F12 screenshots; started from the install folder it would write there. The working directory is
+    /// the capture folder for that one call and put back at once, so relative paths of the command line
+    /// (--screenshot, --record) still mean what the player typed.
+    /// </summary>
+    private void InitWindowWithCaptureFolder()
+    {
+        var workingDirectory = Environment.CurrentDirectory;
+        var moved = false;
+        try
+        {
+            if (CaptureFolder is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+                Environment.CurrentDirectory = folder;
+                moved = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warn($"screenshots folder {CaptureFolder} cannot be made ({e.Message}); F12 screenshots go to {workingDirectory}");
+        }
+        try
+        {
+            Rl.Raylib.InitWindow(Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), Title);
+        }
+        finally
+        {
+            if (moved) Environment.CurrentDirectory = workingDirectory;
+        }
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Stiltway.Game.Tests;
 
-/// <summary>The executable's answers that need no content: bad arguments and help.</summary>
+/// <summary>The executable's own answers: bad arguments, help, the version, its log's first line and the icon.</summary>
 public sealed class ProgramTests : GameTest
 {
     private static (int Code, string Out, string Error) RunMain(params string[] args)
@@ -83,6 +83,57 @@ public sealed class ProgramTests : GameTest
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Version_PrintsTheBuildsVersionAndSystem()
+    {
+        var (code, stdout, stderr) = RunMain("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal($"Stiltway {GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})", stdout.TrimEnd());
+        Assert.Matches(@"^[0-9]+\.[0-9]+\.[0-9]+", GameVersion.Text);
+    }
+
+    [Fact]
+    public void TheLogsFirstLine_NamesTheVersionTheContentAndTheDataFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("stiltway-program-").FullName;
+        try
+        {
+            var log = Path.Combine(folder, "run.log");
+            var (code, _, _) = RunMain("validate", "--log", log);
+            Assert.Equal(0, code);
+            var first = File.ReadLines(log).First();
+            Assert.StartsWith($"stiltway: Stiltway {GameVersion.Text} (", first);
+            Assert.Contains("content " + Program.ContentFolder, first);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void IconCommand_WritesTheIconAsAPng()
+    {
+        var folder = Directory.CreateTempSubdirectory("stiltway-icon-").FullName;
+        try
+        {
+            var png = Path.Combine(folder, "sub", "stiltway.png");
+            var (code, stdout, _) = RunMain("icon", png);
+            Assert.Equal(0, code);
+            Assert.Equal("", stdout);
+            var bytes = File.ReadAllBytes(png);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            // The header's width and height (big-endian, at 16 and 20).
+            Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+            Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -68,6 +68,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "config", "decrypt", "ads.bin", "--passphrase", "s3cret" }, CommandKind.ConfigDecrypt, "ads.bin", "s3cret")]
     [InlineData(new[] { "--help" }, CommandKind.Help, null, null)]
     [InlineData(new[] { "help" }, CommandKind.Help, null, null)]
+    [InlineData(new[] { "--version" }, CommandKind.Version, null, null)]
+    [InlineData(new[] { "--scene", "Level1", "--version" }, CommandKind.Version, null, null)]
+    [InlineData(new[] { "icon", "out/stiltway.png" }, CommandKind.Icon, null, null)]
     public void Commands_AreRecognised(string[] args, CommandKind kind, string? file, string? passphrase)
     {
         var result = Parse(args);
@@ -75,6 +78,7 @@ public sealed class CommandLineTests
         Assert.Equal(kind, result.Command);
         Assert.Equal(file, result.ConfigFile);
         Assert.Equal(passphrase, result.Passphrase);
+        Assert.Equal(kind == CommandKind.Icon ? "out/stiltway.png" : null, result.IconFile);
     }
 
     [Theory]
@@ -101,6 +105,9 @@ public sealed class CommandLineTests
     [InlineData("'config encrypt' needs the FILE", "config", "encrypt")]
     [InlineData("--scene does not apply to 'config decrypt'", "config", "decrypt", "f", "--scene", "1")]
     [InlineData("--passphrase applies only to 'config", "--passphrase", "p")]
+    [InlineData("'icon' needs the FILE", "icon")]
+    [InlineData("--headless does not apply to 'icon'", "icon", "a.png", "--headless")]
+    [InlineData("--version takes no value", "--version=2")]
     [InlineData("--content needs a value", "validate", "--content")]
     [InlineData("--content does not apply to 'config encrypt'", "config", "encrypt", "f", "--content", "c")]
     public void BadArguments_SayWhatIsWrong(string message, params string[] args)

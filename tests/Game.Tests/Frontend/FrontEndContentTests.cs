@@ -177,6 +177,16 @@ public class FrontEndContentTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void MainMenu_ShowsTheBuildsVersionInItsCorner()
+    {
+        Open("MainMenu");
+        Frames(1);
+        var label = Obj("/Canvas/Version").GetBehaviour<Text>()!;
+        Assert.Equal("v" + GameVersion.Text, label.Value);
+        Assert.Matches(@"^v[0-9]+\.[0-9]+\.[0-9]+", label.Value);
+    }
+
+    [Fact]
     public void MainMenu_ShareRateMoreGamesAndPrivacy_UseTheSettingsAddresses()
     {
         Open("MainMenu");
