@@ -28,6 +28,8 @@ internal static class SoakBench
         public double GameSeconds;
         public double WallSeconds;
         public readonly List<string> Faults = new();
+        public readonly SortedSet<string> Visited = new(StringComparer.Ordinal);
+        public int SceneLoads;
         public long RssStart = -1, RssPeak, RssEnd, RssGrowth;
         public readonly List<string> Problems = new();
     }
@@ -61,24 +63,27 @@ internal static class SoakBench
             Console.WriteLine(Row(result));
         }
         Console.WriteLine();
-        Console.WriteLine("| scene | runs | game minutes | wall time | fault lines | RSS start / peak / end (MiB) | growth (MiB) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | runs | game minutes | wall time | fault lines | RSS start / peak / end (MiB) | growth (MiB) | scene loads, scenes reached |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var r in results) Console.WriteLine(Row(r));
         var total = (Game: results.Sum(r => r.GameSeconds), Wall: results.Sum(r => r.WallSeconds), Faults: results.Sum(r => r.Faults.Count));
-        Console.WriteLine($"| all | {results.Sum(r => r.Runs)} | {total.Game / 60:0.0} | {total.Wall:0} s | {total.Faults} | | |");
+        Console.WriteLine($"| all | {results.Sum(r => r.Runs)} | {total.Game / 60:0.0} | {total.Wall:0} s | {total.Faults} | | | {results.Sum(r => r.SceneLoads)} |");
 
         var failed = results.Where(r => r.Faults.Count > 0 || r.Problems.Count > 0).ToList();
+        // Every fault line is kept in a file; the screen gets each distinct one once, with its count.
+        var faultFile = Path.Combine(work, "faults.txt");
+        File.WriteAllLines(faultFile, results.SelectMany(r => r.Faults.Select(f => $"{r.Scene}: {f}")));
+        foreach (var group in results.SelectMany(r => r.Faults).GroupBy(f => f, StringComparer.Ordinal).OrderByDescending(g => g.Count()))
+            Console.WriteLine($"soak: fault x{group.Count()}: {group.Key}");
         foreach (var r in failed)
-        {
-            foreach (var fault in r.Faults.Distinct().Take(20)) Console.WriteLine($"soak: {r.Scene}: fault: {fault}");
             foreach (var problem in r.Problems) Console.WriteLine($"soak: {r.Scene}: {problem}");
-        }
+        if (results.Any(r => r.Faults.Count > 0)) Console.WriteLine($"soak: every fault line, with the scene its run started in: {faultFile}");
         Console.WriteLine(failed.Count == 0 ? "soak: passed" : $"soak: FAILED in {string.Join(", ", failed.Select(r => r.Scene))}");
         return failed.Count == 0 ? 0 : 1;
     }
 
     private static string Row(SceneResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Scene} | {r.Runs} | {r.GameSeconds / 60:0.0} | {r.WallSeconds:0} s | {r.Faults.Count} | {MiB(r.RssStart)} / {MiB(r.RssPeak)} / {MiB(r.RssEnd)} | {MiB(r.RssGrowth)} |");
+        $"| {r.Scene} | {r.Runs} | {r.GameSeconds / 60:0.0} | {r.WallSeconds:0} s | {r.Faults.Count} | {MiB(r.RssStart)} / {MiB(r.RssPeak)} / {MiB(r.RssEnd)} | {MiB(r.RssGrowth)} | {r.SceneLoads}: {string.Join(", ", r.Visited)} |");
 
     private static string MiB(long bytes) => bytes < 0 ? "-" : (bytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);
 
@@ -106,6 +111,8 @@ internal static class SoakBench
             result.WallSeconds += run.Wall;
             result.GameSeconds += run.Frames * FrameLength;
             result.Faults.AddRange(run.Faults);
+            result.SceneLoads += run.Loaded.Count;
+            result.Visited.UnionWith(run.Loaded);
             if (run.Rss.Count > 0)
             {
                 if (result.RssStart < 0) result.RssStart = run.Rss[0];
@@ -136,7 +143,7 @@ internal static class SoakBench
         return Median(rss.Skip(rss.Count - quarter)) - Median(rss.Take(quarter));
     }
 
-    private sealed record GameRun(int ExitCode, long Frames, double Wall, List<string> Faults, List<long> Rss);
+    private sealed record GameRun(int ExitCode, long Frames, double Wall, List<string> Faults, List<long> Rss, List<string> Loaded);
 
     private static GameRun RunGame(string game, string scene, double seconds, string input, string dataDir, bool online)
     {
@@ -152,6 +159,7 @@ internal static class SoakBench
         if (!online) start.ArgumentList.Add("--offline");
 
         var faults = new List<string>();
+        var loaded = new List<string>();
         long frames = 0;
         void Read(string? line)
         {
@@ -161,7 +169,9 @@ internal static class SoakBench
                 if (line.StartsWith("stiltway: error:", StringComparison.Ordinal) || line.StartsWith("   at ", StringComparison.Ordinal)
                     || line.Contains("Unhandled exception", StringComparison.Ordinal))
                     faults.Add(line);
-                // "frame times: 108000 frames, mean ..." from --fps-report
+                const string load = "stiltway: scene loaded: ";
+                if (line.StartsWith(load, StringComparison.Ordinal)) loaded.Add(line[load.Length..].Split(" (")[0]);
+                // "...: 108000 frames, mean ..." from --fps-report
                 var at = line.IndexOf(" frames, mean", StringComparison.Ordinal);
                 if (at > 0 && long.TryParse(line[(line.LastIndexOf(' ', at - 1) + 1)..at], out var n)) frames = n;
             }
@@ -177,7 +187,7 @@ internal static class SoakBench
         while (!process.WaitForExit(250))
             if (ResidentBytes(process.Id) is { } bytes) rss.Add(bytes);
         process.WaitForExit(); // the output readers are done too
-        return new GameRun(process.ExitCode, frames, wall.Elapsed.TotalSeconds, faults, rss);
+        return new GameRun(process.ExitCode, frames, wall.Elapsed.TotalSeconds, faults, rss, loaded);
     }
 
     /// <summary>VmRSS of a process from /proc, in bytes; null once it has gone.</summary>
