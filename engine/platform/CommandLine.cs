@@ -35,6 +35,9 @@ public static class CommandLine
           --no-ads                  hide the ad cards (their calls are still logged)
           --log FILE                copy every log line to FILE
           --fps-report              print frame-time figures at exit
+          --max-fps N               frames a second a window aims for (default 60; 0 = as fast as it can)
+          --render-scale S          draw the 3D view at S of the window's resolution (0.25 to 1) and keep
+                                    it there; without it the frame-time governor picks the scale
           --screenshot FILE@SECONDS write a PNG of the window at SECONDS of unscaled time
           --version                 print the version and exit
           --help                    this text
@@ -45,7 +48,7 @@ public static class CommandLine
 
     /// <summary>Options that take a value.</summary>
     private static readonly HashSet<string> WithValue =
-        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase"];
+        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase", "--max-fps", "--render-scale"];
 
     /// <summary>Options that are flags.</summary>
     private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help", "--version"];
@@ -95,6 +98,9 @@ public static class CommandLine
             throw new ArgumentException("--passphrase applies only to 'config encrypt|decrypt FILE'");
         if (given.ContainsKey("--seconds") && given.ContainsKey("--frames"))
             throw new ArgumentException("give either --seconds or --frames, not both");
+        foreach (var windowOnly in new[] { "--max-fps", "--render-scale" })
+            if (given.ContainsKey(windowOnly) && given.ContainsKey("--headless"))
+                throw new ArgumentException($"{windowOnly} applies to a window; drop --headless");
         if (given.ContainsKey("--screenshot") && given.ContainsKey("--headless"))
             throw new ArgumentException("--screenshot needs a window; drop --headless");
 
@@ -106,6 +112,8 @@ public static class CommandLine
             InputFile = Get(given, "--input"),
             RecordFile = Get(given, "--record"),
             FpsReport = given.ContainsKey("--fps-report"),
+            MaxFrameRate = given.TryGetValue("--max-fps", out var fps) ? FrameRate(fps!) : null,
+            RenderScale = given.TryGetValue("--render-scale", out var rs) ? RenderScale(rs!) : null,
         };
         if (Get(given, "--screenshot") is { } shot) (host.ScreenshotFile, host.ScreenshotSeconds) = Screenshot(shot);
 
@@ -211,6 +219,20 @@ public static class CommandLine
         return frames;
     }
 
+    private static int FrameRate(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate > 1000)
+            throw new ArgumentException($"--max-fps needs a whole number of frames a second from 0 (as fast as it can) to 1000, not '{text}'");
+        return rate;
+    }
+
+    private static float RenderScale(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.25f && scale <= 1f))
+            throw new ArgumentException($"--render-scale needs a number from 0.25 to 1 (like 0.75), not '{text}'");
+        return scale;
+    }
+
     private static (string, float) Screenshot(string text)
     {
         var at = text.LastIndexOf('@');
@@ -230,6 +252,8 @@ public static class CommandLine
         "--data-dir" => "DIR",
         "--screenshot" => "FILE@SECONDS",
         "--passphrase" => "P",
+        "--max-fps" => "N (frames a second, 0 = uncapped)",
+        "--render-scale" => "S (0.25 to 1)",
         _ => "FILE",
     };
 
