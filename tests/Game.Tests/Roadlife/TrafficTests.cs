@@ -53,6 +53,28 @@ public class TrafficTests : RoadTest
     }
 
     [Fact]
+    public void CarsOnTheRoad_LookAlongTheGround_AndQueueBehindACarWhoseBoxReachesBelowTheRoad()
+    {
+        // The kit's lanes lie on the road (y = 0), so a car's origin and its look-ahead ray do too: the
+        // road's top must not count as an obstacle, and the car ahead is seen when its box reaches below y = 0.
+        Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 800f));
+        var car = Box("Car", Vector3.Zero, new Vector3(1.8f, 1.6f, 4.3f), body: Body.Kinematic, tag: "traffic");
+        car.GetBehaviour<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+        var path = Obj("Lane");
+        Obj("North", new Vector3(0f, 0f, 400f), parent: path.Transform);
+        var follower = car.AddBehaviour<PathFollower>();
+        (follower.path, follower.speed, follower.loop) = (path, 5f, false);
+        car.AddBehaviour<TrafficCollision>();
+        var ahead = Box("Ahead", new Vector3(0f, 0f, 20f), new Vector3(1.8f, 1.6f, 4.3f), body: Body.Kinematic, tag: "car");
+        ahead.GetBehaviour<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+
+        StepSeconds(1f);
+        Assert.False(follower.IsPaused); // the road ahead is free
+        Assert.True(StepUntil(() => follower.IsPaused, 5f));
+        Assert.InRange(car.Transform.Position.Z, 11f, 16f);
+    }
+
+    [Fact]
     public void Wheels_Spin12DegreesAFrame_WhileTheCarDrives()
     {
         var (_, _, tyre) = Car();
