@@ -256,6 +256,28 @@ public class TrafficTests : RoadTest
     }
 
     [Fact]
+    public void KitBarrierGate_ItsArmSwingsUpForACar_AndDownWhenItHasPassed()
+    {
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        ((ContentSceneSource)Runtime.Scenes.Source!).LoadTemplates(Runtime);
+        var gate = Runtime.Instantiate("BarrierGate", Vector3.Zero, Quaternion.Identity);
+        var arm = gate.Transform.Find("Arm")!.Owner;
+        var tip = gate.Transform.Find("Arm/Lamp")!;
+        var sensor = Obj("GateSensor").AddBehaviour<EbablePahtakScript>();
+        sensor.Pahtakl = arm;
+        Assert.Equal(6.1f, tip.Position.X, 1); // across the road, along the copy's +x
+        var down = tip.Position.Y;
+
+        var car = Touching("Car", "car");
+        TriggerContacts.Entered(sensor, car);
+        StepSeconds(1.5f);
+        Assert.InRange(tip.Position.Y - down, 6.1f * MathF.Sin(17f * MathUtil.Deg2Rad), 6.1f * MathF.Sin(22f * MathUtil.Deg2Rad));
+        TriggerContacts.Left(sensor, car);
+        StepSeconds(1.5f);
+        Assert.Equal(down, tip.Position.Y, 1);
+    }
+
+    [Fact]
     public void Gate_ArmWithoutItsSwing_SaysSo()
     {
         var sensor = Obj("GateSensor").AddBehaviour<EbablePahtakScript>();
