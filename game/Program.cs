@@ -25,12 +25,22 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (command.Command == CommandKind.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Banner);
+            return ExitCodes.Ok;
+        }
+        if (command.Command == CommandKind.Icon) return WriteIcon(command.IconFile!);
+
+        ContentFolder = ContentRoot.Resolve(command.ContentDir);
 
         StreamWriter? log = null;
         if (command.LogFile != null && !TryOpenLog(command.LogFile, out log)) return ExitCodes.BadInput;
         try
         {
             var runtime = new Runtime(command.Options with { LogCopy = log });
+            // The first line of every log says which build ran on what, for a player's bug report.
+            runtime.Log.Info($"{GameVersion.Banner}; content {ContentFolder}; saves in {runtime.Options.DataDir}");
             return command.Command switch
             {
                 CommandKind.Validate => Validate(runtime, command),
@@ -69,12 +79,13 @@ public static class Program
     /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>
     private static int Validate(Runtime runtime, CommandLineResult command)
     {
-        var assetProblems = GameContent.RegisterAssets(runtime, ContentFolder);
+        if (!TryContentFolder(runtime, command, out var folder)) return ExitCodes.BadInput;
+        var assetProblems = GameContent.RegisterAssets(runtime, folder);
         foreach (var problem in assetProblems) runtime.Log.Error(problem);
         if (assetProblems.Count > 0) return ExitCodes.BadInput;
-        var problems = new ContentValidator(ContentFolder, GameContent.BehaviourAssemblies).Validate(runtime);
+        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime);
         foreach (var problem in problems) runtime.Log.Error(problem.ToString());
-        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {ContentFolder}");
+        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {folder}");
         return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
     }
 
@@ -112,14 +123,56 @@ public static class Program
     /// </summary>
     private static GameParts ConnectGameParts(Runtime runtime, CommandLineResult command)
     {
-        var problems = GameContent.Connect(runtime, ContentFolder);
+        if (!TryContentFolder(runtime, command, out var folder)) return GameParts.Failure;
+        var problems = GameContent.Connect(runtime, folder);
         foreach (var problem in problems) runtime.Log.Error(problem);
         if (problems.Count > 0) return GameParts.Failure;
         if (!runtime.Headless) new WindowInput().Attach(runtime);
         if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
-        // A recorded run uses the fixed frame length, so the file it writes replays exactly.
-        return new GameParts(() => new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null }.Run());
+        return new GameParts(() =>
+        {
+            using var icon = TryDrawIcon(runtime);
+            return new WindowHost(runtime, command.Host)
+            {
+                // A recorded run uses the fixed frame length, so the file it writes replays exactly.
+                UseFixedFrameLength = command.Host.RecordFile != null,
+                ReloadRequested = () => GameContent.Reload(runtime, folder),
+                Icon = icon,
+            }.Run();
+        });
+    }
+
+    /// <summary>The window's icon, or null when the native library cannot draw it (the window then reports why it cannot open).</summary>
+    private static PixelImage? TryDrawIcon(Runtime runtime)
+    {
+        try
+        {
+            return GameIcon.Draw();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            runtime.Log.Warn($"the window icon could not be drawn: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>`stiltway icon FILE`: the icon as a PNG, for the release archive and desktop entries.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (GameIcon.Save(full)) return ExitCodes.Ok;
+            Console.Error.WriteLine($"stiltway: error: icon {path}: the PNG could not be written there");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"stiltway: error: icon {path}: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        return ExitCodes.Failure;
     }
 
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
@@ -150,8 +203,30 @@ public static class Program
 
     private static InputRecorder? recorder;
 
-    /// <summary>content/ beside the executable, where the build copies it.</summary>
-    internal static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// The content folder of this run, set first thing from the command line (see <see cref="ContentRoot"/>):
+    /// --content DIR, else content/ beside the executable, where the build and the release put it.
+    /// </summary>
+    internal static string ContentFolder { get; private set; } = ContentRoot.BesideExecutable;
+
+    /// <summary>
+    /// The one place that checks the content folder a run or a validation reads (<see cref="ContentFolder"/>,
+    /// from --content DIR or beside the executable): a folder given must exist, and the game's own must
+    /// hold its build list. False, with the reason logged, when it is not there.
+    /// </summary>
+    internal static bool TryContentFolder(Runtime runtime, CommandLineResult command, out string folder)
+    {
+        folder = ContentFolder;
+        if (command.ContentDir != null)
+        {
+            if (Directory.Exists(command.ContentDir)) return true;
+            runtime.Log.Error($"--content {command.ContentDir}: no such folder; give the content folder of the source tree, such as --content content");
+            return false;
+        }
+        if (ContentRoot.Missing(folder) is not { } missing) return true;
+        runtime.Log.Error(missing);
+        return false;
+    }
 
     private static int Fail(Runtime runtime, int exitCode, string message)
     {

@@ -172,10 +172,18 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
         }
     }
 
-    /// <summary>A relative remote address is taken on the configuration host of the settings file.</summary>
+    /// <summary>
+    /// A remote address without a scheme is taken on the configuration host of the settings file:
+    /// "ads.xml" below the host's folder, "/ads/ok.xml" from the host's root. (On Linux "/ads/ok.xml"
+    /// also reads as an absolute file path, which is why a leading slash is looked at first.)
+    /// </summary>
     internal static string Resolve(string address, string host)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out _)) return address;
-        return new Uri(new Uri(host.EndsWith('/') ? host : host + "/"), address.TrimStart('/')).ToString();
+        var onHost = address.StartsWith('/') || !Uri.TryCreate(address, UriKind.Absolute, out _);
+        if (!onHost) return address;
+        var hostUri = new Uri(host.EndsWith('/') ? host : host + "/");
+        // "//elsewhere/x" must not name another host: every leading slash but one is dropped.
+        var relative = address.StartsWith('/') ? "/" + address.TrimStart('/') : address;
+        return new Uri(hostUri, relative).ToString();
     }
 }
