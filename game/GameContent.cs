@@ -51,6 +51,42 @@ public static class GameContent
         return problems;
     }
 
+    /// <summary>
+    /// F5 in a window: reads <paramref name="contentFolder"/> afresh (materials, build list, templates)
+    /// and asks for the current scene again, at the end of the frame. Stored settings and the run's
+    /// class-wide values are kept. Any problem is logged with its file and line, and the scene on
+    /// screen goes on as it was.
+    /// </summary>
+    public static void Reload(Runtime runtime, string contentFolder)
+    {
+        var current = runtime.Scenes.Current?.Name;
+        runtime.Log.Info($"reloading content from {contentFolder}");
+        var materials = Path.Combine(contentFolder, MaterialsFile);
+        var problems = File.Exists(materials) ? MaterialLibrary.LoadInto(materials, runtime.Assets) : new List<string>();
+        if (problems.Count == 0)
+        {
+            try
+            {
+                var source = new ContentSceneSource(contentFolder, BehaviourAssemblies);
+                source.LoadTemplates(runtime);
+                runtime.Scenes.Source = source;
+            }
+            catch (ContentException e)
+            {
+                problems = e.Problems.ToList();
+            }
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) runtime.Log.Error(problem);
+            runtime.Log.Error("reload: nothing was reloaded; the scene on screen goes on");
+            return;
+        }
+        if (current == null) return;
+        if (runtime.Scenes.Source!.Exists(current)) runtime.Scenes.ReloadCurrent();
+        else runtime.Log.Error($"reload: the content folder has no scene '{current}' any more; the scene on screen goes on");
+    }
+
     /// <summary>The game's own paints and surfaces, beside the built-in palette.</summary>
     public const string MaterialsFile = "materials.yaml";
 }

@@ -69,12 +69,13 @@ public static class Program
     /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>
     private static int Validate(Runtime runtime, CommandLineResult command)
     {
-        var assetProblems = GameContent.RegisterAssets(runtime, ContentFolder);
+        if (!TryContentFolder(runtime, command, out var folder)) return ExitCodes.BadInput;
+        var assetProblems = GameContent.RegisterAssets(runtime, folder);
         foreach (var problem in assetProblems) runtime.Log.Error(problem);
         if (assetProblems.Count > 0) return ExitCodes.BadInput;
-        var problems = new ContentValidator(ContentFolder, GameContent.BehaviourAssemblies).Validate(runtime);
+        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime);
         foreach (var problem in problems) runtime.Log.Error(problem.ToString());
-        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {ContentFolder}");
+        runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {folder}");
         return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
     }
 
@@ -112,14 +113,19 @@ public static class Program
     /// </summary>
     private static GameParts ConnectGameParts(Runtime runtime, CommandLineResult command)
     {
-        var problems = GameContent.Connect(runtime, ContentFolder);
+        if (!TryContentFolder(runtime, command, out var folder)) return GameParts.Failure;
+        var problems = GameContent.Connect(runtime, folder);
         foreach (var problem in problems) runtime.Log.Error(problem);
         if (problems.Count > 0) return GameParts.Failure;
         if (!runtime.Headless) new WindowInput().Attach(runtime);
         if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
         // A recorded run uses the fixed frame length, so the file it writes replays exactly.
-        return new GameParts(() => new WindowHost(runtime, command.Host) { UseFixedFrameLength = command.Host.RecordFile != null }.Run());
+        return new GameParts(() => new WindowHost(runtime, command.Host)
+        {
+            UseFixedFrameLength = command.Host.RecordFile != null,
+            ReloadRequested = () => GameContent.Reload(runtime, folder),
+        }.Run());
     }
 
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
@@ -152,6 +158,19 @@ public static class Program
 
     /// <summary>content/ beside the executable, where the build copies it.</summary>
     internal static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The one place that says which content folder a run or a validation reads: --content DIR when
+    /// given (it must be a folder), else the game's own. False, with the reason logged, for a --content
+    /// that names no folder.
+    /// </summary>
+    internal static bool TryContentFolder(Runtime runtime, CommandLineResult command, out string folder)
+    {
+        folder = command.ContentDir ?? ContentFolder;
+        if (command.ContentDir == null || Directory.Exists(command.ContentDir)) return true;
+        runtime.Log.Error($"--content {command.ContentDir}: no such folder; give the content folder of the source tree, such as --content content");
+        return false;
+    }
 
     private static int Fail(Runtime runtime, int exitCode, string message)
     {

@@ -13,7 +13,7 @@ public static class CommandLine
     public const string Usage = """
         usage:
           stiltway [options]                  the game in a window, from build index 0
-          stiltway validate                   check all content; exit code 2 when anything fails
+          stiltway validate [--content DIR]   check all content; exit code 2 when anything fails
           stiltway config encrypt|decrypt FILE [--passphrase P]
                                               write or read the local ad configuration format
 
@@ -24,6 +24,9 @@ public static class CommandLine
           --frames N                stop after N frames (not with --seconds)
           --input FILE              play scripted input (timed key, pointer and button events)
           --record FILE             write the session's input as such a file
+          --content DIR             read scenes, templates and materials from DIR (the source
+                                    tree's content/) instead of beside the game; F5 in the
+                                    window reloads the scene from there
           --data-dir DIR            where stored settings and downloads live
                                     (default $XDG_DATA_HOME/stiltway or ~/.local/share/stiltway)
           --offline                 report the network as unreachable
@@ -39,7 +42,7 @@ public static class CommandLine
 
     /// <summary>Options that take a value.</summary>
     private static readonly HashSet<string> WithValue =
-        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--log", "--screenshot", "--passphrase"];
+        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase"];
 
     /// <summary>Options that are flags.</summary>
     private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help"];
@@ -47,7 +50,7 @@ public static class CommandLine
     /// <summary>Options a command other than a run accepts.</summary>
     private static readonly Dictionary<CommandKind, HashSet<string>> AllowedFor = new()
     {
-        [CommandKind.Validate] = ["--log"],
+        [CommandKind.Validate] = ["--log", "--content"],
         [CommandKind.ConfigEncrypt] = ["--passphrase", "--log"],
         [CommandKind.ConfigDecrypt] = ["--passphrase", "--log"],
     };
@@ -114,6 +117,7 @@ public static class CommandLine
             Options = options,
             Host = host,
             LogFile = Get(given, "--log"),
+            ContentDir = Get(given, "--content") is { } content ? Path.GetFullPath(content) : null,
             ConfigFile = configFile,
             Passphrase = Get(given, "--passphrase"),
         };

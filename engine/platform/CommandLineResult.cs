@@ -16,6 +16,9 @@ public sealed class CommandLineResult
     /// <summary>When to stop and what to write: --scene, --seconds, --frames, --input, --record, --fps-report, --screenshot.</summary>
     public HostSettings Host { get; init; } = new();
 
+    /// <summary>--content DIR as a full path: the content folder to read instead of the game's own; null when not given.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>--log FILE: where to copy every log line.</summary>
     public string? LogFile { get; init; }
 

@@ -122,6 +122,12 @@ public sealed class WindowHost
     }
 
     /// <summary>
+    /// Called when the player presses F5, before the frame runs: the game reloads its content from
+    /// disk and asks for the current scene again (which loads at the end of the frame).
+    /// </summary>
+    public Action? ReloadRequested { get; set; }
+
+    /// <summary>
     /// Runs one frame. Returns false when the run should end: the window was closed, the game quit, or
     /// the frame or seconds limit was reached.
     /// </summary>
@@ -131,6 +137,7 @@ public sealed class WindowHost
         if (Rl.Raylib.WindowShouldClose() || runtime.Platform.QuitRequested) return false;
         // F11 as the frame's input read it, so a quick tap between two frames still toggles.
         if (runtime.Input.GetKeyDown(Key.F11)) Rl.Raylib.ToggleBorderlessWindowed();
+        if (runtime.Input.GetKeyDown(Key.F5)) ReloadRequested?.Invoke();
         KeepSizeInBounds();
         UpdateScreen();
         ApplyTargetFrameRate();

@@ -1,3 +1,4 @@
+using Stiltway.Engine;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -7,7 +8,7 @@ namespace Stiltway.Game;
 /// The maker's fixed values for the ad configuration, read from content/config/settings.json so
 /// none of them is a literal in code: the application name and package identifier, the pass phrase
 /// of the local configuration file, the privacy-policy, store and more-games addresses, the
-/// configuration host and the icon server.
+/// configuration host and the icon server; and how often the ad layer may show an interstitial.
 /// </summary>
 public sealed partial class AdSettings
 {
@@ -36,6 +37,12 @@ public sealed partial class AdSettings
     /// <summary>Base address of the cross-promotion pictures.</summary>
     public string iconServer { get; private init; } = "";
 
+    /// <summary>
+    /// Real seconds between two interstitial cards at the most (a number; optional, default 120), as an
+    /// ad network caps how often one player sees them.
+    /// </summary>
+    public double interstitialInterval { get; private init; } = AdLayer.DefaultInterstitialInterval;
+
     /// <summary>content/config beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "config");
 
@@ -58,10 +65,10 @@ public sealed partial class AdSettings
         {
             throw new InvalidDataException($"{path}: cannot be read ({e.Message}); the ad configuration needs this file");
         }
-        Dictionary<string, string> values;
+        Dictionary<string, JsonElement> values;
         try
         {
-            values = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new();
+            values = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text) ?? new();
         }
         catch (JsonException e)
         {
@@ -77,9 +84,10 @@ public sealed partial class AdSettings
             moreGames = Take(values, path, nameof(moreGames)),
             configurationHost = Take(values, path, nameof(configurationHost)),
             iconServer = Take(values, path, nameof(iconServer)),
+            interstitialInterval = TakeSeconds(values, path, nameof(interstitialInterval)),
         };
         if (values.Count > 0)
-            throw new InvalidDataException($"{path}: unknown key '{values.Keys.First()}'; the keys are applicationName, bundleIdentifier, passPhrase, privacyPolicy, storePage, moreGames, configurationHost, iconServer");
+            throw new InvalidDataException($"{path}: unknown key '{values.Keys.First()}'; the keys are applicationName, bundleIdentifier, passPhrase, privacyPolicy, storePage, moreGames, configurationHost, iconServer, interstitialInterval");
         settings.Check(path);
         return settings;
     }
@@ -101,11 +109,22 @@ public sealed partial class AdSettings
         }
     }
 
-    private static string Take(Dictionary<string, string> values, string path, string key)
+    private static string Take(Dictionary<string, JsonElement> values, string path, string key)
     {
-        if (!values.Remove(key, out var value) || string.IsNullOrWhiteSpace(value))
-            throw new InvalidDataException($"{path}: '{key}' is missing or empty; give it a value");
+        if (!values.Remove(key, out var element)) throw new InvalidDataException($"{path}: '{key}' is missing or empty; give it a value");
+        if (element.ValueKind != JsonValueKind.String) throw new InvalidDataException($"{path}: '{key}' must be a text value in quotes");
+        var value = element.GetString();
+        if (string.IsNullOrWhiteSpace(value)) throw new InvalidDataException($"{path}: '{key}' is missing or empty; give it a value");
         return value.Trim();
+    }
+
+    /// <summary>An optional number of seconds, 0 or more; absent gives the default.</summary>
+    private static double TakeSeconds(Dictionary<string, JsonElement> values, string path, string key)
+    {
+        if (!values.Remove(key, out var element)) return AdLayer.DefaultInterstitialInterval;
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+            throw new InvalidDataException($"{path}: '{key}' must be a number of seconds, 0 or more (for example 120)");
+        return seconds;
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*$")]

@@ -7,8 +7,10 @@ namespace Stiltway.Game;
 /// <summary>
 /// A cross-promotion icon: shows the two pictures of one of the maker's other games in turn and
 /// opens its store page when touched. Pictures are downloaded once into the data folder and reused.
-/// A package name that is not a plain identifier, a failed download or a file that is not a PNG
-/// of at most 1 MiB hides the picture; touches then do nothing.
+/// While the configuration that names the package is still on its way, the icon waits unseen; a
+/// package name that is not a plain identifier, a failed download or a file that is not a PNG of at
+/// most 1 MiB hides the picture. Whenever the icon shows and its package is known, a touch opens the
+/// store page, pictures or not.
 /// </summary>
 public abstract class CrossPromoIcon : Behaviour
 {
@@ -25,8 +27,6 @@ public abstract class CrossPromoIcon : Behaviour
     public string configFolder = "";
 
     private readonly string[] pictures = new string[2];
-    private string package = "";
-    private bool ready;
 
     /// <summary>The package this icon promotes (A to E of the configuration).</summary>
     protected abstract string PromotedPackage();
@@ -36,16 +36,24 @@ public abstract class CrossPromoIcon : Behaviour
 
     protected override void OnFirstFrame() => StartRoutine(ShowPictures());
 
-    /// <summary>Touching the icon opens the promoted game's store page.</summary>
+    /// <summary>
+    /// Touching the icon opens the promoted game's store page. The package is read at the touch: a
+    /// configuration that came after the icon appeared still counts.
+    /// </summary>
     public void OpenStorePage()
     {
-        if (!ready) return;
+        var package = PromotedPackage();
+        if (!AdSettings.IsPlainPackage(package)) return;
         UtilsOrvSdk.OpenAddress("market://details?id=" + package);
     }
 
     private IEnumerator ShowPictures()
     {
-        package = PromotedPackage();
+        // The remote answer (or the resource copy after a time-out) may come after the icon's first frame.
+        if (IconImage != null) IconImage.Enabled = false;
+        while (PromotedPackage().Length == 0 && GameStartScript.ConfigurationBegun && !GameStartScript.ConfigurationSettled) yield return null;
+        if (IconImage != null) IconImage.Enabled = true;
+        var package = PromotedPackage();
         if (!AdSettings.IsPlainPackage(package))
         {
             Hide(package.Length == 0 ? "no package configured" : $"package name '{package}' is not a plain package identifier");
@@ -82,7 +90,6 @@ public abstract class CrossPromoIcon : Behaviour
             }
             pictures[n - 1] = path;
         }
-        ready = true;
         while (true)
         {
             ShowPicture(pictures[0]);
@@ -101,7 +108,6 @@ public abstract class CrossPromoIcon : Behaviour
 
     private void Hide(string why)
     {
-        ready = false;
         ShownPicture = null;
         Runtime.Log.Warn($"ads: cross-promotion icon '{Owner.Path}' hidden: {why}");
         IconImage?.Owner.SetActive(false);

@@ -25,6 +25,16 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
 
     public static NetworkHandler? networkobj;
 
+    /// <summary>Start-up has begun reading the configuration in this run of the game.</summary>
+    public static bool ConfigurationBegun { get; internal set; }
+
+    /// <summary>
+    /// Nothing more of the configuration can come this run: the settings or the local file failed,
+    /// there is no internet, or the remote answer (or the resource copy) has been taken. Screens that
+    /// wait for configured values stop waiting once this is set.
+    /// </summary>
+    public static bool ConfigurationSettled { get; internal set; }
+
     /// <summary>Where the local file is; set at start-up.</summary>
     public string filePath = "";
 
@@ -40,9 +50,14 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     public void StartUp()
     {
         UtilsOrvSdk.Host = Runtime;
+        ConfigurationBegun = true;
         var folder = AdSettings.FolderOrDefault(configFolder);
         var settings = LoadSettings(folder);
-        if (settings == null) return;
+        if (settings == null)
+        {
+            ConfigurationSettled = true;
+            return;
+        }
 
         AdIDs.Cipher_Passwords = settings.passPhrase;
         BundleIdentifier = settings.bundleIdentifier;
@@ -57,21 +72,31 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
         StoredKeys.WriteString(Settings, StoredKeys.PrivacyPolicy, PrivacyPolicy);
         StoredKeys.WriteString(Settings, StoredKeys.MoreApps, MoreApps);
 
-        if (VantrelAds.vantrelAdsSdk_initialized) return; // the start scene entered again: configured already
-
-        if (!ReadLocalConfiguration(Runtime.Log, folder, settings)) return;
+        // The start scene entered again: configured already.
+        if (VantrelAds.vantrelAdsSdk_initialized || !ReadLocalConfiguration(Runtime.Log, folder, settings))
+        {
+            ConfigurationSettled = true;
+            return;
+        }
 
         // The desktop window has no sleep time-out of its own to turn off.
         VantrelAds.setConfig(false, BundleIdentifier, settings.applicationName, "1", networkobj, 1);
+        // Without internet no download was sent, and no answer will come.
+        if (!networkobj.IsWaiting) ConfigurationSettled = true;
     }
 
     public void NetworkCallFailure(string text)
     {
         UtilsOrvSdk.Log("ad configuration download failed: " + text);
         VantrelAds.init(null);
+        ConfigurationSettled = true;
     }
 
-    public void NetworkCallSuccess(string text) => VantrelAds.init(text);
+    public void NetworkCallSuccess(string text)
+    {
+        VantrelAds.init(text);
+        ConfigurationSettled = true;
+    }
 
     private AdSettings? LoadSettings(string folder)
     {
@@ -147,10 +172,18 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
         }
     }
 
-    /// <summary>A relative remote address is taken on the configuration host of the settings file.</summary>
+    /// <summary>
+    /// A remote address without a scheme is taken on the configuration host of the settings file:
+    /// "ads.xml" below the host's folder, "/ads/ok.xml" from the host's root. (On Linux "/ads/ok.xml"
+    /// also reads as an absolute file path, which is why a leading slash is looked at first.)
+    /// </summary>
     internal static string Resolve(string address, string host)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out _)) return address;
-        return new Uri(new Uri(host.EndsWith('/') ? host : host + "/"), address.TrimStart('/')).ToString();
+        var onHost = address.StartsWith('/') || !Uri.TryCreate(address, UriKind.Absolute, out _);
+        if (!onHost) return address;
+        var hostUri = new Uri(host.EndsWith('/') ? host : host + "/");
+        // "//elsewhere/x" must not name another host: every leading slash but one is dropped.
+        var relative = address.StartsWith('/') ? "/" + address.TrimStart('/') : address;
+        return new Uri(hostUri, relative).ToString();
     }
 }

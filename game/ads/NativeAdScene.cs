@@ -53,6 +53,12 @@ public class NativeAdScene : Behaviour
             sdkStarted = true;
             InitialiseSdk();
         }
+        else if (!sdkStarted && GameStartScript.ConfigurationSettled)
+        {
+            // No unit came and none will: the 31 s would be waited for nothing.
+            Runtime.Log.Info("ads: the configuration brought no interstitial unit; the ads are not started, on to the next scene");
+            OpenNextScene();
+        }
     }
 
     /// <summary>Hands the configured units to the ad service; the desktop service is ready at once.</summary>

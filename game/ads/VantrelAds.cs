@@ -96,7 +96,7 @@ public static class VantrelAds
         }
         catch (XmlException e)
         {
-            Problem($"ads: the ad configuration is not a readable document (document type definitions are refused): {e.Message}");
+            Problem($"ads: the ad configuration text {ConfigXml.Describe(text, e)}; it is not taken");
             return false;
         }
         dataObj = text;

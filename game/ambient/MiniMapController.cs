@@ -9,8 +9,9 @@ namespace Stiltway.Game;
 /// and hidden when it is more than 3000 units from the player on the ground.
 /// </summary>
 /// <remarks>
-/// The panel is a rectangle on a canvas and the map camera draws into the same place on the screen
-/// (its viewport rect), so a viewport point across the camera is the same fraction across the panel.
+/// The panel is a rectangle on a canvas and the map camera draws into the same place on the screen:
+/// every frame the panel sets the camera's viewport rect to its own screen rectangle, whatever the
+/// window size, so a viewport point across the camera is the same fraction across the panel.
 /// Screen y grows downward here, so the viewport's bottom (vy = 0) is the panel's lower edge, which
 /// has the larger y; and the fractions are taken of the panel's size on the screen, so the icons
 /// land right whatever the canvas scale.
@@ -62,6 +63,8 @@ public class MiniMapController : Behaviour
         var player = playerpos ?? throw new InvalidOperationException($"MiniMapController.playerpos on '{Owner.Path}' is not set; point it at the player's vehicle");
         var camera = mapcamera ?? throw new InvalidOperationException($"MiniMapController.mapcamera on '{Owner.Path}' is not set; point it at the map camera");
         var panel = GetBehaviour<RectTransform>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no RectTransform; MiniMapController belongs on the map panel");
+        panel.GetWorldCorners(corners);
+        camera.rect = ViewportOf(corners, Runtime.Screen.Width, Runtime.Screen.Height);
         foreach (var entry in mapObjects)
         {
             var owned = entry.owner.Transform.Position;
@@ -76,6 +79,15 @@ public class MiniMapController : Behaviour
             panel.GetWorldCorners(corners);
             entry.icon.Transform.Position = PlaceInPanel(viewport.X, viewport.Y, corners);
         }
+    }
+
+    /// <summary>The camera viewport (0..1, bottom-left origin) that covers a panel with these screen corners.</summary>
+    public static ViewportRect ViewportOf(Vector3[] corners, float screenWidth, float screenHeight)
+    {
+        if (screenWidth <= 0f || screenHeight <= 0f) return new ViewportRect(0f, 0f, 0f, 0f);
+        Vector3 bottomLeft = corners[0], topRight = corners[2];
+        return new ViewportRect(bottomLeft.X / screenWidth, 1f - bottomLeft.Y / screenHeight,
+            (topRight.X - bottomLeft.X) / screenWidth, (bottomLeft.Y - topRight.Y) / screenHeight);
     }
 
     /// <summary>

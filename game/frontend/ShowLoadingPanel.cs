@@ -6,7 +6,8 @@ namespace Stiltway.Game;
 /// <summary>
 /// The start scene's loading panel: waits for the ad configuration, then shows either the
 /// new-version dialog or the native-ad panel, which moves on by itself. Offline it goes to the main
-/// menu at once; it never waits longer than 41 seconds.
+/// menu at once, and so it does when the configuration is settled without a banner unit (a broken
+/// local file or settings file: nothing is left to wait for); it never waits longer than 41 seconds.
 /// </summary>
 public class ShowLoadingPanel : Behaviour
 {
@@ -48,6 +49,7 @@ public class ShowLoadingPanel : Behaviour
     protected override void OnGui()
     {
         if (!UtilsOrvSdk.isInternetConnected() && Scenes.CurrentIndex == StartIndex) Scenes.LoadScene(MenuIndex);
+        if (NothingLeftToWaitFor()) return;
 
         // The banner unit is the sign that the configuration has arrived.
         if (AdIDs._bannerAdUnitId.Length == 0 || Scenes.CurrentIndex != StartIndex || adsAlreadyShown) return;
@@ -65,6 +67,21 @@ public class ShowLoadingPanel : Behaviour
             Spinner!.SetActive(false);
         }
     }
+
+    /// <summary>
+    /// The configuration is settled and brought no banner unit, so the panel would only wait out its
+    /// 41 s: go on to the main menu now, saying so once.
+    /// </summary>
+    private bool NothingLeftToWaitFor()
+    {
+        if (Scenes.CurrentIndex != StartIndex || adsAlreadyShown || AdIDs._bannerAdUnitId.Length > 0 || !GameStartScript.ConfigurationSettled) return false;
+        if (!leftEarly) Runtime.Log.Info("start: the ad configuration brought no banner unit; nothing is left to wait for, on to the main menu");
+        leftEarly = true;
+        Scenes.LoadScene(MenuIndex);
+        return true;
+    }
+
+    private bool leftEarly;
 
     /// <summary>The download button of the new-version dialog.</summary>
     public void OpenNewGameStoreLink()

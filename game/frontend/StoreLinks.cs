@@ -62,10 +62,11 @@ public static class StoreLinks
         }
     }
 
-    /// <summary>Connects the platform to the settings at start-up: the web store host for market addresses.</summary>
+    /// <summary>Connects the platform to the settings at start-up: the web store host for market addresses, the ad layer's interstitial cap.</summary>
     public static void Connect(Runtime runtime)
     {
         runtime.Platform.WebStoreHost = WebStoreHost;
+        if (runtime.Platform.Ads is { } ads) ads.InterstitialInterval = Settings?.interstitialInterval ?? AdLayer.DefaultInterstitialInterval;
         if (Problem != null) runtime.Log.Warn("store links: " + Problem);
     }
 }

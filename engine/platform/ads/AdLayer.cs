@@ -8,7 +8,11 @@ namespace Stiltway.Engine;
 /// watched to the end or closed. Every call is written to the diagnostics log with its unit
 /// identifier. A unit that is empty or not among <see cref="KnownUnits"/> shows nothing, and the
 /// caller carries on. With <see cref="RuntimeOptions.NoAds"/> no card or banner appears but every
-/// call is still logged. The state here is plain data; <see cref="AdLayerDrawing"/> draws it.
+/// call is still logged. Like an ad network, it caps interstitials: at most one card per
+/// <see cref="InterstitialInterval"/> of real time; a call inside the interval is logged as capped.
+/// A card owns the input while it is up: a press on it (closing it or not) never reaches what lies
+/// beneath, nor does its release, and Escape closes it. The state here is plain data;
+/// <see cref="AdLayerDrawing"/> draws it.
 /// </summary>
 public sealed class AdLayer
 {
@@ -28,8 +32,49 @@ public sealed class AdLayer
     private readonly HashSet<string> knownUnits = new(StringComparer.Ordinal);
     private readonly HashSet<string> loadedUnits = new(StringComparer.Ordinal);
     private readonly AdBanner[] banners = [new(AdBannerSlot.Standard), new(AdBannerSlot.Second), new(AdBannerSlot.Big)];
+    private readonly Dictionary<int, CardPart> presses = new();
+    private double? lastInterstitialAt;
 
-    private AdLayer(Runtime runtime) => this.runtime = runtime;
+    /// <summary>Default of <see cref="InterstitialInterval"/>, in seconds.</summary>
+    public const double DefaultInterstitialInterval = 120;
+
+    private AdLayer(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.Input.Intercepting += TakeInput;
+    }
+
+    /// <summary>
+    /// Real seconds that must pass after an interstitial card appeared before the next one may; a call
+    /// sooner is logged as capped and shows nothing. 0 shows every one. Rewarded videos are not capped:
+    /// the player asked for them.
+    /// </summary>
+    public double InterstitialInterval { get; set; } = DefaultInterstitialInterval;
+
+    /// <summary>The parts of a card a press can land on.</summary>
+    public enum CardPart { None, Card, Button, Close }
+
+    /// <summary>
+    /// Where the card and its two controls sit on a screen of <paramref name="screenWidth"/>×<paramref name="screenHeight"/>
+    /// pixels: the card, its wide button at the bottom (close, or collect a finished video) and the ✕ in its corner.
+    /// </summary>
+    public static (Rect Card, Rect Button, Rect Close) CardLayout(int screenWidth, int screenHeight)
+    {
+        var size = new Vector2(MathF.Min(screenWidth * 0.6f, 760f), MathF.Min(screenHeight * 0.6f, 430f));
+        var card = new Rect((screenWidth - size.X) / 2f, (screenHeight - size.Y) / 2f, size.X, size.Y);
+        var button = new Rect(card.X + card.Width / 2f - 110f, card.Y + card.Height - 84f, 220f, 54f);
+        var close = new Rect(card.X + card.Width - 50f, card.Y + 10f, 40f, 40f);
+        return (card, button, close);
+    }
+
+    /// <summary>What a press at a screen point lands on while a card is up.</summary>
+    public CardPart PartAt(Vector2 point)
+    {
+        var (card, button, close) = CardLayout(runtime.Screen.Width, runtime.Screen.Height);
+        if (close.Contains(point)) return CardPart.Close;
+        if (button.Contains(point)) return CardPart.Button;
+        return card.Contains(point) ? CardPart.Card : CardPart.None;
+    }
 
     /// <summary>
     /// Creates the ad layer of <paramref name="runtime"/> (once; later calls return the same one),
@@ -170,8 +215,53 @@ public sealed class AdLayer
             Note("show " + what, unit, $"(a card of '{Card.Unit}' is already up: not shown)");
             return;
         }
-        Card = new AdCard(kind, unit, runtime.Time.RealTimeSinceStartPrecise, completed);
+        var now = runtime.Time.RealTimeSinceStartPrecise;
+        if (kind == AdCardKind.Interstitial && lastInterstitialAt is { } last && now - last < InterstitialInterval)
+        {
+            Note("show " + what, unit, $"(capped: one interstitial per {InterstitialInterval:0.#} s, the last {now - last:0.#} s ago: not shown)");
+            return;
+        }
+        if (kind == AdCardKind.Interstitial) lastInterstitialAt = now;
+        Card = new AdCard(kind, unit, now, completed);
         Note("show " + what, unit, "");
+    }
+
+    /// <summary>
+    /// Stage 1, before the UI: while a card is up, Escape closes it and every press belongs to it; a
+    /// press taken here stays taken to its release, even when the card went in between, so the click
+    /// that closes a card ends there.
+    /// </summary>
+    private void TakeInput()
+    {
+        var input = runtime.Input;
+        if (Card != null && input.GetKeyDown(Key.Escape))
+        {
+            input.SwallowKey(Key.Escape);
+            CloseCard();
+        }
+        var edges = input.Edges;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (!edge.IsPointer) continue;
+            if (edge.Kind == InputEdgeKind.PointerDown)
+            {
+                if (Card == null || input.IsTaken(i)) continue;
+                input.CapturePointer(i);
+                presses[edge.PointerId] = PartAt(edge.Position);
+            }
+            else if (edge.EndsPointer && presses.Remove(edge.PointerId, out var pressed))
+            {
+                if (edge.Kind == InputEdgeKind.PointerUp && Card != null && PartAt(edge.Position) == pressed) Activate(pressed);
+            }
+        }
+    }
+
+    private void Activate(CardPart part)
+    {
+        if (part == CardPart.Close) CloseCard();
+        else if (part == CardPart.Button && VideoFinished) CompleteVideo();
+        else if (part == CardPart.Button) CloseCard();
     }
 
     private void RunCompletion(Action? completed, string unit)

@@ -6,7 +6,7 @@ namespace Stiltway.Engine;
 
 /// <summary>
 /// Draws the ad layer over the UI: banners as small rounded cards, interstitials and rewarded videos
-/// as a full-screen card with a close button, and takes the close click. Headless runs and --no-ads
+/// as a full-screen card with a close button and a ✕. Headless runs and --no-ads
 /// runs draw nothing; the layer's state still works there.
 /// </summary>
 internal sealed class AdLayerDrawing(AdLayer layer) : IDrawLayer
@@ -35,31 +35,31 @@ internal sealed class AdLayerDrawing(AdLayer layer) : IDrawLayer
         if (layer.Card is { } card) DrawCard(card, width, height);
     }
 
-    private static void DrawBanner(AdBanner banner, int width, int height)
+    private void DrawBanner(AdBanner banner, int width, int height)
     {
         var (topLeft, size) = banner.Area(width, height);
         var rect = new Rectangle(topLeft.X + 2, topLeft.Y + 2, size.X - 4, size.Y - 4);
         Raylib.DrawRectangleRounded(rect, 0.25f, 8, BannerFace);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 1.5f, Edge);
         var title = Math.Clamp((int)(size.Y * 0.34f), 10, 28);
-        DrawCentred("Advertisement", rect.X + rect.Width / 2f, rect.Y + rect.Height * 0.3f, title, Ink);
-        DrawCentred(banner.Unit, rect.X + rect.Width / 2f, rect.Y + rect.Height * 0.3f + title + 2, Math.Max(8, title / 2), Faint);
+        Label("Advertisement", rect.X + rect.Width / 2f, rect.Y + rect.Height * 0.3f - title * 0.15f, title, true, Ink);
+        Label(banner.Unit, rect.X + rect.Width / 2f, rect.Y + rect.Height * 0.3f + title + 2, Math.Max(10, title / 2), false, Faint);
     }
 
     private void DrawCard(AdCard card, int width, int height)
     {
         Raylib.DrawRectangle(0, 0, width, height, Shade);
-        var cardSize = new Vector2(MathF.Min(width * 0.6f, 760f), MathF.Min(height * 0.6f, 430f));
-        var rect = new Rectangle((width - cardSize.X) / 2f, (height - cardSize.Y) / 2f, cardSize.X, cardSize.Y);
+        var (cardRect, buttonRect, closeRect) = AdLayer.CardLayout(width, height);
+        var rect = ToRaylib(cardRect);
         Raylib.DrawRectangleRounded(rect, 0.06f, 12, CardFace);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.06f, 12, 2f, Edge);
         var centreX = rect.X + rect.Width / 2f;
-        DrawCentred("Advertisement", centreX, rect.Y + rect.Height * 0.28f, 40, Ink);
+        Label("Advertisement", centreX, rect.Y + rect.Height * 0.28f, 40, true, Ink);
         var line = card.Kind == AdCardKind.Interstitial ? "Interstitial" : "Rewarded video";
-        DrawCentred(line, centreX, rect.Y + rect.Height * 0.28f + 52, 22, Faint);
-        DrawCentred(card.Unit, centreX, rect.Y + rect.Height * 0.28f + 82, 16, Faint);
+        Label(line, centreX, rect.Y + rect.Height * 0.28f + 52, 22, false, Faint);
+        Label(card.Unit, centreX, rect.Y + rect.Height * 0.28f + 82, 16, false, Faint);
 
-        var button = new Rectangle(centreX - 110, rect.Y + rect.Height - 84, 220, 54);
+        var button = ToRaylib(buttonRect);
         var label = "Close";
         if (card.Kind == AdCardKind.RewardedVideo)
         {
@@ -70,27 +70,39 @@ internal sealed class AdLayerDrawing(AdLayer layer) : IDrawLayer
             Raylib.DrawRectangleRounded(bar with { Width = bar.Width * progress }, 1f, 6, Accent);
             if (layer.VideoFinished) label = "Collect reward";
         }
-        var hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
-        Raylib.DrawRectangleRounded(button, 0.4f, 10, hover ? new RColor(24, 96, 190, 255) : Accent);
-        DrawCentred(label, centreX, button.Y + 15, 24, ButtonInk);
-
-        // The close mark in the corner closes at once; a finished video's button collects its reward.
-        var corner = new Rectangle(rect.X + rect.Width - 46, rect.Y + 10, 36, 36);
-        Raylib.DrawRectangleRounded(corner, 0.5f, 8, new RColor(220, 224, 230, 255));
-        DrawCentred("X", corner.X + corner.Width / 2f, corner.Y + 8, 20, Ink);
-
-        if (!Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.CheckCollisionPointRec(mouse, button))
-        {
-            if (layer.VideoFinished) layer.CompleteVideo();
-            else layer.CloseCard();
-        }
-        else if (Raylib.CheckCollisionPointRec(mouse, corner))
-        {
-            layer.CloseCard();
-        }
+        var hover = Raylib.CheckCollisionPointRec(mouse, button);
+        Raylib.DrawRectangleRounded(button, 0.4f, 10, hover ? new RColor(24, 96, 190, 255) : Accent);
+        Label(label, centreX, button.Y + 13, 24, true, ButtonInk);
+
+        // The close mark in the corner: a round chip with a drawn cross, which reads the same in any font.
+        var corner = ToRaylib(closeRect);
+        var centre = new Vector2(corner.X + corner.Width / 2f, corner.Y + corner.Height / 2f);
+        var cornerHover = Raylib.CheckCollisionPointRec(mouse, corner);
+        Raylib.DrawCircleV(centre, corner.Width / 2f, cornerHover ? new RColor(200, 206, 214, 255) : new RColor(222, 226, 232, 255));
+        var arm = corner.Width * 0.22f;
+        Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 3.5f, Ink);
+        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 3.5f, Ink);
+        // The close click itself is taken with the input, before the UI (AdLayer), not here.
     }
+
+    private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>A line of text centred on <paramref name="centreX"/>, in the game's own font when the UI painter has it.</summary>
+    private void Label(string text, float centreX, float y, int size, bool bold, RColor color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        if (UiSystem.Get(layer.Runtime).Painter is { } painter)
+        {
+            var box = new Rect(centreX - 400f, y, 800f, size * 1.3f);
+            painter.DrawTextBlock(text, box, size, UiFont, bold, TextAnchor.UpperCenter, false, 1f, new Color(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f), false);
+            return;
+        }
+        DrawCentred(text, centreX, y, size, color);
+    }
+
+    /// <summary>The family the game's screens use (docs/look.md).</summary>
+    private const string UiFont = "DejaVu Sans";
 
     private static void DrawCentred(string text, float centreX, float y, int size, RColor color)
     {

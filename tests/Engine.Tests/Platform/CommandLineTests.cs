@@ -39,6 +39,17 @@ public sealed class CommandLineTests
         Assert.True(result.Host.FpsReport);
     }
 
+    [Theory]
+    [InlineData("--scene", "Level1", "--content", "src/content")]
+    [InlineData("validate", "--content", "src/content")]
+    public void Content_IsTakenAsAFullPath_ForARunAndForValidate(params string[] args)
+    {
+        var result = Parse(args);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(Path.GetFullPath("src/content"), result.ContentDir);
+        Assert.Null(Parse("--headless").ContentDir);
+    }
+
     [Fact]
     public void ValuesAfterEquals_AndScreenshotWithAnAtInThePath()
     {
@@ -90,6 +101,8 @@ public sealed class CommandLineTests
     [InlineData("'config encrypt' needs the FILE", "config", "encrypt")]
     [InlineData("--scene does not apply to 'config decrypt'", "config", "decrypt", "f", "--scene", "1")]
     [InlineData("--passphrase applies only to 'config", "--passphrase", "p")]
+    [InlineData("--content needs a value", "validate", "--content")]
+    [InlineData("--content does not apply to 'config encrypt'", "config", "encrypt", "f", "--content", "c")]
     public void BadArguments_SayWhatIsWrong(string message, params string[] args)
     {
         var result = Parse(args);

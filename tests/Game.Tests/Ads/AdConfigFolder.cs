@@ -11,7 +11,7 @@ internal sealed class AdConfigFolder : IDisposable
     public const string Package = "com.stiltway.test";
     public const string PassPhrase = "Test4Pass8Word2Z";
 
-    public AdConfigFolder(string iconServer = "http://127.0.0.1:9/icons/", string subfolder = "config")
+    public AdConfigFolder(string iconServer = "http://127.0.0.1:9/icons/", string subfolder = "config", string configurationHost = "http://127.0.0.1:9/")
     {
         Root = Path.Combine(Path.GetTempPath(), "stiltway-adconfig-tests", Guid.NewGuid().ToString("N"));
         Folder = Path.Combine(Root, subfolder);
@@ -24,7 +24,7 @@ internal sealed class AdConfigFolder : IDisposable
               "privacyPolicy": "https://stiltway.invalid/privacy",
               "storePage": "https://store.stiltway.invalid/store/apps/details?id=",
               "moreGames": "https://store.stiltway.invalid/more",
-              "configurationHost": "http://127.0.0.1:9/",
+              "configurationHost": "{{configurationHost}}",
               "iconServer": "{{iconServer}}"
             }
             """);

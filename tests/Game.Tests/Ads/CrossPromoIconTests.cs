@@ -92,6 +92,44 @@ public class CrossPromoIconTests : GameTest, IDisposable
         Assert.Equal(["market://details?id=com.maker.crane"], opened);
     }
 
+    /// <summary>
+    /// The remote answer comes a few frames after the start scene's icon appears (a success), or ten
+    /// seconds later as the resource copy (a time-out): the icon waits for it, then shows and opens.
+    /// </summary>
+    [Fact]
+    public void PackageThatArrivesAfterTheIconAppears_IsShownAndItsPageOpens()
+    {
+        server.Serve("/icons/com.maker.crane.1.png", 200, Png).Serve("/icons/com.maker.crane.2.png", 200, Png);
+        GameStartScript.ConfigurationBegun = true; // the download is out
+        var icon = Start("");
+        runtime.RunFrames(10);
+        Assert.True(image.Owner.ActiveSelf);
+        Assert.False(image.Enabled); // unseen while it waits
+        icon.OpenStorePage();
+        Assert.Empty(opened);
+
+        VantrelAds.arrpackages = ["", "com.maker.crane", "", "", ""];
+        GameStartScript.ConfigurationSettled = true;
+        RunUntil(() => shown.Loaded.Count > 0);
+
+        Assert.True(image.Enabled);
+        icon.OpenStorePage();
+        Assert.Equal(["market://details?id=com.maker.crane"], opened);
+    }
+
+    [Fact]
+    public void IconShownAgainAfterItsPicturesFailed_StillOpensItsPage()
+    {
+        server.Serve("/icons/com.maker.crane.1.png", 404, []);
+        var icon = Start("com.maker.crane");
+        RunUntil(() => !image.Owner.ActiveSelf);
+
+        image.Owner.SetActive(true); // as the start scene's ad panel shows it whatever the pictures did
+        icon.OpenStorePage();
+
+        Assert.Equal(["market://details?id=com.maker.crane"], opened);
+    }
+
     [Fact]
     public void Offline_NoPictureIsAskedFor()
     {

@@ -101,6 +101,43 @@ public class GameStartScriptTests : GameTest, IDisposable
         Assert.Equal(AdConfigFolder.Package, start.Runtime.Settings.GetString("BundleIdentifier"));
     }
 
+    /// <summary>With the failure known at once, the loading panel has nothing to wait 41 s for.</summary>
+    [Theory]
+    [InlineData("a settings file that cannot be read")]
+    [InlineData("a local file that cannot be decrypted")]
+    [InlineData("no local file")]
+    public void BrokenConfiguration_TheLoadingPanelGoesOnToTheMenuAtOnce(string why)
+    {
+        if (why.StartsWith("a settings", StringComparison.Ordinal)) File.WriteAllText(Path.Combine(folder.Folder, AdSettings.FileName), "{ oops");
+        if (why.StartsWith("a local", StringComparison.Ordinal)) folder.WriteLocalRaw("%%% not base64 %%%");
+        var start = new StartUp(folder, online: true);
+        var panel = start.AddLoadingPanel();
+
+        for (var i = 0; i < 5 && start.Runtime.Scenes.CurrentName == "Start"; i++)
+        {
+            start.Runtime.RunFrames(1);
+            start.Runtime.RunGuiPass();
+        }
+
+        Assert.True(GameStartScript.ConfigurationSettled, why);
+        Assert.Equal("Menu", start.Runtime.Scenes.CurrentName);
+        Assert.Single(start.Diagnostics, l => l.Contains("nothing is left to wait for"));
+        Assert.True(panel.time < 1f);
+    }
+
+    [Fact]
+    public void ConfigurationOnItsWay_IsNotSettled()
+    {
+        folder.WriteLocal(AdConfigFolder.Local("http://127.0.0.1:9/never.xml"));
+        var start = new StartUp(folder, online: true);
+        start.Runtime.RunFrames(1);
+
+        Assert.True(GameStartScript.ConfigurationBegun);
+        Assert.Equal(GameStartScript.networkobj!.IsWaiting, !GameStartScript.ConfigurationSettled);
+        start.RunUntilConfigured();
+        Assert.True(GameStartScript.ConfigurationSettled);
+    }
+
     [Theory]
     [InlineData("\"passPhrase\": \"Test4Pass8Word2Z\"", "\"passPhrase\": \"short\"", "passPhrase")]
     [InlineData("\"bundleIdentifier\": \"com.stiltway.test\"", "\"bundleIdentifier\": \"../evil\"", "bundleIdentifier")]

@@ -109,6 +109,20 @@ public class NativeAdSceneTests : GameTest
         Assert.Equal("Menu", runtime.Scenes.CurrentName);
     }
 
+    [Fact]
+    public void NoUnitsAndNoneToCome_LeaveAtOnce()
+    {
+        UtilsOrvSdk.Reachability = () => true;
+        GameStartScript.ConfigurationBegun = true;
+        Frames(30);
+        Assert.Equal("Start", runtime.Scenes.CurrentName); // the configuration may still bring units
+
+        GameStartScript.ConfigurationSettled = true; // it brought none
+        Frames(2);
+        Assert.Equal("Menu", runtime.Scenes.CurrentName);
+        Assert.Contains(diagnostics, l => l.Contains("no interstitial unit"));
+    }
+
     [Theory]
     [InlineData("2", 2f)]
     [InlineData("0.5", 0.5f)]

@@ -64,6 +64,31 @@ public class RemoteConfigTests : GameTest, IDisposable
         Assert.Equal(["/ads.xml"], server.Requested);
     }
 
+    [Theory]
+    [InlineData("ads.xml", "http://cfg.example/base/", "http://cfg.example/base/ads.xml")]
+    [InlineData("/ads/ok.xml", "http://cfg.example/base/", "http://cfg.example/ads/ok.xml")]
+    [InlineData("/ads/ok.xml", "http://cfg.example", "http://cfg.example/ads/ok.xml")]
+    [InlineData("//elsewhere.example/ads.xml", "http://cfg.example/", "http://cfg.example/elsewhere.example/ads.xml")]
+    [InlineData("https://other.example/ads.xml", "http://cfg.example/", "https://other.example/ads.xml")]
+    public void RemoteAddress_WithoutAScheme_IsTakenOnTheConfigurationHost(string address, string host, string expected)
+    {
+        Assert.Equal(expected, GameStartScript.Resolve(address, host));
+    }
+
+    [Fact]
+    public void RemoteAddressStartingWithASlash_IsFetchedFromTheConfigurationHost()
+    {
+        using var onServer = new AdConfigFolder(configurationHost: server.Url("/"));
+        onServer.WriteResource(AdConfigFolder.Remote("resource"));
+        onServer.WriteLocal(AdConfigFolder.Local("/ads/ok.xml"));
+        server.Serve("/ads/ok.xml", 200, AdConfigFolder.Remote("remote"));
+
+        new StartUp(onServer).RunUntilConfigured();
+
+        Assert.Equal(["/ads/ok.xml"], server.Requested);
+        Assert.Equal("remote-startapp", AdIDs.StartAppID);
+    }
+
     [Fact]
     public void ServerThatNeverAnswers_TimesOut_AndTheResourceCopyIsRead()
     {
@@ -141,6 +166,29 @@ public class RemoteConfigTests : GameTest, IDisposable
         Assert.True(VantrelAds.vantrelAdsSdk_initialized);
         Assert.Contains(AdConfigFolder.Package + ".xml not found or not readable", start.Device);
         Assert.Equal("local-banner", AdIDs._bannerAdUnitId);
+    }
+
+    [Theory]
+    [InlineData("empty", "", "is empty")]
+    [InlineData("blank", "  \n ", "is empty")]
+    [InlineData("garbage", "garbage\u0001", "is not XML (it begins 'garbage\\u0001')")]
+    [InlineData("cut short", "<Config><IDs AdmobBanner=\"x\"", "is cut short at line 1")]
+    [InlineData("a declaration only", "<?xml version=\"1.0\"?>", "has no root element")]
+    [InlineData("mismatched tags", "<Config><IDs></Config>", "is not well-formed XML at line 1")]
+    [InlineData("a DTD", "<!DOCTYPE Config [<!ENTITY x 'y'>]><Config/>", "holds a document type definition, which is refused")]
+    public void UnreadableDocument_IsReportedForWhatIsWrongWithIt(string why, string text, string words)
+    {
+        var diagnostics = new List<string>();
+        UtilsOrvSdk.Host = CodeLevel.Start(out _, diagnostics: diagnostics);
+        VantrelAds.packageName = AdConfigFolder.Package;
+        VantrelAds.ResourceFolder = Path.Combine(folder.Folder, "resources");
+
+        VantrelAds.init(text);
+
+        var line = Assert.Single(diagnostics, l => l.Contains("ad configuration text"));
+        Assert.True(line.Contains(words, StringComparison.Ordinal), $"{why}: {line}");
+        if (why != "a DTD") Assert.DoesNotContain("document type", line);
+        Assert.Equal("resource-startapp", AdIDs.StartAppID); // and the resource copy is read instead
     }
 
     [Fact]

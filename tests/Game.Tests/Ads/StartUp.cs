@@ -25,6 +25,24 @@ internal sealed class StartUp
         Runtime.Scene.AddRoot(Script.Owner);
     }
 
+    /// <summary>Adds the start scene's loading panel, with its dialog, native-ad panel (ads off until shown) and spinner.</summary>
+    public ShowLoadingPanel AddLoadingPanel()
+    {
+        var dialog = new SceneObject("NewVersionDialog");
+        var nativeAds = new SceneObject("NativeAdPanel");
+        var icon = new SceneObject("MiniAdIcon");
+        nativeAds.AddBehaviour<NativeAdScene>().MiniAdIcon = icon;
+        nativeAds.GetBehaviour<NativeAdScene>()!.Enabled = false;
+        nativeAds.SetActive(false);
+        var spinner = new SceneObject("Spinner");
+        var panel = new SceneObject("LoadingPanel").AddBehaviour<ShowLoadingPanel>();
+        panel.DownloadNewGameDialog = dialog;
+        panel.Loading_Panel_NativeAd = nativeAds;
+        panel.Spinner = spinner;
+        Runtime.Scene.AddRoots([panel.Owner, dialog, nativeAds, icon, spinner]);
+        return panel;
+    }
+
     public Runtime Runtime { get; }
     public GameStartScript Script { get; }
 

@@ -113,6 +113,43 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.Equal("MainMenu", game.Scenes.CurrentName);
     }
 
+    /// <summary>Presses and releases pointer 0 inside one poll at the next frame, as a touchpad tap does.</summary>
+    private sealed class Tapper : IInputSource
+    {
+        public System.Numerics.Vector2? Next;
+
+        public void Poll(Runtime runtime)
+        {
+            if (Next is not { } at) return;
+            Next = null;
+            runtime.Input.SetPointer(0, at, true);
+            runtime.Input.SetPointer(0, at, false);
+        }
+    }
+
+    [Fact]
+    public void MainMenu_ClosingTheExitInterstitial_DoesNotAlsoPressTheDialogBeneath()
+    {
+        AdIDs._interstitialOnExit = "exit-unit";
+        AdPlacements.CopyFromIds();
+        Open("MainMenu");
+        var tapper = new Tapper();
+        game.InputSources.Add(tapper);
+        Frames(2);
+
+        Press("/Canvas/Exit");
+        Assert.NotNull(game.Platform.Ads!.Card);
+        Assert.True(Obj("/Canvas/ExitDialog").ActiveSelf);
+        var close = AdLayer.CardLayout(1280, 720).Button.Center;
+        Assert.Equal("Yes", UiSystem.Get(game).Raycast(close)?.Name); // the card's Close lies over the dialog's Quit
+        tapper.Next = close;
+        Frames(3);
+
+        Assert.Null(game.Platform.Ads.Card);
+        Assert.False(game.Platform.QuitRequested, "the click that closed the card also pressed the dialog beneath");
+        Assert.True(Obj("/Canvas/ExitDialog").ActiveSelf);
+    }
+
     [Fact]
     public void MainMenu_BackKeyAndExit_HideDifferentButtons_NoRestoresThem_YesQuits()
     {

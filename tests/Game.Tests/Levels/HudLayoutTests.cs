@@ -14,6 +14,7 @@ public sealed class HudLayoutTests : GameTest
     private static readonly string[] DrivingHud =
     [
         "Canvas/BusSteering/Wheel", "Canvas/Brake", "Canvas/Accelerate", "Canvas/StandUp", "Canvas/Horn", "Canvas/Views/Cam1Btn",
+        "Canvas/Lights/Left", "Canvas/Lights/Off", "Canvas/Lights/Right", "Canvas/Lights/HeadlightsOff", "Canvas/Lights/Reverse", "Canvas/MiniMap",
         "Canvas/Speedometer", "Canvas/Nitro",
     ];
 
