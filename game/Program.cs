@@ -25,12 +25,22 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (command.Command == CommandKind.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Banner);
+            return ExitCodes.Ok;
+        }
+        if (command.Command == CommandKind.Icon) return WriteIcon(command.IconFile!);
+
+        ContentFolder = ContentRoot.Resolve(command.ContentDir);
 
         StreamWriter? log = null;
         if (command.LogFile != null && !TryOpenLog(command.LogFile, out log)) return ExitCodes.BadInput;
         try
         {
             var runtime = new Runtime(command.Options with { LogCopy = log });
+            // The first line of every log says which build ran on what, for a player's bug report.
+            runtime.Log.Info($"{GameVersion.Banner}; content {ContentFolder}; saves in {runtime.Options.DataDir}");
             return command.Command switch
             {
                 CommandKind.Validate => Validate(runtime, command),
@@ -120,12 +130,49 @@ public static class Program
         if (!runtime.Headless) new WindowInput().Attach(runtime);
         if (!TryConnectScript(runtime, command.Host)) return GameParts.Failure;
         if (runtime.Headless) return GameParts.None;
-        // A recorded run uses the fixed frame length, so the file it writes replays exactly.
-        return new GameParts(() => new WindowHost(runtime, command.Host)
+        return new GameParts(() =>
         {
-            UseFixedFrameLength = command.Host.RecordFile != null,
-            ReloadRequested = () => GameContent.Reload(runtime, folder),
-        }.Run());
+            using var icon = TryDrawIcon(runtime);
+            return new WindowHost(runtime, command.Host)
+            {
+                // A recorded run uses the fixed frame length, so the file it writes replays exactly.
+                UseFixedFrameLength = command.Host.RecordFile != null,
+                ReloadRequested = () => GameContent.Reload(runtime, folder),
+                Icon = icon,
+            }.Run();
+        });
+    }
+
+    /// <summary>The window's icon, or null when the native library cannot draw it (the window then reports why it cannot open).</summary>
+    private static PixelImage? TryDrawIcon(Runtime runtime)
+    {
+        try
+        {
+            return GameIcon.Draw();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            runtime.Log.Warn($"the window icon could not be drawn: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>`stiltway icon FILE`: the icon as a PNG, for the release archive and desktop entries.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (GameIcon.Save(full)) return ExitCodes.Ok;
+            Console.Error.WriteLine($"stiltway: error: icon {path}: the PNG could not be written there");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"stiltway: error: icon {path}: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        return ExitCodes.Failure;
     }
 
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
@@ -156,19 +203,28 @@ public static class Program
 
     private static InputRecorder? recorder;
 
-    /// <summary>content/ beside the executable, where the build copies it.</summary>
-    internal static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// The content folder of this run, set first thing from the command line (see <see cref="ContentRoot"/>):
+    /// --content DIR, else content/ beside the executable, where the build and the release put it.
+    /// </summary>
+    internal static string ContentFolder { get; private set; } = ContentRoot.BesideExecutable;
 
     /// <summary>
-    /// The one place that says which content folder a run or a validation reads: --content DIR when
-    /// given (it must be a folder), else the game's own. False, with the reason logged, for a --content
-    /// that names no folder.
+    /// The one place that checks the content folder a run or a validation reads (<see cref="ContentFolder"/>,
+    /// from --content DIR or beside the executable): a folder given must exist, and the game's own must
+    /// hold its build list. False, with the reason logged, when it is not there.
     /// </summary>
     internal static bool TryContentFolder(Runtime runtime, CommandLineResult command, out string folder)
     {
-        folder = command.ContentDir ?? ContentFolder;
-        if (command.ContentDir == null || Directory.Exists(command.ContentDir)) return true;
-        runtime.Log.Error($"--content {command.ContentDir}: no such folder; give the content folder of the source tree, such as --content content");
+        folder = ContentFolder;
+        if (command.ContentDir != null)
+        {
+            if (Directory.Exists(command.ContentDir)) return true;
+            runtime.Log.Error($"--content {command.ContentDir}: no such folder; give the content folder of the source tree, such as --content content");
+            return false;
+        }
+        if (ContentRoot.Missing(folder) is not { } missing) return true;
+        runtime.Log.Error(missing);
         return false;
     }
 

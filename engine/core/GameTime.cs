@@ -63,6 +63,12 @@ public sealed class GameTime
     /// <summary>True while physics-step callbacks and the physics world run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// Frames whose fixed-step backlog was more than <see cref="MaxFixedStepsPerFrame"/> steps and was
+    /// dropped ("running slowly"): the game world fell behind real time there.
+    /// </summary>
+    public int DroppedBacklogs { get; internal set; }
+
     internal double FixedAccumulator;
 
     internal void BeginFrame(float realDelta)

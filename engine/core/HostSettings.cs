@@ -20,6 +20,18 @@ public sealed class HostSettings
     /// <summary>Print frame-time percentiles and draw calls at exit.</summary>
     public bool FpsReport { get; set; }
 
+    /// <summary>
+    /// Frames a second the window aims for (--max-fps; 0 = as fast as it can); null leaves the game's
+    /// own <see cref="GameTime.TargetFrameRate"/>, which it may change.
+    /// </summary>
+    public int? MaxFrameRate { get; set; }
+
+    /// <summary>
+    /// A fixed 3D render scale (--render-scale, 0.25 to 1 of the window's pixels), which turns the
+    /// frame-time governor off; null lets the governor choose.
+    /// </summary>
+    public float? RenderScale { get; set; }
+
     /// <summary>Scripted input to play (--input).</summary>
     public string? InputFile { get; set; }
 

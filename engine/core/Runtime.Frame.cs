@@ -69,6 +69,7 @@ public sealed partial class Runtime
             {
                 // Running slowly: drop the backlog rather than spiral.
                 Time.FixedAccumulator = 0;
+                Time.DroppedBacklogs++;
                 break;
             }
             Time.InPhysicsStep = true;

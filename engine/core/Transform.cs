@@ -24,6 +24,9 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>Raised whenever any transform anywhere changes parent: a cheap "did a hierarchy change" check for the renderer.</summary>
+    internal static int HierarchyVersion;
+
     /// <summary>Raised after any local value changes; colliders use it to follow moved parts.</summary>
     internal int Version { get; private set; }
 
@@ -163,6 +166,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Interlocked.Increment(ref HierarchyVersion);
         Owner.OnParentChanged(oldParent);
         if (worldPositionStays)
         {
@@ -222,12 +226,14 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Interlocked.Increment(ref HierarchyVersion);
     }
 
     internal void AddChildUnchecked(Transform child)
     {
         child.Parent = this;
         children.Add(child);
+        Interlocked.Increment(ref HierarchyVersion);
     }
 
     internal void SetLocalUnchecked(Vector3 position, Quaternion rotation, Vector3 scale)

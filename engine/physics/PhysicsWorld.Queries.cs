@@ -44,8 +44,12 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Cast(origin, direction, maxDistance, layerMask, QueriesHitTriggers, null, out _);
 
-    /// <summary>A ray cast that skips the colliders of one rigid body (a vehicle looking for the road under its wheels).</summary>
-    internal bool RaycastIgnoring(RigidBody? ignore, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
+    /// <summary>
+    /// A solid-only ray cast that skips the colliders of one rigid body: a vehicle looking for the road
+    /// under its wheels, or for what stands in front of it. Otherwise as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool?)"/>.
+    /// </summary>
+    public bool RaycastIgnoring(RigidBody? ignore, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
         Cast(origin, direction, maxDistance, layerMask, false, ignore?.PhysBody, out hit);
 
     /// <summary>A solid-only ray cast that skips every collider of an object tree (a figure finding the ground under its own capsule).</summary>

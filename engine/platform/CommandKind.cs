@@ -17,4 +17,10 @@ public enum CommandKind
 
     /// <summary><c>--help</c>: print the usage and exit.</summary>
     Help,
+
+    /// <summary><c>--version</c>: print the game's version and exit.</summary>
+    Version,
+
+    /// <summary><c>icon FILE</c>: write the game's icon as a PNG (the release packs it beside the executable).</summary>
+    Icon,
 }

@@ -16,6 +16,8 @@ public static class CommandLine
           stiltway validate [--content DIR]   check all content; exit code 2 when anything fails
           stiltway config encrypt|decrypt FILE [--passphrase P]
                                               write or read the local ad configuration format
+          stiltway icon FILE                  write the game's icon as a PNG
+          stiltway --version                  print the version
 
         options:
           --scene NAME|INDEX        start at a scene, by name or build index
@@ -33,7 +35,11 @@ public static class CommandLine
           --no-ads                  hide the ad cards (their calls are still logged)
           --log FILE                copy every log line to FILE
           --fps-report              print frame-time figures at exit
+          --max-fps N               frames a second a window aims for (default 60; 0 = as fast as it can)
+          --render-scale S          draw the 3D view at S of the window's resolution (0.25 to 1) and keep
+                                    it there; without it the frame-time governor picks the scale
           --screenshot FILE@SECONDS write a PNG of the window at SECONDS of unscaled time
+          --version                 print the version and exit
           --help                    this text
 
         exit codes: 0 the run ended as asked, 2 bad arguments or content, 1 anything else
@@ -42,10 +48,10 @@ public static class CommandLine
 
     /// <summary>Options that take a value.</summary>
     private static readonly HashSet<string> WithValue =
-        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase"];
+        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase", "--max-fps", "--render-scale"];
 
     /// <summary>Options that are flags.</summary>
-    private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help"];
+    private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help", "--version"];
 
     /// <summary>Options a command other than a run accepts.</summary>
     private static readonly Dictionary<CommandKind, HashSet<string>> AllowedFor = new()
@@ -53,6 +59,7 @@ public static class CommandLine
         [CommandKind.Validate] = ["--log", "--content"],
         [CommandKind.ConfigEncrypt] = ["--passphrase", "--log"],
         [CommandKind.ConfigDecrypt] = ["--passphrase", "--log"],
+        [CommandKind.Icon] = [],
     };
 
     /// <summary>Parses <paramref name="args"/>; the environment (for the default data folder) is the process's unless given.</summary>
@@ -78,9 +85,10 @@ public static class CommandLine
 
     private static CommandLineResult ParseOrThrow(IReadOnlyList<string> args, Func<string, string?>? environment)
     {
-        var (command, configFile, rest) = ReadCommand(args);
+        var (command, operand, rest) = ReadCommand(args);
         var given = ReadOptions(rest);
         if (given.ContainsKey("--help")) return new CommandLineResult { Command = CommandKind.Help };
+        if (given.ContainsKey("--version")) return new CommandLineResult { Command = CommandKind.Version };
 
         if (command != CommandKind.Run)
             foreach (var name in given.Keys)
@@ -90,6 +98,9 @@ public static class CommandLine
             throw new ArgumentException("--passphrase applies only to 'config encrypt|decrypt FILE'");
         if (given.ContainsKey("--seconds") && given.ContainsKey("--frames"))
             throw new ArgumentException("give either --seconds or --frames, not both");
+        foreach (var windowOnly in new[] { "--max-fps", "--render-scale" })
+            if (given.ContainsKey(windowOnly) && given.ContainsKey("--headless"))
+                throw new ArgumentException($"{windowOnly} applies to a window; drop --headless");
         if (given.ContainsKey("--screenshot") && given.ContainsKey("--headless"))
             throw new ArgumentException("--screenshot needs a window; drop --headless");
 
@@ -101,6 +112,8 @@ public static class CommandLine
             InputFile = Get(given, "--input"),
             RecordFile = Get(given, "--record"),
             FpsReport = given.ContainsKey("--fps-report"),
+            MaxFrameRate = given.TryGetValue("--max-fps", out var fps) ? FrameRate(fps!) : null,
+            RenderScale = given.TryGetValue("--render-scale", out var rs) ? RenderScale(rs!) : null,
         };
         if (Get(given, "--screenshot") is { } shot) (host.ScreenshotFile, host.ScreenshotSeconds) = Screenshot(shot);
 
@@ -118,12 +131,13 @@ public static class CommandLine
             Host = host,
             LogFile = Get(given, "--log"),
             ContentDir = Get(given, "--content") is { } content ? Path.GetFullPath(content) : null,
-            ConfigFile = configFile,
+            ConfigFile = command == CommandKind.Icon ? null : operand,
+            IconFile = command == CommandKind.Icon ? operand : null,
             Passphrase = Get(given, "--passphrase"),
         };
     }
 
-    /// <summary>The command word and its operands at the front; the rest are options.</summary>
+    /// <summary>The command word and its operand (a FILE) at the front; the rest are options.</summary>
     private static (CommandKind, string?, IReadOnlyList<string>) ReadCommand(IReadOnlyList<string> args)
     {
         if (args.Count == 0 || args[0].StartsWith('-')) return (CommandKind.Run, null, args);
@@ -133,6 +147,9 @@ public static class CommandLine
                 return (CommandKind.Validate, null, args.Skip(1).ToList());
             case "help":
                 return (CommandKind.Help, null, []);
+            case "icon":
+                if (args.Count < 2 || args[1].StartsWith("--")) throw new ArgumentException("'icon' needs the FILE to write the PNG to");
+                return (CommandKind.Icon, args[1], args.Skip(2).ToList());
             case "config":
                 var kind = args.Count > 1 ? args[1] switch
                 {
@@ -145,7 +162,7 @@ public static class CommandLine
                     throw new ArgumentException($"'config {args[1]}' needs the FILE to {args[1]}");
                 return (kind.Value, args[2], args.Skip(3).ToList());
             default:
-                throw new ArgumentException($"unknown command '{args[0]}'; the commands are 'validate' and 'config'");
+                throw new ArgumentException($"unknown command '{args[0]}'; the commands are 'validate', 'config' and 'icon'");
         }
     }
 
@@ -202,6 +219,20 @@ public static class CommandLine
         return frames;
     }
 
+    private static int FrameRate(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate > 1000)
+            throw new ArgumentException($"--max-fps needs a whole number of frames a second from 0 (as fast as it can) to 1000, not '{text}'");
+        return rate;
+    }
+
+    private static float RenderScale(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.25f && scale <= 1f))
+            throw new ArgumentException($"--render-scale needs a number from 0.25 to 1 (like 0.75), not '{text}'");
+        return scale;
+    }
+
     private static (string, float) Screenshot(string text)
     {
         var at = text.LastIndexOf('@');
@@ -221,6 +252,8 @@ public static class CommandLine
         "--data-dir" => "DIR",
         "--screenshot" => "FILE@SECONDS",
         "--passphrase" => "P",
+        "--max-fps" => "N (frames a second, 0 = uncapped)",
+        "--render-scale" => "S (0.25 to 1)",
         _ => "FILE",
     };
 
@@ -229,6 +262,7 @@ public static class CommandLine
         CommandKind.Validate => "validate",
         CommandKind.ConfigEncrypt => "config encrypt",
         CommandKind.ConfigDecrypt => "config decrypt",
+        CommandKind.Icon => "icon",
         _ => "run",
     };
 }

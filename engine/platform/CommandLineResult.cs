@@ -25,6 +25,9 @@ public sealed class CommandLineResult
     /// <summary>The FILE of <c>config encrypt|decrypt FILE</c>.</summary>
     public string? ConfigFile { get; init; }
 
+    /// <summary>The FILE of <c>icon FILE</c>.</summary>
+    public string? IconFile { get; init; }
+
     /// <summary>--passphrase P of the config commands; null means the built-in one.</summary>
     public string? Passphrase { get; init; }
 

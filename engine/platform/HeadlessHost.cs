@@ -26,12 +26,19 @@ public sealed class HeadlessHost(Runtime runtime, HostSettings settings)
         }
     }
 
+    /// <summary>How fast the run went: game seconds (the virtual clock) per wall second, from the first frame to the last.</summary>
+    public static string SpeedLine(double gameSeconds, double wallSeconds, int droppedBacklogs) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"headless speed: {gameSeconds:F1} game seconds in {wallSeconds:F2} wall seconds, {gameSeconds / Math.Max(wallSeconds, 1e-9):F0} game seconds per wall second; running slowly (fixed-step backlogs dropped) {droppedBacklogs} times");
+
     /// <summary>Runs until a stop condition; returns the exit code (<see cref="ExitCodes.Ok"/> when it ended as asked).</summary>
     public int Run()
     {
         var limit = FrameLimit;
         var report = settings.FpsReport ? new FrameTimeReport() : null;
         var frameLength = runtime.Options.FixedFrameLength;
+        var wallStart = Stopwatch.GetTimestamp();
+        var gameStart = runtime.Time.RealTimeSinceStartPrecise;
         try
         {
             while ((limit == null || FramesRun < limit) && !runtime.Platform.QuitRequested)
@@ -50,7 +57,11 @@ public sealed class HeadlessHost(Runtime runtime, HostSettings settings)
         }
         finally
         {
-            if (report != null) runtime.Log.Info(report.Summary("headless frame time (work per frame)"));
+            if (report != null)
+            {
+                runtime.Log.Info(report.Summary("headless frame time (work per frame)"));
+                runtime.Log.Info(SpeedLine(runtime.Time.RealTimeSinceStartPrecise - gameStart, Stopwatch.GetElapsedTime(wallStart).TotalSeconds, runtime.Time.DroppedBacklogs));
+            }
         }
         return runtime.Platform.ExitCode;
     }

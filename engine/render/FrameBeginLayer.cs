@@ -12,6 +12,7 @@ internal sealed class FrameBeginLayer(GpuResources gpu) : IDrawLayer
     public void Draw(Runtime runtime)
     {
         gpu.DrawCalls = 0;
+        gpu.Triangles = 0;
         Rl.Raylib.BeginDrawing();
         Rl.Raylib.ClearBackground(Rl.Color.Black);
     }

@@ -5,14 +5,16 @@ public sealed class FrameTimeStats
 {
     private readonly List<double> milliseconds = new();
     private readonly List<int> drawCalls = new();
+    private readonly List<int> triangles = new();
 
     public int Count => milliseconds.Count;
 
     /// <summary>Records one frame: its real length in milliseconds and the draw calls it made.</summary>
-    public void Add(double frameMilliseconds, int frameDrawCalls)
+    public void Add(double frameMilliseconds, int frameDrawCalls, int frameTriangles = 0)
     {
         milliseconds.Add(frameMilliseconds);
         drawCalls.Add(frameDrawCalls);
+        triangles.Add(frameTriangles);
     }
 
     /// <summary>Appends every frame of <paramref name="other"/>.</summary>
@@ -20,12 +22,14 @@ public sealed class FrameTimeStats
     {
         milliseconds.AddRange(other.milliseconds);
         drawCalls.AddRange(other.drawCalls);
+        triangles.AddRange(other.triangles);
     }
 
     public void Clear()
     {
         milliseconds.Clear();
         drawCalls.Clear();
+        triangles.Clear();
     }
 
     /// <summary>The nearest-rank percentile of frame time in milliseconds (p in 0..100); 0 when empty.</summary>
@@ -53,8 +57,13 @@ public sealed class FrameTimeStats
 
     public int MaxDrawCalls => drawCalls.Count == 0 ? 0 : drawCalls.Max();
 
+    /// <summary>The median of the triangles drawn per frame.</summary>
+    public int MedianTriangles => triangles.Count == 0 ? 0 : triangles.Order().ElementAt(triangles.Count / 2);
+
+    public int MaxTriangles => triangles.Count == 0 ? 0 : triangles.Max();
+
     /// <summary>One line: frames, mean fps, p50/p95/p99/max frame time and draw calls.</summary>
     public string Summary() =>
         FormattableString.Invariant(
-            $"{Count} frames, {MeanFps:F1} fps; frame time p50 {Percentile(50):F2} ms, p95 {Percentile(95):F2} ms, p99 {Percentile(99):F2} ms, max {Max:F2} ms; draw calls per frame {MeanDrawCalls:F0} (max {MaxDrawCalls})");
+            $"{Count} frames, {MeanFps:F1} fps; frame time p50 {Percentile(50):F2} ms, p95 {Percentile(95):F2} ms, p99 {Percentile(99):F2} ms, max {Max:F2} ms; draw calls per frame {MeanDrawCalls:F0} (max {MaxDrawCalls}); triangles per frame {MedianTriangles} median (max {MaxTriangles})");
 }

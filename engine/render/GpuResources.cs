@@ -12,7 +12,6 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly EngineLog log;
     private readonly Dictionary<MeshData, Rl.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<StaticBatch, (int Version, Rl.Mesh Mesh)> batches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TexturePattern, Rl.Texture2D> patterns = new();
     private readonly Dictionary<string, Rl.Texture2D?> pictures = new();
     private readonly Dictionary<uint, Rl.Material> materials = new();
@@ -40,32 +39,21 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Draw calls issued since the frame began (meshes, batches and sprite groups).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Triangles of the meshes and batches drawn since the frame began (sprites not counted).</summary>
+    public int Triangles { get; set; }
+
     public Rl.Mesh MeshOf(MeshData data)
     {
         if (!meshes.TryGetValue(data, out var mesh)) meshes[data] = mesh = Upload(data);
         return mesh;
     }
 
-    public Rl.Mesh BatchMesh(StaticBatch batch)
+    /// <summary>Frees the GPU copies of baked meshes that were replaced or dropped (batches, merged figures), and empties the list.</summary>
+    public void Release(List<MeshData> retired)
     {
-        if (batches.TryGetValue(batch, out var entry) && entry.Version == batch.Version) return entry.Mesh;
-        if (batches.ContainsKey(batch)) Rl.Raylib.UnloadMesh(entry.Mesh);
-        var mesh = Upload(batch.Mesh);
-        batches[batch] = (batch.Version, mesh);
-        return mesh;
-    }
-
-    /// <summary>Frees the GPU meshes of batches that no longer exist (after a scene load or a rebuild).</summary>
-    public void DropBatchesNotIn(IReadOnlyList<StaticBatch> live)
-    {
-        if (batches.Count == 0) return;
-        var keep = new HashSet<StaticBatch>(live, ReferenceEqualityComparer.Instance);
-        foreach (var batch in batches.Keys.ToArray())
-        {
-            if (keep.Contains(batch)) continue;
-            Rl.Raylib.UnloadMesh(batches[batch].Mesh);
-            batches.Remove(batch);
-        }
+        foreach (var data in retired)
+            if (meshes.Remove(data, out var mesh)) Rl.Raylib.UnloadMesh(mesh);
+        retired.Clear();
     }
 
     /// <summary>The GPU material for <paramref name="m"/>, its colour set; shared by every material with the same texture.</summary>
@@ -162,6 +150,27 @@ internal sealed unsafe class GpuResources : IDisposable
         mesh.Normals = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 2 * sizeof(float)));
         mesh.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
+        if (d.Colors is { } colors)
+        {
+            mesh.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 4));
+            for (var i = 0; i < d.VertexCount; i++)
+            {
+                var c = ToRl(colors[i]);
+                mesh.Colors[i * 4] = c.R;
+                mesh.Colors[i * 4 + 1] = c.G;
+                mesh.Colors[i * 4 + 2] = c.B;
+                mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        if (d.Parts is { } parts)
+        {
+            mesh.TexCoords2 = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 2 * sizeof(float)));
+            for (var i = 0; i < d.VertexCount; i++)
+            {
+                mesh.TexCoords2[i * 2] = parts[i].X;
+                mesh.TexCoords2[i * 2 + 1] = parts[i].Y;
+            }
+        }
         for (var i = 0; i < d.VertexCount; i++)
         {
             var p = d.Positions[i];
@@ -184,7 +193,6 @@ internal sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) Rl.Raylib.UnloadMesh(m);
-        foreach (var (_, m) in batches.Values) Rl.Raylib.UnloadMesh(m);
         foreach (var t in patterns.Values) Rl.Raylib.UnloadTexture(t);
         foreach (var t in pictures.Values)
             if (t is { } texture) Rl.Raylib.UnloadTexture(texture);
@@ -195,7 +203,6 @@ internal sealed unsafe class GpuResources : IDisposable
         Rl.Raylib.UnloadTexture(Sprite);
         Shader.Dispose();
         meshes.Clear();
-        batches.Clear();
         materials.Clear();
     }
 }

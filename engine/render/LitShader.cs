@@ -16,20 +16,36 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform int partCount;
+        uniform vec4 partRows[48];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragEmission;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // A merged mesh: each vertex belongs to a part (x of the second texture coordinate) and
+            // moves with that part's matrix, three rows of it per part.
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+            if (partCount > 0)
+            {
+                int row = int(vertexTexCoord2.x + 0.5) * 3;
+                vec4 p = vec4(vertexPosition, 1.0);
+                position = vec3(dot(partRows[row], p), dot(partRows[row + 1], p), dot(partRows[row + 2], p));
+                normal = vec3(dot(partRows[row].xyz, vertexNormal), dot(partRows[row + 1].xyz, vertexNormal), dot(partRows[row + 2].xyz, vertexNormal));
+            }
+            fragPosition = vec3(matModel * vec4(position, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragEmission = vertexTexCoord2.y;
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
@@ -39,6 +55,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragEmission;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 tiling;
@@ -67,7 +84,7 @@ internal sealed class LitShader : IDisposable
                 float fade = clamp(1.0 - distance / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * fade * fade * max(dot(n, toLight / max(distance, 0.0001)), 0.0);
             }
-            vec3 rgb = mix(base.rgb * light, base.rgb, emission);
+            vec3 rgb = mix(base.rgb * light, base.rgb, max(emission, fragEmission));
             float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), base.a);
         }
@@ -75,6 +92,16 @@ internal sealed class LitShader : IDisposable
 
     private readonly int tiling, emission, viewPos, sunDirection, sunColor, ambientColor, fogColor, fogRange;
     private readonly int pointCount, pointPosition, pointColor, pointRange;
+    private readonly int partCount, partRows;
+    private readonly Vector3[] positions = new Vector3[RenderSettings.MaxPointLights];
+    private readonly Vector3[] colours = new Vector3[RenderSettings.MaxPointLights];
+    private readonly float[] ranges = new float[RenderSettings.MaxPointLights];
+    private Vector2 lastTiling = new(float.NaN);
+    private float lastEmission = float.NaN;
+    private int lastPartCount = -1;
+
+    /// <summary>Parts a merged mesh can place in one draw (three rows of a matrix each).</summary>
+    public const int MaxParts = MergedGroup.MaxParts;
 
     public LitShader()
     {
@@ -92,6 +119,8 @@ internal sealed class LitShader : IDisposable
         pointPosition = Location("pointPosition");
         pointColor = Location("pointColor");
         pointRange = Location("pointRange");
+        partCount = Location("partCount");
+        partRows = Location("partRows");
     }
 
     public Rl.Shader Shader { get; }
@@ -100,16 +129,20 @@ internal sealed class LitShader : IDisposable
     private int lastPointCount = -1;
 
     /// <summary>The sun, ambient light and fog of one camera's view; before that camera's meshes.</summary>
-    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings)
+    public void SetScene(Vector3 eye, Vector3 sunDir, Vector3 sun, RenderSettings settings, float viewDistance = 1f)
     {
         Set(viewPos, eye);
         Set(sunDirection, Vector3.Normalize(sunDir));
         Set(sunColor, sun);
         Set(ambientColor, Rgb(settings.AmbientColor));
         Set(fogColor, Rgb(settings.FogColor));
-        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 2e9f);
+        // A shorter view distance pulls the fog in with it, so what is culled has faded out first.
+        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) * viewDistance : new Vector2(1e9f, 2e9f);
         Rl.Raylib.SetShaderValue(Shader, fogRange, range, Rl.ShaderUniformDataType.Vec2);
         lastPointCount = -1;
+        lastTiling = new Vector2(float.NaN);
+        lastEmission = float.NaN;
+        lastPartCount = -1;
     }
 
     /// <summary>
@@ -127,9 +160,9 @@ internal sealed class LitShader : IDisposable
         }
         lastPointCount = count;
         for (var i = 0; i < RenderSettings.MaxPointLights; i++) lastPoints[i] = i < count ? points[i] : null;
-        var positions = new Vector3[RenderSettings.MaxPointLights];
-        var colours = new Vector3[RenderSettings.MaxPointLights];
-        var ranges = new float[RenderSettings.MaxPointLights];
+        Array.Clear(positions);
+        Array.Clear(colours);
+        Array.Clear(ranges);
         for (var i = 0; i < count; i++)
         {
             positions[i] = points[i].Transform.Position;
@@ -142,11 +175,32 @@ internal sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValueV(Shader, pointRange, ranges, Rl.ShaderUniformDataType.Float, RenderSettings.MaxPointLights);
     }
 
-    /// <summary>The parts of a material that are not the texture or colour; before each mesh.</summary>
+    /// <summary>The parts of a material that are not the texture or colour; before each mesh, uploaded only when they change.</summary>
     public void SetMaterial(Material m)
     {
-        Rl.Raylib.SetShaderValue(Shader, tiling, m.Tiling, Rl.ShaderUniformDataType.Vec2);
-        Rl.Raylib.SetShaderValue(Shader, emission, Math.Clamp(m.Emission, 0f, 1f), Rl.ShaderUniformDataType.Float);
+        if (m.Tiling != lastTiling)
+        {
+            lastTiling = m.Tiling;
+            Rl.Raylib.SetShaderValue(Shader, tiling, m.Tiling, Rl.ShaderUniformDataType.Vec2);
+        }
+        var glow = Math.Clamp(m.Emission, 0f, 1f);
+        if (glow != lastEmission)
+        {
+            lastEmission = glow;
+            Rl.Raylib.SetShaderValue(Shader, emission, glow, Rl.ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>
+    /// The placements of a merged mesh's parts (three rows of each matrix, see <see cref="MergedGroup.WriteRows"/>)
+    /// before drawing it, or no parts (<paramref name="count"/> 0) before an ordinary mesh.
+    /// </summary>
+    public void SetParts(Vector4[] rows, int count)
+    {
+        if (count > 0) Rl.Raylib.SetShaderValueV(Shader, partRows, rows, Rl.ShaderUniformDataType.Vec4, count * 3);
+        if (count == lastPartCount) return;
+        lastPartCount = count;
+        Rl.Raylib.SetShaderValue(Shader, partCount, count, Rl.ShaderUniformDataType.Int);
     }
 
     public static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

@@ -12,16 +12,36 @@ namespace Stiltway.Engine;
 public sealed class MeshData
 {
     public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+        : this(positions, normals, uvs, indices, null, null)
+    {
+    }
+
+    /// <summary>
+    /// A mesh that carries its paint per vertex (a static batch, a merged figure): <paramref name="colors"/>
+    /// multiply the material's colour, and each <paramref name="parts"/> entry is (part index, emission) —
+    /// the part whose placement moves the vertex (merged meshes) and how much it glows.
+    /// </summary>
+    public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors, Vector2[]? parts)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length)
             throw new ArgumentException("positions, normals and uvs must have one entry per vertex");
+        if ((colors != null && colors.Length != positions.Length) || (parts != null && parts.Length != positions.Length))
+            throw new ArgumentException("colors and parts, when given, must have one entry per vertex");
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes (one triangle each)", nameof(indices));
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        Colors = colors;
+        Parts = parts;
         Bounds = Aabb.Of(positions);
     }
+
+    /// <summary>Per-vertex colour, or null (white).</summary>
+    public Color[]? Colors { get; }
+
+    /// <summary>Per-vertex (part index, emission), or null (part 0, no glow).</summary>
+    public Vector2[]? Parts { get; }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }

@@ -15,12 +15,18 @@ public static class PrimitiveMeshes
     /// <summary>Rings from pole to pole of a sphere (and across both caps of a capsule).</summary>
     public const int SphereRings = 12;
 
-    public static MeshData Build(PrimitiveShape shape, Vector3 size) => shape switch
+    /// <summary>Segments and rings of the coarse round shapes drawn at a distance (a few pixels across, where the full ones cost triangles for nothing).</summary>
+    public const int CoarseSegments = 10, CoarseRings = 6;
+
+    /// <summary>True for the shapes whose coarse version has fewer triangles (cylinder, sphere, capsule).</summary>
+    public static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Cylinder or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
+
+    public static MeshData Build(PrimitiveShape shape, Vector3 size, bool coarse = false) => shape switch
     {
         PrimitiveShape.Box => Box(size),
-        PrimitiveShape.Cylinder => Cylinder(size),
-        PrimitiveShape.Sphere => Sphere(size),
-        PrimitiveShape.Capsule => Capsule(size),
+        PrimitiveShape.Cylinder => Cylinder(size, coarse ? CoarseSegments : RoundSegments),
+        PrimitiveShape.Sphere => Sphere(size, coarse ? CoarseSegments : RoundSegments, coarse ? CoarseRings : SphereRings),
+        PrimitiveShape.Capsule => Capsule(size, coarse ? CoarseSegments : RoundSegments, coarse ? CoarseRings : SphereRings),
         PrimitiveShape.Plane => Plane(size),
         PrimitiveShape.Wedge => Wedge(size),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown primitive shape"),
@@ -70,48 +76,54 @@ public static class PrimitiveMeshes
         return b.ToMesh();
     }
 
-    public static MeshData Cylinder(Vector3 size)
+    public static MeshData Cylinder(Vector3 size) => Cylinder(size, RoundSegments);
+
+    private static MeshData Cylinder(Vector3 size, int segments)
     {
         var b = new Builder();
         float rx = size.X * 0.5f, rz = size.Z * 0.5f, y = size.Y * 0.5f;
         var circumference = MathF.PI * (rx + rz);
-        var ring = new int[RoundSegments + 1];
-        for (var i = 0; i <= RoundSegments; i++)
+        var ring = new int[segments + 1];
+        for (var i = 0; i <= segments; i++)
         {
-            var a = MathF.Tau * i / RoundSegments;
+            var a = MathF.Tau * i / segments;
             var (s, c) = MathF.SinCos(a);
             var normal = SafeNormal(new Vector3(c / Math.Max(rx, 1e-6f), 0, s / Math.Max(rz, 1e-6f)));
-            var u = circumference * i / RoundSegments;
+            var u = circumference * i / segments;
             ring[i] = b.Vertex(new(c * rx, -y, s * rz), normal, new(u, 0));
             b.Vertex(new(c * rx, y, s * rz), normal, new(u, size.Y));
         }
-        for (var i = 0; i < RoundSegments; i++)
+        for (var i = 0; i < segments; i++)
         {
             int a0 = ring[i], a1 = ring[i] + 1, b0 = ring[i + 1], b1 = ring[i + 1] + 1;
             b.Tri(a0, b0, b1);
             b.Tri(a0, b1, a1);
         }
-        b.Disc(y, rx, rz, Vector3.UnitY);
-        b.Disc(-y, rx, rz, -Vector3.UnitY);
+        b.Disc(y, rx, rz, Vector3.UnitY, segments);
+        b.Disc(-y, rx, rz, -Vector3.UnitY, segments);
         return b.ToMesh();
     }
 
-    public static MeshData Sphere(Vector3 size) => RoundBody(size * 0.5f, 0f);
+    public static MeshData Sphere(Vector3 size) => Sphere(size, RoundSegments, SphereRings);
 
-    public static MeshData Capsule(Vector3 size)
+    private static MeshData Sphere(Vector3 size, int segments, int rings) => RoundBody(size * 0.5f, 0f, segments, rings);
+
+    public static MeshData Capsule(Vector3 size) => Capsule(size, RoundSegments, SphereRings);
+
+    private static MeshData Capsule(Vector3 size, int segments, int rings)
     {
         float rx = size.X * 0.5f, rz = size.Z * 0.5f;
         // The caps are as round as the narrower horizontal radius allows; the rest is the straight middle.
         var ry = MathF.Min(MathF.Min(rx, rz), size.Y * 0.5f);
         var middle = MathF.Max(0f, size.Y * 0.5f - ry);
-        return RoundBody(new Vector3(rx, ry, rz), middle);
+        return RoundBody(new Vector3(rx, ry, rz), middle, segments, rings);
     }
 
     /// <summary>An ellipsoid with radii <paramref name="r"/>, its two halves pulled apart by ±<paramref name="halfMiddle"/> in y.</summary>
-    private static MeshData RoundBody(Vector3 r, float halfMiddle)
+    private static MeshData RoundBody(Vector3 r, float halfMiddle, int segments, int rings)
     {
         var b = new Builder();
-        var rings = SphereRings + (SphereRings % 2); // even, so the equator is a ring and the capsule splits there
+        rings += rings % 2; // even, so the equator is a ring and the capsule splits there
         var rows = new List<int>();
         for (var ring = 0; ring <= rings; ring++)
         {
@@ -123,14 +135,14 @@ public static class PrimitiveMeshes
                 var (sp, cp) = MathF.SinCos(polar);
                 var shift = halfMiddle <= 0f ? 0f : (ring < rings / 2 || (ring == rings / 2 && copy == 0) ? halfMiddle : -halfMiddle);
                 var rowStart = -1;
-                for (var i = 0; i <= RoundSegments; i++)
+                for (var i = 0; i <= segments; i++)
                 {
-                    var a = MathF.Tau * i / RoundSegments;
+                    var a = MathF.Tau * i / segments;
                     var (s, c) = MathF.SinCos(a);
                     var unit = new Vector3(sp * c, cp, sp * s);
                     var p = unit * r + new Vector3(0, shift, 0);
                     var n = SafeNormal(new Vector3(unit.X / Math.Max(r.X, 1e-6f), unit.Y / Math.Max(r.Y, 1e-6f), unit.Z / Math.Max(r.Z, 1e-6f)));
-                    var uv = new Vector2(MathF.PI * (r.X + r.Z) * i / RoundSegments, (MathF.PI * r.Y + 2f * halfMiddle) * (1f - (float)ring / rings));
+                    var uv = new Vector2(MathF.PI * (r.X + r.Z) * i / segments, (MathF.PI * r.Y + 2f * halfMiddle) * (1f - (float)ring / rings));
                     var index = b.Vertex(p, n, uv);
                     if (rowStart < 0) rowStart = index;
                 }
@@ -139,7 +151,7 @@ public static class PrimitiveMeshes
         }
         for (var row = 0; row + 1 < rows.Count; row++)
         {
-            for (var i = 0; i < RoundSegments; i++)
+            for (var i = 0; i < segments; i++)
             {
                 int a0 = rows[row] + i, a1 = rows[row] + i + 1, b0 = rows[row + 1] + i, b1 = rows[row + 1] + i + 1;
                 b.Tri(a0, a1, b1);
@@ -204,16 +216,16 @@ public static class PrimitiveMeshes
         }
 
         /// <summary>A flat cap of an upright round shape at height <paramref name="y"/>.</summary>
-        public void Disc(float y, float rx, float rz, Vector3 n)
+        public void Disc(float y, float rx, float rz, Vector3 n, int segments)
         {
             var centre = Vertex(new(0, y, 0), n, new(rx, rz));
             var start = positions.Count;
-            for (var i = 0; i <= RoundSegments; i++)
+            for (var i = 0; i <= segments; i++)
             {
-                var (s, c) = MathF.SinCos(MathF.Tau * i / RoundSegments);
+                var (s, c) = MathF.SinCos(MathF.Tau * i / segments);
                 Vertex(new(c * rx, y, s * rz), n, new(rx + c * rx, rz + s * rz));
             }
-            for (var i = 0; i < RoundSegments; i++) Tri(centre, start + i, start + i + 1);
+            for (var i = 0; i < segments; i++) Tri(centre, start + i, start + i + 1);
         }
 
         public MeshData ToMesh() => new(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());

@@ -18,6 +18,15 @@ internal static unsafe class RaylibLog
         Rl.Raylib.SetTraceLogCallback(&OnLog);
     }
 
+    /// <summary>
+    /// For native calls made without a runtime (drawing a picture from a command): keeps the native
+    /// chatter off standard output, with its warnings on standard error. A runtime's log stays if there is one.
+    /// </summary>
+    public static void InstallIfAbsent()
+    {
+        if (log == null) Install(new EngineLog(() => 0.0));
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {

@@ -15,6 +15,12 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private List<StaticBatch> batches = new();
     private bool batchingRequested = true;
+    private readonly List<MergedParts> merged = new();
+    private readonly Dictionary<SurfaceKey, Material> surfaceMaterials = new();
+    private readonly List<MeshData> retired = new();
+    private int rendererVersion;
+    private int collectedRendererVersion = -1;
+    private int collectedHierarchyVersion = -1;
 
     private RenderWorld(Runtime runtime)
     {
@@ -36,7 +42,25 @@ public sealed class RenderWorld
     /// <summary>Merge static renderers into batches (default on); off draws every renderer on its own, for measuring.</summary>
     public bool StaticBatching { get; set; } = true;
 
+    /// <summary>Draw each <see cref="MergedParts"/> as one mesh (default on); off draws its parts one by one, for measuring.</summary>
+    public bool MergeParts { get; set; } = true;
+
     public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>The enabled <see cref="MergedParts"/> (figures and cars drawn as one mesh each).</summary>
+    public IReadOnlyList<MergedParts> Merged => merged;
+
+    /// <summary>Baked meshes that were replaced or dropped, for the window to free; it empties the list.</summary>
+    internal List<MeshData> RetiredMeshes => retired;
+
+    internal void RetireMesh(MeshData mesh) => retired.Add(mesh);
+
+    /// <summary>The white material baked meshes of <paramref name="key"/> are drawn with, one per surface.</summary>
+    internal Material SurfaceMaterial(SurfaceKey key)
+    {
+        if (!surfaceMaterials.TryGetValue(key, out var m)) surfaceMaterials[key] = m = key.DrawMaterial();
+        return m;
+    }
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -84,6 +108,7 @@ public sealed class RenderWorld
         if (batchingRequested)
         {
             batchingRequested = false;
+            foreach (var old in batches) old.Dissolve(this);
             batches = StaticBatcher.Build(this, renderers);
             return;
         }
@@ -94,9 +119,46 @@ public sealed class RenderWorld
         batches.RemoveRange(write, batches.Count - write);
     }
 
+    /// <summary>
+    /// Finds the parts of every <see cref="MergedParts"/> again if renderers came or went or the hierarchy
+    /// changed, then reads their placements for this frame and re-bakes what changed. Before each drawn frame.
+    /// </summary>
+    public void PrepareMergedParts()
+    {
+        if (rendererVersion != collectedRendererVersion || Transform.HierarchyVersion != collectedHierarchyVersion)
+        {
+            collectedRendererVersion = rendererVersion;
+            collectedHierarchyVersion = Transform.HierarchyVersion;
+            foreach (var m in merged) m.Group!.Collect();
+        }
+        foreach (var m in merged)
+        {
+            if (m.Group!.Prepare(this)) continue;
+            // A part turned see-through or static: it leaves, and the rest is read again.
+            m.Group.Collect();
+            m.Group.Prepare(this);
+        }
+    }
+
+    internal void AddMergedParts(MergedParts m)
+    {
+        if (merged.Contains(m)) return;
+        m.Group ??= new MergedGroup(m);
+        merged.Add(m);
+        rendererVersion++;
+    }
+
+    internal void RemoveMergedParts(MergedParts m)
+    {
+        if (!merged.Remove(m)) return;
+        m.Group?.Release(this);
+        rendererVersion++;
+    }
+
     internal void AddRenderer(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;
+        rendererVersion++;
         r.RegistryIndex = renderers.Count;
         renderers.Add(r);
     }
@@ -105,6 +167,7 @@ public sealed class RenderWorld
     {
         var i = r.RegistryIndex;
         if (i < 0) return;
+        rendererVersion++;
         var last = renderers[^1];
         renderers[i] = last;
         last.RegistryIndex = i;

@@ -29,6 +29,7 @@ public abstract class Renderer : Behaviour
     private Material? ownCopy;
     internal int RegistryIndex = -1;
     internal StaticBatch? Batch;
+    internal MergedGroup? Group;
 
     /// <summary>
     /// The first material, as this renderer's own copy: the first read copies a shared material, so

@@ -9,15 +9,39 @@ namespace Stiltway.Engine;
 /// halos. Leaves the GL state as 2D drawing expects it (full-screen viewport, no depth test), so the
 /// UI layers that follow draw over the picture.
 /// </summary>
-internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
+internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) : IDrawLayer
 {
     public const int DrawOrder = 0;
 
     private readonly List<(float Distance, Renderer Renderer, MeshData Mesh, Matrix4x4 ToWorld, Aabb Bounds)> transparent = new();
     private readonly List<Light> points = new();
     private readonly List<Light> reaching = new();
-    private readonly List<(float Distance, StaticBatch Batch)> visibleBatches = new();
+    private readonly List<Opaque> opaque = new();
+    private readonly Vector4[] partRows = new Vector4[LitShader.MaxParts * 3];
+
+    /// <summary>One solid draw of this camera: a batch, a merged figure's surface or a single renderer.</summary>
+    private readonly record struct Opaque(float Key, MeshData Mesh, Material Material, Matrix4x4 ToWorld, Aabb Bounds, MergedGroup? Group, MergedGroup.Surface? Surface);
+
+    /// <summary>
+    /// Draw order of a solid mesh, smallest first: its distance from the eye (to its nearest point). A
+    /// flat surface under the eye (ground, roads, pavements: under a metre thick, its top below the eye)
+    /// goes after everything else, the higher ones first: whatever stands or lies on it hides parts of it,
+    /// and the depth test then skips those pixels instead of shading them twice. The ground under the roads
+    /// and pavements is so never painted.
+    /// </summary>
+    private static float SortKey(Aabb bounds, Vector3 eye)
+    {
+        var flat = bounds.Max.Y - bounds.Min.Y < 1f && bounds.Max.Y < eye.Y;
+        return flat ? 1e7f + (eye.Y - bounds.Max.Y) * 1000f : Vector3.DistanceSquared(eye, Closest(bounds, eye));
+    }
     private bool inCamera;
+    private Rl.RenderTexture2D target;
+    private bool hasTarget;
+
+    // Where the cameras draw this frame: the window, or the smaller offscreen picture of a render scale below 1.
+    private float pixelScale = 1f;
+    private int targetHeight;
+    private float viewDistance = 1f;
 
     private static Vector3 Closest(Aabb box, Vector3 p) => Vector3.Clamp(p, box.Min, box.Max);
 
@@ -27,7 +51,10 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
     {
         var world = RenderWorld.Of(runtime);
         if (world.StaticBatching) world.PrepareBatches();
-        gpu.DropBatchesNotIn(world.StaticBatching ? world.Batches : Array.Empty<StaticBatch>());
+        if (world.MergeParts) world.PrepareMergedParts();
+        gpu.Release(world.RetiredMeshes);
+        var offscreen = BeginTarget();
+        viewDistance = governor.ViewDistance;
         foreach (var camera in world.CamerasInDrawOrder())
         {
             try
@@ -43,24 +70,74 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
                 EndCamera();
             }
         }
+        if (offscreen) PresentTarget();
+    }
+
+    /// <summary>
+    /// Below full render scale the cameras draw into an offscreen picture of that share of the window's
+    /// pixels, scaled up onto the window before the UI (which stays sharp at full resolution).
+    /// </summary>
+    private bool BeginTarget()
+    {
+        var scale = governor.RenderScale;
+        var fullW = Rl.Raylib.GetRenderWidth();
+        var fullH = Rl.Raylib.GetRenderHeight();
+        if (scale >= 0.999f || fullW < 1 || fullH < 1)
+        {
+            // The window is made without high-DPI scaling, so its pixels are the screen's.
+            pixelScale = 1f;
+            targetHeight = fullH;
+            return false;
+        }
+        var w = Math.Max(1, (int)MathF.Round(fullW * scale));
+        var h = Math.Max(1, (int)MathF.Round(fullH * scale));
+        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (hasTarget) Rl.Raylib.UnloadRenderTexture(target);
+            target = Rl.Raylib.LoadRenderTexture(w, h);
+            Rl.Raylib.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Rl.Raylib.BeginTextureMode(target);
+        Rl.Raylib.ClearBackground(Rl.Color.Black);
+        pixelScale = w / (float)Math.Max(1, Rl.Raylib.GetScreenWidth());
+        targetHeight = h;
+        return true;
+    }
+
+    private void PresentTarget()
+    {
+        Rl.Raylib.EndTextureMode();
+        var t = target.Texture;
+        // Render textures are stored bottom-up: a negative source height turns the picture the right way.
+        Rl.Raylib.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height),
+            new Rl.Rectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight()), Vector2.Zero, 0f, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        gpu.DrawCalls++;
+    }
+
+    /// <summary>Frees the offscreen picture; when the window closes.</summary>
+    public void Release()
+    {
+        if (hasTarget) Rl.Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
     }
 
     private void DrawCamera(RenderWorld world, Camera camera)
     {
         var (fx, fy, fw, fh) = camera.PixelRect;
-        int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
-        int w = (int)MathF.Round(fx + fw) - x, h = (int)MathF.Round(fy + fh) - y;
-        if (w < 1 || h < 1) return; // a zero-size viewport draws nothing
-        var screenH = Rl.Raylib.GetScreenHeight();
-        var scaleX = Rl.Raylib.GetRenderWidth() / (float)Math.Max(1, Rl.Raylib.GetScreenWidth());
-        var scaleY = Rl.Raylib.GetRenderHeight() / (float)Math.Max(1, screenH);
+        if ((int)MathF.Round(fw) < 1 || (int)MathF.Round(fh) < 1) return; // a zero-size viewport draws nothing
+        // The camera's rectangle in the pixels drawn into (the window's, or the offscreen picture's).
+        var s = pixelScale;
+        int x = (int)MathF.Round(fx * s), y = (int)MathF.Round(fy * s);
+        int w = Math.Max(1, (int)MathF.Round((fx + fw) * s) - x), h = Math.Max(1, (int)MathF.Round((fy + fh) * s) - y);
 
         Rl.Raylib.BeginScissorMode(x, y, w, h);
-        Clear(world.Settings, camera, x, y, w, h);
+        Clear(world.Settings, camera);
 
         // 3D: our matrices straight into rlgl (raylib's own camera is right-handed; ours is not).
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.Viewport((int)(x * scaleX), (int)((screenH - y - h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
+        Rl.Rlgl.Viewport(x, targetHeight - y - h, w, h);
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
         inCamera = true;
@@ -72,31 +149,42 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
 
         var eye = camera.Transform.Position;
         // Past the end of the fog everything is fog colour: not drawing it looks the same and saves the most fill.
-        var cullFar = world.Settings.Fog && !camera.orthographic ? Math.Min(camera.Far, world.Settings.FogEnd) : camera.Far;
+        var cullFar = world.Settings.Fog && !camera.orthographic ? Math.Min(camera.Far, world.Settings.FogEnd * viewDistance) : camera.Far * viewDistance;
         var frustum = Frustum.Of(camera, cullFar);
         SetLights(world, camera, eye, frustum);
         var mask = camera.cullingMask;
 
+        opaque.Clear();
+        transparent.Clear();
         if (world.StaticBatching)
         {
-            visibleBatches.Clear();
             foreach (var batch in world.Batches)
             {
                 if (batch.Members.Count == 0 || (mask & (1 << batch.Members[0].Owner.Layer)) == 0) continue;
                 if (!frustum.Intersects(batch.Bounds)) continue;
-                visibleBatches.Add((Vector3.DistanceSquared(eye, Closest(batch.Bounds, eye)), batch));
+                var far = batch.HasCoarse && Vector3.Distance(eye, Closest(batch.Bounds, eye)) > StaticBatcher.DetailDistance;
+                opaque.Add(new Opaque(SortKey(batch.Bounds, eye), far ? batch.CoarseMesh : batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, null, null));
             }
-            // Near to far, so the depth test rejects hidden town behind the first row of buildings early.
-            visibleBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            foreach (var (_, batch) in visibleBatches) DrawMesh(gpu.BatchMesh(batch), batch.Material, Matrix4x4.Identity, batch.Bounds);
+        }
+        if (world.MergeParts)
+        {
+            foreach (var merged in world.Merged)
+            {
+                var group = merged.Group!;
+                if (!group.Visible || (mask & (1 << merged.Owner.Layer)) == 0 || !frustum.Intersects(group.Bounds)) continue;
+                var distance = Vector3.Distance(eye, Closest(group.Bounds, eye));
+                var far = merged.detailDistance > 0f && distance > merged.detailDistance;
+                foreach (var surface in group.Surfaces)
+                    opaque.Add(new Opaque(SortKey(group.Bounds, eye), far ? surface.Coarse : surface.Full, surface.Material, Matrix4x4.Identity, group.Bounds, group, surface));
+            }
         }
 
-        transparent.Clear();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (world.StaticBatching && r.Batch != null) continue;
+            if (world.MergeParts && r.Group != null) continue;
             if ((mask & (1 << r.Owner.Layer)) == 0) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
             var bounds = mesh.Bounds.Transformed(toWorld);
@@ -107,8 +195,29 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
                 transparent.Add((Vector3.DistanceSquared(eye, toWorld.Translation), r, mesh, toWorld, bounds));
                 continue;
             }
-            DrawMesh(gpu.MeshOf(mesh), m, toWorld, bounds);
+            opaque.Add(new Opaque(SortKey(bounds, eye), mesh, m, toWorld, bounds, null, null));
         }
+
+        // Near to far, so the depth test turns away what hides behind the first row of buildings before
+        // it is shaded; ground-like surfaces under the eye last (see SortKey).
+        opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var item in opaque)
+        {
+            if (item.Group != null)
+            {
+                item.Group.WriteRows(item.Surface!, eye, partRows);
+                gpu.Shader.SetParts(partRows, item.Surface!.Members.Length);
+            }
+            else
+            {
+                gpu.Shader.SetParts(partRows, 0);
+            }
+            DrawMesh(gpu.MeshOf(item.Mesh), item.Material, item.ToWorld, item.Bounds);
+        }
+        gpu.Shader.SetParts(partRows, 0);
+
+        // The sky goes in after the solid scene, only where nothing was drawn: none of it is shaded twice.
+        if (camera.clearFlags == ClearFlags.Skybox) DrawSkyBehind(world.Settings, camera, x, y, w, h, s);
 
         if (transparent.Count > 0)
         {
@@ -141,10 +250,14 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         gpu.Shader.SetMaterial(m);
         Rl.Raylib.DrawMesh(mesh, gpu.MaterialOf(m), Matrix4x4.Transpose(toWorld));
         gpu.DrawCalls++;
+        gpu.Triangles += mesh.TriangleCount;
     }
 
-    /// <summary>Paints the viewport before the scene, per the camera's clear flags.</summary>
-    private static void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h)
+    /// <summary>
+    /// Paints the viewport before the scene, per the camera's clear flags. The sky only clears to the
+    /// horizon colour here; its gradient is drawn after the solid scene (<see cref="DrawSkyBehind"/>).
+    /// </summary>
+    private static void Clear(RenderSettings settings, Camera camera)
     {
         switch (camera.clearFlags)
         {
@@ -161,32 +274,64 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
                 break;
             default:
                 Rl.Raylib.ClearBackground(GpuResources.ToRl(settings.SkyHorizonColor));
-                DrawSky(settings, camera, x, y, w, h);
                 break;
         }
     }
 
-    /// <summary>A gradient from the sky colour overhead down to the horizon colour at the horizon line.</summary>
-    private static void DrawSky(RenderSettings settings, Camera camera, int x, int y, int w, int h)
+    /// <summary>
+    /// A gradient from the sky colour overhead down to the horizon colour at the horizon line, drawn at
+    /// the far end of the depth range after the solid scene, so it fills only the pixels nothing covers.
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
     {
         var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         var top = GpuResources.ToRl(settings.SkyTopColor);
         var horizon = GpuResources.ToRl(settings.SkyHorizonColor);
+        Rl.Color upper, lower;
+        int bottom;
         if (camera.orthographic || flat.LengthSquared() < 1e-6f)
         {
-            if (!camera.orthographic && forward.Y > 0f) Rl.Raylib.DrawRectangle(x, y, w, h, top);
-            return;
+            if (camera.orthographic || forward.Y <= 0f) return;
+            (upper, lower, bottom) = (top, top, y + h);
         }
-        // The horizon is where level directions land on screen (no roll assumed: cameras here do not roll).
-        var p = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 10f);
-        var horizonY = (int)Math.Clamp(p.Y, y - 1, y + h + 1);
-        // The gradient spans what a full upward half of the view would show, so a pitch changes it smoothly.
-        var span = Math.Max(h, 1);
-        var gradientTop = horizonY - span;
-        var t = Math.Clamp((y - gradientTop) / (float)span, 0f, 1f);
-        var atTop = Lerp(top, horizon, t);
-        if (horizonY > y) Rl.Raylib.DrawRectangleGradientV(x, y, w, horizonY - y, atTop, horizon);
+        else
+        {
+            // The horizon is where level directions land on screen (no roll assumed: cameras here do not roll).
+            var p = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 10f);
+            var horizonY = (int)Math.Clamp(p.Y * pixelScale, y - 1, y + h + 1);
+            if (horizonY <= y) return;
+            // The gradient spans what a full upward half of the view would show, so a pitch changes it smoothly.
+            var span = Math.Max(h, 1);
+            var t = Math.Clamp((y - (horizonY - span)) / (float)span, 0f, 1f);
+            (upper, lower, bottom) = (Lerp(top, horizon, t), horizon, Math.Min(horizonY, y + h));
+        }
+
+        // A quad across the view just inside the far plane, in world space, so the camera's own matrices
+        // place it: anything drawn, however far, is nearer and keeps its pixels.
+        var depth = camera.Far * 0.999f;
+        var horizonV = 1f - (bottom - y) / (float)h;
+        var topLeft = camera.ViewportToWorldPoint(new Vector3(0f, 1f, depth));
+        var topRight = camera.ViewportToWorldPoint(new Vector3(1f, 1f, depth));
+        var lowLeft = camera.ViewportToWorldPoint(new Vector3(0f, horizonV, depth));
+        var lowRight = camera.ViewportToWorldPoint(new Vector3(1f, horizonV, depth));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rl.Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        Rl.Rlgl.Color4ub(lower.R, lower.G, lower.B, 255);
+        Rl.Rlgl.Vertex3f(lowLeft.X, lowLeft.Y, lowLeft.Z);
+        Rl.Rlgl.Vertex3f(lowRight.X, lowRight.Y, lowRight.Z);
+        Rl.Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rl.Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        gpu.DrawCalls++;
     }
 
     private static Rl.Color Lerp(Rl.Color a, Rl.Color b, float t) =>
@@ -217,7 +362,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         var direction = sun?.Transform.Forward ?? settings.DefaultSunDirection;
         var colour = sun != null ? LitShader.Rgb(sun.color) * Math.Max(sun.intensity, 0f) : LitShader.Rgb(settings.DefaultSunColor);
         if (direction.LengthSquared() < 1e-8f) direction = -Vector3.UnitY;
-        gpu.Shader.SetScene(eye, direction, colour, settings);
+        gpu.Shader.SetScene(eye, direction, colour, settings, viewDistance);
     }
 
     private void DrawTexts(RenderWorld world, Camera camera, int mask, Vector3 right, Vector3 up)
@@ -349,7 +494,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu) : IDrawLayer
         inCamera = false;
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        Rl.Rlgl.Viewport(0, 0, (int)MathF.Round(Rl.Raylib.GetScreenWidth() * pixelScale), targetHeight);
         Rl.Rlgl.DisableDepthTest();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Raylib.EndScissorMode();

@@ -1,21 +1,26 @@
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Static renderers of one material in one patch of the world, merged into a single world-space mesh
-/// so the window draws them with one call. A member that is switched off, destroyed or repainted
-/// leaves the batch (the batch is rebuilt without it and the renderer is drawn on its own).
+/// Static renderers of one surface (texture) in one patch of the world, merged into a single world-space
+/// mesh with their colours baked in, so the window draws them with one call. A member that is switched
+/// off, destroyed or given another material leaves the batch (the batch is rebuilt without it and the
+/// renderer is drawn on its own); a member whose material is recoloured is baked again in its new colour.
 /// </summary>
 public sealed class StaticBatch
 {
     private readonly List<Renderer> members;
+    private readonly List<BakedPaint> paints;
 
-    internal StaticBatch(Material material, List<Renderer> members, MeshData mesh)
+    internal StaticBatch(Material material, List<Renderer> members, List<BakedPaint> paints, MeshData mesh, MeshData coarse)
     {
         Material = material;
         this.members = members;
+        this.paints = paints;
         Mesh = mesh;
+        CoarseMesh = coarse;
     }
 
+    /// <summary>What the batch is drawn with: its texture in white (the members' colours are in the vertices).</summary>
     public Material Material { get; }
 
     public IReadOnlyList<Renderer> Members => members;
@@ -23,32 +28,62 @@ public sealed class StaticBatch
     /// <summary>The merged mesh in world space; replaced when the batch is rebuilt.</summary>
     public MeshData Mesh { get; private set; }
 
+    /// <summary>The same with coarse round members, drawn from past <see cref="StaticBatcher.DetailDistance"/>; the same object as <see cref="Mesh"/> when nothing in it is round.</summary>
+    public MeshData CoarseMesh { get; private set; }
+
+    public bool HasCoarse => !ReferenceEquals(CoarseMesh, Mesh);
+
     public Aabb Bounds => Mesh.Bounds;
 
-    /// <summary>Counts rebuilds, so the window knows to upload the mesh again.</summary>
+    /// <summary>Counts rebuilds.</summary>
     public int Version { get; private set; }
 
     /// <summary>
-    /// Drops members that no longer belong (off, destroyed, repainted) and re-merges the rest.
-    /// Returns false when the batch is empty and should go. Runs before each drawn frame; cheap when nothing changed.
+    /// Drops members that no longer belong (off, destroyed, another material) and re-merges the rest,
+    /// also when a member's material was recoloured. Returns false when the batch is empty and should
+    /// go. Runs before each drawn frame; cheap when nothing changed.
     /// </summary>
     internal bool Refresh(RenderWorld world)
     {
         var stale = false;
-        foreach (var r in members)
-            if (!StaticBatcher.Belongs(r, Material)) { stale = true; break; }
-        if (!stale) return true;
-        var keep = new List<Renderer>(members.Count);
-        foreach (var r in members)
+        var gone = false;
+        for (var i = 0; i < members.Count; i++)
         {
-            if (StaticBatcher.Belongs(r, Material)) keep.Add(r);
-            else if (r.Batch == this) r.Batch = null;
+            var r = members[i];
+            if (!StaticBatcher.Eligible(r) || !ReferenceEquals(r.materials[0], paints[i].Material)) { gone = true; break; }
+            if (!paints[i].Matches(r.materials[0])) stale = true;
         }
-        members.Clear();
-        members.AddRange(keep);
+        if (!stale && !gone) return true;
+        if (gone)
+        {
+            var keep = new List<Renderer>(members.Count);
+            for (var i = 0; i < members.Count; i++)
+            {
+                var r = members[i];
+                if (StaticBatcher.Eligible(r) && ReferenceEquals(r.materials[0], paints[i].Material)) keep.Add(r);
+                else if (r.Batch == this) r.Batch = null;
+            }
+            members.Clear();
+            members.AddRange(keep);
+        }
+        Retire(world);
         if (members.Count == 0) return false;
-        Mesh = StaticBatcher.Merge(world, members);
+        (Mesh, CoarseMesh) = StaticBatcher.Merge(world, members, paints);
         Version++;
         return true;
+    }
+
+    /// <summary>Lets go of the members and the mesh (the batches are being rebuilt).</summary>
+    internal void Dissolve(RenderWorld world)
+    {
+        foreach (var r in members)
+            if (r.Batch == this) r.Batch = null;
+        Retire(world);
+    }
+
+    private void Retire(RenderWorld world)
+    {
+        world.RetireMesh(Mesh);
+        if (HasCoarse) world.RetireMesh(CoarseMesh);
     }
 }

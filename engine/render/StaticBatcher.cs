@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Groups static renderers into <see cref="StaticBatch"/>es: by material (one draw call each), then by a
+/// Groups static renderers into <see cref="StaticBatch"/>es: by surface (the texture; colours, glow and
+/// tiling are baked into the vertices, so every material on one texture is one draw call), then by a
 /// square patch of <see cref="CellSize"/> metres so that a batch out of view is skipped whole, and
 /// split so no batch passes <see cref="MaxVertices"/> (the GPU mesh uses 16-bit indices).
 /// </summary>
@@ -12,24 +13,26 @@ public static class StaticBatcher
     public const float CellSize = 160f;
     public const int MaxVertices = 65535;
 
-    /// <summary>True when <paramref name="r"/> can be drawn inside a batch of <paramref name="material"/>.</summary>
-    public static bool Belongs(Renderer r, Material material) =>
-        r.isStatic && r.IsActiveAndEnabled && r.materials.Count > 0 && ReferenceEquals(r.materials[0], material) && !material.IsTransparent;
+    /// <summary>Metres from the eye to a batch's nearest point past which its round members (tree tops, posts) are drawn coarse.</summary>
+    public const float DetailDistance = 60f;
+
+    /// <summary>True when <paramref name="r"/> can be drawn inside a batch: static, on, and opaque.</summary>
+    internal static bool Eligible(Renderer r) =>
+        r.isStatic && r.IsActiveAndEnabled && r.materials.Count > 0 && !r.materials[0].IsTransparent;
 
     /// <summary>Builds the batches of every eligible renderer and marks each member with its batch.</summary>
     public static List<StaticBatch> Build(RenderWorld world, IEnumerable<Renderer> renderers)
     {
-        var groups = new Dictionary<(Material, int, int), List<(Renderer, int)>>();
-        var order = new List<(Material, int, int)>();
+        var groups = new Dictionary<(SurfaceKey, int, int), List<(Renderer, int)>>();
+        var order = new List<(SurfaceKey, int, int)>();
         foreach (var r in renderers)
         {
             r.Batch = null;
-            if (!r.isStatic || !r.IsActiveAndEnabled || r.materials.Count == 0) continue;
-            var m = r.materials[0];
-            if (m.IsTransparent) continue; // see-through surfaces are sorted and drawn one by one
+            // See-through surfaces are sorted and drawn one by one.
+            if (!Eligible(r)) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
             var centre = Vector3.Transform(mesh.Bounds.Center, toWorld);
-            var key = (m, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            var key = (SurfaceKey.Of(r.materials[0]), (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<(Renderer, int)>();
@@ -59,41 +62,38 @@ public static class StaticBatcher
         return batches;
     }
 
-    private static StaticBatch Make(RenderWorld world, Material material, List<Renderer> members)
+    private static StaticBatch Make(RenderWorld world, SurfaceKey surface, List<Renderer> members)
     {
-        var batch = new StaticBatch(material, members, Merge(world, members));
+        var paints = new List<BakedPaint>(members.Count);
+        var (mesh, coarse) = Merge(world, members, paints);
+        var batch = new StaticBatch(world.SurfaceMaterial(surface), members, paints, mesh, coarse);
         foreach (var r in members) r.Batch = batch;
         return batch;
     }
 
-    /// <summary>One world-space mesh of all the members' meshes.</summary>
-    internal static MeshData Merge(RenderWorld world, IReadOnlyList<Renderer> members)
+    /// <summary>
+    /// One world-space mesh of all the members' meshes, each painted as it is now (recorded in
+    /// <paramref name="paints"/>), and the same with coarse round shapes for a distance (the same mesh
+    /// when no member is round).
+    /// </summary>
+    internal static (MeshData Full, MeshData Coarse) Merge(RenderWorld world, IReadOnlyList<Renderer> members, List<BakedPaint> paints)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
+        var full = new MeshBaker();
+        var coarse = new MeshBaker();
+        var anyCoarser = false;
+        paints.Clear();
         foreach (var r in members)
         {
+            var material = r.materials[0];
+            paints.Add(BakedPaint.Of(material));
             if (!r.TryGetMesh(world, out var mesh, out var m)) continue;
-            var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
             var mirrored = m.GetDeterminant() < 0f;
-            var baseIndex = positions.Count;
-            for (var i = 0; i < mesh.VertexCount; i++)
-            {
-                positions.Add(Vector3.Transform(mesh.Positions[i], m));
-                var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-                normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                uvs.Add(mesh.Uvs[i]);
-            }
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
-            {
-                // A mirroring transform turns the winding over; turn it back so the faces stay front faces.
-                indices.Add(baseIndex + mesh.Indices[i]);
-                indices.Add(baseIndex + mesh.Indices[mirrored ? i + 2 : i + 1]);
-                indices.Add(baseIndex + mesh.Indices[mirrored ? i + 1 : i + 2]);
-            }
+            full.Append(mesh, material, m, 0, mirrored);
+            var far = world.Meshes.Coarse(mesh);
+            anyCoarser |= !ReferenceEquals(far, mesh);
+            coarse.Append(far, material, m, 0, mirrored);
         }
-        return new MeshData(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+        var fullMesh = full.ToMesh();
+        return (fullMesh, anyCoarser ? coarse.ToMesh() : fullMesh);
     }
 }

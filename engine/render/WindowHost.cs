@@ -24,6 +24,9 @@ public sealed class WindowHost
     private readonly List<string> screenshotRequests = new();
     private readonly List<IDrawLayer> layers = new();
     private GpuResources? gpu;
+    private SceneDrawLayer? sceneLayer;
+    private long lastFrameStart;
+    private double renderScaleSum;
     private bool scheduledShotTaken;
     private int appliedFrameRate = int.MinValue;
     private int frames;
@@ -32,11 +35,21 @@ public sealed class WindowHost
     {
         this.runtime = runtime;
         this.settings = settings ?? new HostSettings();
+        Governor = new FrameGovernor(this.settings.RenderScale);
     }
+
+    /// <summary>Picks the 3D render scale and view distance from the frame times (held fixed by --render-scale).</summary>
+    public FrameGovernor Governor { get; }
 
     public int Width { get; init; } = ScreenInfo.ReferenceWidth;
     public int Height { get; init; } = ScreenInfo.ReferenceHeight;
     public string Title { get; init; } = "Stiltway";
+
+    /// <summary>
+    /// The window's icon (the task bar and the window list show it), set when the window opens; the
+    /// window system keeps its own copy, so the caller may dispose it afterwards. Null keeps the default.
+    /// </summary>
+    public PixelImage? Icon { get; init; }
 
     /// <summary>
     /// Feed every frame the runtime's fixed frame length instead of the real time, so a run recorded
@@ -94,7 +107,7 @@ public sealed class WindowHost
         {
             RaylibLog.Install(runtime.Log);
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-            Rl.Raylib.InitWindow(Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), Title);
+            InitWindowWithCaptureFolder();
             if (!Rl.Raylib.IsWindowReady())
             {
                 runtime.Log.Error($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; check the display, or run with --headless");
@@ -103,6 +116,7 @@ public sealed class WindowHost
             // Escape is the game's back key, never a way to close the window.
             Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
             Rl.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            if (Icon != null) Rl.Raylib.SetWindowIcon(Icon.Native);
             IsOpen = true;
             gpu = new GpuResources(runtime.Log);
         }
@@ -114,11 +128,48 @@ public sealed class WindowHost
             return false;
         }
         layers.Add(new FrameBeginLayer(gpu));
-        layers.Add(new SceneDrawLayer(gpu));
+        sceneLayer = new SceneDrawLayer(gpu, Governor);
+        layers.Add(sceneLayer);
         layers.Add(new FrameEndLayer(this));
         runtime.DrawLayers.AddRange(layers);
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>Where F12 screenshots go: screenshots/ in the data folder, so they never land beside the executable.</summary>
+    public string? CaptureFolder => runtime.Options.DataDir is { } dir ? Path.Combine(dir, "screenshots") : null;
+
+    /// <summary>
+    /// NOTE: the native library takes the working directory at window start-up as the folder for its own
+    /// F12 screenshots; started from the install folder it would write there. The working directory is
+    /// the capture folder for that one call and put back at once, so relative paths of the command line
+    /// (--screenshot, --record) still mean what the player typed.
+    /// </summary>
+    private void InitWindowWithCaptureFolder()
+    {
+        var workingDirectory = Environment.CurrentDirectory;
+        var moved = false;
+        try
+        {
+            if (CaptureFolder is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+                Environment.CurrentDirectory = folder;
+                moved = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warn($"screenshots folder {CaptureFolder} cannot be made ({e.Message}); F12 screenshots go to {workingDirectory}");
+        }
+        try
+        {
+            Rl.Raylib.InitWindow(Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), Title);
+        }
+        finally
+        {
+            if (moved) Environment.CurrentDirectory = workingDirectory;
+        }
     }
 
     /// <summary>
@@ -140,13 +191,25 @@ public sealed class WindowHost
         if (runtime.Input.GetKeyDown(Key.F5)) ReloadRequested?.Invoke();
         KeepSizeInBounds();
         UpdateScreen();
-        ApplyTargetFrameRate();
-        var real = Rl.Raylib.GetFrameTime();
+        var rate = FrameRate();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var real = lastFrameStart == 0 ? runtime.Options.FixedFrameLength : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds;
+        lastFrameStart = start;
         runtime.RunFrame(UseFixedFrameLength ? runtime.Options.FixedFrameLength : real);
         frames++;
         LastDrawCalls = gpu!.DrawCalls;
-        // Raylib measures a frame from one present to the next; the first one also holds start-up.
-        if (frames > 1) Stats.Add(Rl.Raylib.GetFrameTime() * 1000.0, LastDrawCalls);
+        // The frame's own work (logic, drawing, presenting) is what the governor judges; the wait for the
+        // frame-rate cap comes after it, so the governor can tell a full frame from an idle one.
+        var work = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var budget = 1000.0 / (rate > 0 ? rate : 60);
+        if (frames > 1) Governor.Observe(work, budget);
+        if (rate > 0 && work < budget) Rl.Raylib.WaitTime((budget - work) / 1000.0);
+        // A frame runs from one start to the next; the first one also holds start-up.
+        if (frames > 1)
+        {
+            Stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, LastDrawCalls, gpu.Triangles);
+            renderScaleSum += Governor.RenderScale;
+        }
         if (settings.Frames is { } limit && frames >= limit) return false;
         if (settings.Seconds is { } seconds && runtime.Time.RealTimeSinceStartPrecise >= seconds - 1e-6) return false;
         return !runtime.Platform.QuitRequested;
@@ -158,6 +221,8 @@ public sealed class WindowHost
         if (!IsOpen) return;
         foreach (var layer in layers) runtime.DrawLayers.Remove(layer);
         layers.Clear();
+        sceneLayer?.Release();
+        sceneLayer = null;
         gpu?.Dispose();
         gpu = null;
         Rl.Raylib.CloseWindow();
@@ -185,7 +250,8 @@ public sealed class WindowHost
         {
             if (settings.ScreenshotFile != null && !scheduledShotTaken)
                 runtime.Log.Warn($"no screenshot written: the run ended at {runtime.Time.RealTimeSinceStart:F2} s, before {settings.ScreenshotSeconds:F2} s");
-            if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary());
+            if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary() + FormattableString.Invariant(
+                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}"));
             Close();
         }
         return code;
@@ -258,11 +324,14 @@ public sealed class WindowHost
         if (cw != w || ch != h) Rl.Raylib.SetWindowSize(cw, ch);
     }
 
-    private void ApplyTargetFrameRate()
+    /// <summary>Frames a second to aim for (0 = as fast as it can). The host paces itself; raylib's own wait is off.</summary>
+    private int FrameRate()
     {
-        var rate = Math.Max(0, runtime.Time.TargetFrameRate);
-        if (rate == appliedFrameRate) return;
-        appliedFrameRate = rate;
-        Rl.Raylib.SetTargetFPS(rate);
+        if (appliedFrameRate == int.MinValue)
+        {
+            Rl.Raylib.SetTargetFPS(0);
+            appliedFrameRate = 0;
+        }
+        return Math.Max(0, settings.MaxFrameRate ?? runtime.Time.TargetFrameRate);
     }
 }

@@ -43,8 +43,8 @@ public sealed partial class AdSettings
     /// </summary>
     public double interstitialInterval { get; private init; } = AdLayer.DefaultInterstitialInterval;
 
-    /// <summary>content/config beside the executable.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "config");
+    /// <summary>config/ in the run's content folder.</summary>
+    public static string DefaultFolder => Path.Combine(Program.ContentFolder, "config");
 
     /// <summary>The folder named in content, or <see cref="DefaultFolder"/> when it is empty.</summary>
     public static string FolderOrDefault(string? folder) => string.IsNullOrWhiteSpace(folder) ? DefaultFolder : folder;

@@ -113,13 +113,7 @@ public abstract class CrossPromoIcon : Behaviour
         IconImage?.Owner.SetActive(false);
     }
 
-    private string DataFolder()
-    {
-        if (!string.IsNullOrEmpty(Runtime.Options.DataDir)) return Runtime.Options.DataDir;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "stiltway");
-    }
+    /// <summary>Pictures are kept with the saves, never beside the executable.</summary>
+    private string DataFolder() =>
+        string.IsNullOrEmpty(Runtime.Options.DataDir) ? Engine.DataFolder.UserDataDir() : Runtime.Options.DataDir;
 }

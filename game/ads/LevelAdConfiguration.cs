@@ -6,8 +6,9 @@ namespace Stiltway.Game;
 /// Gives a level opened straight from the command line (<c>--scene</c>) the ad units the start
 /// scene would have loaded: when nothing has read the ad configuration this run, it reads the shipped
 /// local file (never the remote one: a level starts no download) and hands its units to the
-/// placements, so the pause and outcome interstitials of the level have a unit to show. After the
-/// start scene it does nothing.
+/// placements, and requests the banners the start-up scene and the main menu would have requested,
+/// so the level's banner, pause and outcome calls have a unit to show. After the start scene it does
+/// nothing. Every level has one, on the root of its LevelUI copy.
 /// </summary>
 public class LevelAdConfiguration : Behaviour
 {
@@ -30,6 +31,15 @@ public class LevelAdConfiguration : Behaviour
         }
         if (!GameStartScript.ReadLocalConfiguration(Runtime.Log, folder, settings)) return;
         AdPlacements.CopyFromIds();
+        RequestBanners();
         Runtime.Log.Info($"ads: {Scene.Name} opened without the start scene; units read from the local configuration in {folder}");
+    }
+
+    /// <summary>The start-up scene's banners (big and second) and the main menu's standard one, where they put them; hidden until shown.</summary>
+    private static void RequestBanners()
+    {
+        AdPlacements.initBigBanner(AdPlacements._BigBannerAdUnitId, AdPlacements.TopLeft);
+        AdPlacements.initBanner2(AdPlacements._bannerAdUnitId2, AdPlacements.TopRight);
+        AdPlacements.initBanner(AdPlacements._bannerAdUnitId, AdPlacements.TopLeft);
     }
 }

@@ -6,7 +6,10 @@ namespace Stiltway.Game;
 /// <summary>
 /// The level selection of the chosen mode: opens as many level buttons as the mode's progress key
 /// allows and loads the chosen level by name, at once or, when the configuration asks for it, after
-/// ten seconds on the loading panel with the big banner showing.
+/// ten seconds on the loading panel with the big banner showing. A card whose level scene this build
+/// does not hold stays locked whatever the progress says (a win of the last shipped level opens the
+/// next count), with one line on standard error naming the scene, so no card leads to a load that
+/// cannot happen.
 /// </summary>
 public class LevelSelection : Behaviour
 {
@@ -32,8 +35,27 @@ public class LevelSelection : Behaviour
     /// <summary>Name of the level scene chosen last; the enemy cut-scene loads it too.</summary>
     public static string levelLoaded = "";
 
-    protected override void OnCreated() =>
+    private readonly HashSet<int> missingLevels = new();
+
+    protected override void OnCreated()
+    {
         levelOpen = ProgressRules.NormaliseModeLevelCount(Settings, MissionOneSelection.SelectedPlayer);
+        for (var i = 0; i < levelsContent.Length; i++)
+        {
+            if (CardScene(levelsContent[i]) is not { } scene || Scenes.BuildIndexOf(scene) >= 0) continue;
+            missingLevels.Add(i);
+            if (i < levelOpen) Runtime.Log.Warn($"level selection: card {i + 1} names the scene '{scene}', which this build does not hold (content/build.yaml); the card stays locked");
+        }
+    }
+
+    /// <summary>The level scene a card's button loads: the argument of its <see cref="ChangeScene"/> event.</summary>
+    private static string? CardScene(SceneObject? card)
+    {
+        if (card?.GetBehaviour<Button>() is not { } button) return null;
+        foreach (var bound in button.OnClick)
+            if (bound.Method == nameof(ChangeScene) && bound.Argument is string scene) return scene;
+        return null;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -51,6 +73,7 @@ public class LevelSelection : Behaviour
         }
         for (var i = 0; i < levelOpen; i++)
         {
+            if (missingLevels.Contains(i)) continue;
             levelsContent[i].GetBehaviour<Button>()!.Enabled = true;
             levelsContent[i].Transform.GetChild(1).Owner.SetActive(false);
         }

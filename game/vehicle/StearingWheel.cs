@@ -118,10 +118,16 @@ public sealed class StearingWheel : Behaviour
         Publish(wheelAngle / DegreesPerSteer);
     }
 
-    /// <summary>The image turns with the wheel; the UI's positive angle is clockwise on screen, like the wheel's.</summary>
+    /// <summary>
+    /// The image turns with the wheel; the UI's positive angle is clockwise on screen, like the wheel's.
+    /// Let go and centred, it shows the steering the keys (or the touch zones) publish instead, at the
+    /// wheel's own scale (full lock of the keys, 1, is 100°), so the wheel turns with any steering.
+    /// </summary>
     private void ShowAngle()
     {
-        if (rectT != null) rectT.Rotation = wheelAngle;
+        if (rectT == null) return;
+        var shown = wheelBeingHeld || wheelAngle != 0f ? wheelAngle : Controlshorizontal.SteeringEular * DegreesPerSteer;
+        rectT.Rotation = Math.Clamp(shown, -maximumSteeringAngle, maximumSteeringAngle);
     }
 
     /// <summary>Unsigned angle, degrees, between the screen's up direction and the line from the centre to <paramref name="position"/>.</summary>

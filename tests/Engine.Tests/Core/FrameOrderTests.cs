@@ -103,6 +103,21 @@ public class FrameOrderTests
         Assert.InRange(log.Count(l => l == "A:physics"), 19, 21);
     }
 
+    [Fact]
+    public void FixedStep_BacklogPastTheCapIsDroppedAndCounted()
+    {
+        var log = new List<string>();
+        var runtime = new CodeScenes().Add("S", _ => [Recorded("A", log)]).Start("S");
+        runtime.RunFrames(1);
+        log.Clear();
+        runtime.Time.FixedDeltaTime = 0.01f;
+        runtime.RunFrame(0.1f); // ten steps due, eight run, the rest dropped
+        Assert.Equal(GameTime.MaxFixedStepsPerFrame, log.Count(l => l == "A:physics"));
+        Assert.Equal(1, runtime.Time.DroppedBacklogs);
+        runtime.RunFrame(0.05f); // five steps: no backlog
+        Assert.Equal(1, runtime.Time.DroppedBacklogs);
+    }
+
     private sealed class Thrower : Behaviour
     {
         public int frames;

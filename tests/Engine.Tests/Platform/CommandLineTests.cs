@@ -53,8 +53,10 @@ public sealed class CommandLineTests
     [Fact]
     public void ValuesAfterEquals_AndScreenshotWithAnAtInThePath()
     {
-        var result = Parse("--frames=120", "--scene=3", "--screenshot", "shots/a@b.png@1.5");
+        var result = Parse("--frames=120", "--scene=3", "--screenshot", "shots/a@b.png@1.5", "--max-fps=0", "--render-scale=0.75");
         Assert.True(result.Ok, result.Error);
+        Assert.Equal(0, result.Host.MaxFrameRate);
+        Assert.Equal(0.75f, result.Host.RenderScale);
         Assert.Equal(120, result.Host.Frames);
         Assert.Equal("3", result.Host.StartScene);
         Assert.Equal("shots/a@b.png", result.Host.ScreenshotFile);
@@ -68,6 +70,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "config", "decrypt", "ads.bin", "--passphrase", "s3cret" }, CommandKind.ConfigDecrypt, "ads.bin", "s3cret")]
     [InlineData(new[] { "--help" }, CommandKind.Help, null, null)]
     [InlineData(new[] { "help" }, CommandKind.Help, null, null)]
+    [InlineData(new[] { "--version" }, CommandKind.Version, null, null)]
+    [InlineData(new[] { "--scene", "Level1", "--version" }, CommandKind.Version, null, null)]
+    [InlineData(new[] { "icon", "out/stiltway.png" }, CommandKind.Icon, null, null)]
     public void Commands_AreRecognised(string[] args, CommandKind kind, string? file, string? passphrase)
     {
         var result = Parse(args);
@@ -75,6 +80,7 @@ public sealed class CommandLineTests
         Assert.Equal(kind, result.Command);
         Assert.Equal(file, result.ConfigFile);
         Assert.Equal(passphrase, result.Passphrase);
+        Assert.Equal(kind == CommandKind.Icon ? "out/stiltway.png" : null, result.IconFile);
     }
 
     [Theory]
@@ -101,6 +107,14 @@ public sealed class CommandLineTests
     [InlineData("'config encrypt' needs the FILE", "config", "encrypt")]
     [InlineData("--scene does not apply to 'config decrypt'", "config", "decrypt", "f", "--scene", "1")]
     [InlineData("--passphrase applies only to 'config", "--passphrase", "p")]
+    [InlineData("--max-fps needs a whole number", "--max-fps", "-5")]
+    [InlineData("--max-fps needs a whole number", "--max-fps", "fast")]
+    [InlineData("--render-scale needs a number from 0.25 to 1", "--render-scale", "0.1")]
+    [InlineData("--render-scale needs a number from 0.25 to 1", "--render-scale", "2")]
+    [InlineData("--render-scale applies to a window", "--headless", "--render-scale", "0.5")]
+    [InlineData("'icon' needs the FILE", "icon")]
+    [InlineData("--headless does not apply to 'icon'", "icon", "a.png", "--headless")]
+    [InlineData("--version takes no value", "--version=2")]
     [InlineData("--content needs a value", "validate", "--content")]
     [InlineData("--content does not apply to 'config encrypt'", "config", "encrypt", "f", "--content", "c")]
     public void BadArguments_SayWhatIsWrong(string message, params string[] args)

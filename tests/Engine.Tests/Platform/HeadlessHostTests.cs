@@ -78,5 +78,6 @@ public sealed class HeadlessHostTests
         var runtime = NewRuntime();
         new HeadlessHost(runtime, new HostSettings { Frames = 10, FpsReport = true }).Run();
         Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("headless frame time") && l.Contains("10 frames") && l.Contains("p95"));
+        Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("headless speed") && l.Contains("game seconds per wall second") && l.Contains("backlogs dropped) 0 times"));
     }
 }

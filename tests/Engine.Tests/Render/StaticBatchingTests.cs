@@ -6,22 +6,65 @@ namespace Stiltway.Engine.Tests.Render;
 public class StaticBatchingTests
 {
     [Fact]
-    public void StaticRenderers_GroupByMaterial_MovingOnesAndSeeThroughOnesStayOut()
+    public void StaticRenderers_GroupByTexture_MovingOnesAndSeeThroughOnesStayOut()
     {
         var f = new RenderFixture();
         for (var i = 0; i < 10; i++) f.Box(new Vector3(i * 2, 0, 0), "Brick");
         for (var i = 0; i < 5; i++) f.Box(new Vector3(i * 2, 0, 5), "Concrete");
+        // Another material on the concrete texture shares its batch; plain colours share one without a texture.
+        for (var i = 0; i < 3; i++) f.Box(new Vector3(i * 2, 0, 7), "Pavement");
+        f.Box(new Vector3(0, 0, 9), "Red");
+        f.Box(new Vector3(2, 0, 9), "Blue");
         var moving = f.Box(new Vector3(0, 0, 10), "Brick", isStatic: false);
         var glass = f.Box(new Vector3(0, 0, 12), "Glass");
 
         f.World.PrepareBatches();
 
-        Assert.Equal(2, f.World.Batches.Count);
-        var brick = f.World.Batches.Single(b => b.Material == f.Material("Brick"));
+        Assert.Equal(3, f.World.Batches.Count);
+        var brick = f.World.Batches.Single(b => b.Material.Pattern == TexturePattern.Brick);
         Assert.Equal(10, brick.Members.Count);
         Assert.Equal(10 * 24, brick.Mesh.VertexCount);
+        Assert.Equal(8, f.World.Batches.Single(b => b.Material.Pattern == TexturePattern.Concrete).Members.Count);
+        Assert.Equal(2, f.World.Batches.Single(b => b.Material.Pattern == TexturePattern.None).Members.Count);
+        Assert.All(f.World.Batches, b => Assert.Equal(Color.White, b.Material.Color));
         Assert.Null(moving.Batch);
         Assert.Null(glass.Batch);
+    }
+
+    [Fact]
+    public void BatchedVertices_CarryEachMembersColourGlowAndTiling()
+    {
+        var f = new RenderFixture();
+        var red = f.Box(new Vector3(0, 0, 0), "Red");
+        var lamp = f.Box(new Vector3(3, 0, 0), "LampWhite");
+        var concrete = f.Box(new Vector3(0, 0, 20), "Concrete");
+        f.World.PrepareBatches();
+
+        var plain = f.World.Batches.Single(b => b.Members.Contains(red)).Mesh;
+        var ofRed = Enumerable.Range(0, plain.VertexCount).Where(i => plain.Positions[i].X < 1.5f).ToArray();
+        var ofLamp = Enumerable.Range(0, plain.VertexCount).Where(i => plain.Positions[i].X > 1.5f).ToArray();
+        Assert.All(ofRed, i => Assert.Equal(f.Material("Red").Color, plain.Colors![i]));
+        Assert.All(ofRed, i => Assert.Equal(0f, plain.Parts![i].Y));
+        Assert.All(ofLamp, i => Assert.Equal(f.Material("LampWhite").Color, plain.Colors![i]));
+        Assert.All(ofLamp, i => Assert.Equal(f.Material("LampWhite").Emission, plain.Parts![i].Y));
+
+        var textured = f.World.Batches.Single(b => b.Members.Contains(concrete)).Mesh;
+        var own = f.World.Meshes.Get(PrimitiveShape.Box, Vector3.One);
+        Assert.Equal(own.Uvs.Select(uv => uv * f.Material("Concrete").Tiling), textured.Uvs);
+    }
+
+    [Fact]
+    public void SharedMaterialRecoloured_ReBakesTheBatchInTheNewColour()
+    {
+        var f = new RenderFixture();
+        var paint = new Material("Paint", new Color(0.2f, 0.4f, 0.6f));
+        var r = f.Add(new MeshRenderer { materials = [paint], isStatic = true });
+        f.World.PrepareBatches();
+        var batch = f.World.Batches.Single();
+        paint.Color = Color.Green;
+        f.World.PrepareBatches();
+        Assert.Same(batch, r.Batch);
+        Assert.All(batch.Mesh.Colors!, c => Assert.Equal(Color.Green, c));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class FrontEndContentTests : GameTest, IDisposable
     }
 
     /// <summary>A runtime over the shipped content (plus a fixture "Level1" at build index 4), at <paramref name="scene"/>.</summary>
-    private Runtime Open(string scene, bool offline = true)
+    private Runtime Open(string scene, bool offline = true, Action<Runtime>? before = null)
     {
         game = new Runtime(new RuntimeOptions { Headless = true, Offline = offline, DataDir = dataDir });
         game.Log.DeviceOut = TextWriter.Null;
@@ -34,6 +34,7 @@ public class FrontEndContentTests : GameTest, IDisposable
             (ContentSceneSource)game.Scenes.Source!,
             new Dictionary<string, Func<IReadOnlyList<SceneObject>>> { ["Level1"] = () => [new SceneObject("Road")] });
         game.InputSources.Add(keys);
+        before?.Invoke(game);
         game.Scenes.LoadNow(scene);
         return game;
     }
@@ -151,6 +152,21 @@ public class FrontEndContentTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void LevelSelection_ACardWhoseSceneTheBuildLacks_StaysLocked_AndSaysSo()
+    {
+        // Level 1 won: the count opens level 2, but this build holds Level1 alone.
+        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], 2));
+        Frames(2);
+
+        var level1 = Obj("/Canvas/Carousel/View/Content/Level1");
+        var level2 = Obj("/Canvas/Carousel/View/Content/Level2");
+        Assert.True(level1.GetBehaviour<Button>()!.IsActiveAndEnabled);
+        Assert.False(level2.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
+        Assert.True(level2.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
+        Assert.Single(Diagnostics, l => l.Contains("'Level2'") && l.Contains("does not hold"));
+    }
+
+    [Fact]
     public void MainMenu_BackKeyAndExit_HideDifferentButtons_NoRestoresThem_YesQuits()
     {
         Open("MainMenu");
@@ -174,6 +190,16 @@ public class FrontEndContentTests : GameTest, IDisposable
 
         Press("/Canvas/ExitDialog/Card/Yes");
         Assert.True(game.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void MainMenu_ShowsTheBuildsVersionInItsCorner()
+    {
+        Open("MainMenu");
+        Frames(1);
+        var label = Obj("/Canvas/Version").GetBehaviour<Text>()!;
+        Assert.Equal("v" + GameVersion.Text, label.Value);
+        Assert.Matches(@"^v[0-9]+\.[0-9]+\.[0-9]+", label.Value);
     }
 
     [Fact]

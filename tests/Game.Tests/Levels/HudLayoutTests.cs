@@ -15,8 +15,11 @@ public sealed class HudLayoutTests : GameTest
     [
         "Canvas/BusSteering/Wheel", "Canvas/Brake", "Canvas/Accelerate", "Canvas/StandUp", "Canvas/Horn", "Canvas/Views/Cam1Btn",
         "Canvas/Lights/Left", "Canvas/Lights/Off", "Canvas/Lights/Right", "Canvas/Lights/HeadlightsOff", "Canvas/Lights/Reverse", "Canvas/MiniMap",
-        "Canvas/Speedometer", "Canvas/Nitro",
+        "Canvas/Speedometer", "Canvas/Nitro", "Canvas/Blocked/Panel", "Canvas/Blocked/Arrow",
     ];
+
+    /// <summary>Parts the HUD shows only now and then, laid out here as if they were showing.</summary>
+    private static readonly string[] ShownAtTimes = ["Blocked/Panel", "Blocked/Arrow"];
 
     private static readonly string[] LevelUi =
     [
@@ -39,6 +42,8 @@ public sealed class HudLayoutTests : GameTest
         StepFrames(1);
         Scene.Find("LevelUI/Canvas/Mission/Card/Start")?.GetBehaviour<Button>()!.Press();
         StepSeconds(2f);
+        foreach (var part in ShownAtTimes)
+            Scene.Roots.Single(o => o.Name == "Canvas").Transform.Find(part)!.Owner.SetActive(true);
 
         var boxes = paths.Select(p =>
         {

@@ -8,7 +8,8 @@ namespace Stiltway.Game.Tests.Levels;
 /// The whole way a new player goes (content/replays/Walkthrough.txt), on the shipped build from build
 /// index 0 and a fresh data folder, offline: start scene, main menu, mode selection and its vehicle
 /// stage, level selection, level 1 driven to the success dialog, then back through the menu to the
-/// level selection, where level 2 is open.
+/// level selection, where the win has opened level 2 (its card stays locked while the build holds
+/// no level 2 scene, and says why on standard error).
 /// </summary>
 public class WalkthroughTests : GameTest
 {
@@ -35,7 +36,9 @@ public class WalkthroughTests : GameTest
         Assert.Equal(["MainMenu", "ModeSelection", "LevelSelection", "Level1", "MainMenu", "ModeSelection", "LevelSelection"], scenes);
         Assert.Equal(2, Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen));
         StepFrames(2);
-        foreach (var (level, open) in new[] { (1, true), (2, true), (3, false) })
+        var level2Shipped = Runtime.Scenes.BuildIndexOf("Level2") >= 0;
+        Assert.Equal(!level2Shipped, Diagnostics.Any(d => d.Contains("'Level2'") && d.Contains("does not hold")));
+        foreach (var (level, open) in new[] { (1, true), (2, level2Shipped), (3, false) })
         {
             var card = Scene.Find($"/Canvas/Carousel/View/Content/Level{level}")!;
             Assert.Equal(open, card.GetBehaviour<Button>()!.Enabled);

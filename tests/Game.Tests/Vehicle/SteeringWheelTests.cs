@@ -8,6 +8,7 @@ namespace Stiltway.Game.Tests.Vehicle;
 public class SteeringWheelTests : GameTest
 {
     private readonly TouchPad pad = new();
+    private readonly KeyPad keys = new();
     private StearingWheel wheel = null!;
     private Vector2 centre;
 
@@ -18,6 +19,7 @@ public class SteeringWheelTests : GameTest
         Runtime.Screen.Height = 720;
         UiSystem.Install(Runtime);
         Runtime.InputSources.Add(pad);
+        Runtime.InputSources.Add(keys);
         Scenes.Add("Wheel", () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -181,5 +183,24 @@ public class SteeringWheelTests : GameTest
         StepFrames(30);
         Assert.Equal(-50f, wheel.wheelAngle, 2);
         Assert.False(wheel.wheelBeingHeld);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 100f)]
+    [InlineData(Key.D, 100f)]
+    [InlineData(Key.Left, -100f)]
+    public void SteeringKeys_TurnTheWheelImage_AndLetItGoBackWithThem(Key key, float fullLock)
+    {
+        Open();
+        var image = Scene.Find("Canvas/BusSteering/Wheel")!.GetBehaviour<RectTransform>()!;
+
+        keys.Press(key);
+        StepFrames(20);
+        Assert.Equal(fullLock, image.Rotation, 2);
+        Assert.Equal(0f, wheel.wheelAngle); // shown, not turned: the finger's wheel stays where it was
+
+        keys.Release(key);
+        StepFrames(2);
+        Assert.Equal(0f, image.Rotation);
     }
 }
