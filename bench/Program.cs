@@ -8,10 +8,12 @@ public static class Program
 {
     private static readonly Dictionary<string, Action<string[]>> Modes = new()
     {
+        ["bare"] = args => Exit(BareBench.Run(args)),
         ["core"] = CoreBench.Run,
         ["physics"] = args => Exit(PhysicsBench.Run(args)),
         ["render"] = args => Exit(RenderBench.Run(args)),
         ["render-demo"] = args => Exit(RenderBench.RunDemo(args)),
+        ["soak"] = args => Exit(SoakBench.Run(args)),
         ["ui-layout"] = args => Exit(UiLayoutBench.Run(args)),
         ["ui-showcase"] = args => Exit(UiShowcase.Run(args)),
     };

@@ -27,6 +27,7 @@ internal static class AudioDevice
             tried = true;
             try
             {
+                AlsaQuiet.Install();
                 Raylib.InitAudioDevice();
                 ready = Raylib.IsAudioDeviceReady();
             }

@@ -105,6 +105,7 @@ public sealed class AudioSystem
         {
             Muted = !Muted;
             runtime.Log.Info(Muted ? "sound muted (M to unmute)" : "sound on");
+            runtime.Platform.Say(Muted ? "Sound off" : "Sound on");
         }
         if (HasDevice && EffectiveVolume != appliedVolume)
         {

@@ -59,32 +59,51 @@ public sealed class Platform
 
     /// <summary>
     /// Opens an http, https or market address in the desktop's browser (market addresses as the web
-    /// store page). Refused addresses are logged and nothing happens; headless runs only log.
+    /// store page). Refused addresses are logged and nothing happens; headless runs only log. When
+    /// <paramref name="what"/> names the page ("the store page"), a <see cref="Notice"/> tells the
+    /// player that it is opening or why it could not.
     /// </summary>
     /// <returns>True when the address was accepted (opened, or logged in a headless run).</returns>
-    public bool OpenAddress(string address)
+    public bool OpenAddress(string address, string? what = null)
     {
         if (!AddressRules.TryResolve(address, WebStoreHost, out var resolved, out var problem))
         {
             runtime.Log.Warn($"open address refused: {Quote(address)}: {problem}");
+            if (what != null) Say($"Could not open {what}: its address is not usable");
             return false;
         }
         if (runtime.Headless)
         {
             runtime.Log.Info($"open address (headless, not opened): {resolved}");
+            if (what != null) Say($"Opening {what} in your browser");
             return true;
         }
         runtime.Log.Info($"open address: {resolved}");
         // The address is one argument of its own, never part of a shell command line.
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(resolved);
-        if (!Launch(start, null)) runtime.Log.Warn($"could not start xdg-open to open {resolved}; open it by hand");
+        if (!Launch(start, null))
+        {
+            runtime.Log.Warn($"could not start xdg-open to open {resolved}; open it by hand");
+            if (what != null) Say($"Could not open {what}: no browser opener (xdg-open) was found");
+            return false;
+        }
+        if (what != null) Say($"Opening {what} in your browser");
         return true;
+    }
+
+    // ---- Notices ----
+
+    /// <summary>Shows a short notice on screen ("Sound off", "Opening the store page in your browser") and logs it.</summary>
+    public void Say(string notice)
+    {
+        runtime.Log.Info("notice: " + notice);
+        Notice?.Invoke(notice);
     }
 
     // ---- Share ----
 
-    /// <summary>Raised with a short text the UI may show after a share ("Copied to the clipboard").</summary>
+    /// <summary>Raised with a short text for the player ("Copied to the clipboard", "Sound off"); the UI shows it for a few seconds.</summary>
     public event Action<string>? Notice;
 
     /// <summary>The last message shared, or null.</summary>
@@ -100,7 +119,10 @@ public sealed class Platform
         var about = subject == null ? "" : $" ({subject})";
         var copied = !runtime.Headless && CopyToClipboard(text);
         runtime.Log.Info($"share{about}{(copied ? ", copied to the clipboard" : runtime.Headless ? " (headless, not copied)" : " (no clipboard tool: install xclip, xsel or wl-copy)")}: {Quote(text)}");
-        Notice?.Invoke(copied ? "Copied to the clipboard" : "Share: " + text.Trim());
+        // The message itself is in the log; the notice stays one short line.
+        Say(copied ? "Share message copied to the clipboard"
+            : runtime.Headless ? "Share message ready (not copied in a headless run)"
+            : "Could not copy the share message: install xclip, xsel or wl-copy");
     }
 
     private bool CopyToClipboard(string text)

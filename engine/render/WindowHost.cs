@@ -187,7 +187,11 @@ public sealed class WindowHost
         if (!IsOpen) return false;
         if (Rl.Raylib.WindowShouldClose() || runtime.Platform.QuitRequested) return false;
         // F11 as the frame's input read it, so a quick tap between two frames still toggles.
-        if (runtime.Input.GetKeyDown(Key.F11)) Rl.Raylib.ToggleBorderlessWindowed();
+        if (runtime.Input.GetKeyDown(Key.F11))
+        {
+            Rl.Raylib.ToggleBorderlessWindowed();
+            runtime.Platform.Say(Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) ? "Full screen (F11 for a window)" : "Window (F11 for full screen)");
+        }
         if (runtime.Input.GetKeyDown(Key.F5)) ReloadRequested?.Invoke();
         KeepSizeInBounds();
         UpdateScreen();

@@ -5,7 +5,8 @@ namespace Stiltway.Engine;
 
 /// <summary>
 /// Fonts for a window run: a fontconfig pattern is resolved to a TrueType file once (by running
-/// <c>fc-match</c> with an argument list), and each pixel size is loaded from it when first drawn.
+/// <c>fc-match</c> with an argument list; on Windows, without fontconfig, to a system face, see
+/// <see cref="WindowsFont"/>), and each pixel size is loaded from it when first drawn.
 /// When no file is found or it does not load, Raylib's built-in font is used and that is said once.
 /// </summary>
 internal sealed class FontCache(EngineLog log)
@@ -39,10 +40,10 @@ internal sealed class FontCache(EngineLog log)
     private string? Resolve(string pattern)
     {
         if (files.TryGetValue(pattern, out var known)) return known;
-        var file = RunFcMatch(pattern);
+        var file = RunFcMatch(pattern) ?? (OperatingSystem.IsWindows() ? WindowsFont(pattern, Environment.GetFolderPath(Environment.SpecialFolder.Fonts)) : null);
         if (file == null || !File.Exists(file) || !file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
         {
-            if (reported.Add(pattern)) log.Warn($"no TrueType font found for '{pattern}' (fontconfig); text uses the built-in font");
+            if (reported.Add(pattern)) log.Warn($"no TrueType font found for '{pattern}' ({(OperatingSystem.IsWindows() ? "the system's fonts folder" : "fontconfig")}); text uses the built-in font");
             file = null;
         }
         files[pattern] = file;
@@ -72,6 +73,19 @@ internal sealed class FontCache(EngineLog log)
             // No fontconfig on this system: the built-in font serves.
             return null;
         }
+    }
+
+    /// <summary>
+    /// Windows has no fontconfig: a pattern is served by the system's own sans-serif faces in its
+    /// fonts folder (Segoe UI, else Arial, else Tahoma; their bold faces for ":weight=bold"). Every
+    /// family our content names is a sans-serif one, so the family itself is not matched.
+    /// </summary>
+    internal static string? WindowsFont(string pattern, string fontsFolder)
+    {
+        if (string.IsNullOrEmpty(fontsFolder)) return null;
+        var bold = pattern.Contains(":weight=bold", StringComparison.OrdinalIgnoreCase);
+        string[] faces = bold ? ["segoeuib.ttf", "arialbd.ttf", "tahomabd.ttf"] : ["segoeui.ttf", "arial.ttf", "tahoma.ttf"];
+        return faces.Select(face => Path.Combine(fontsFolder, face)).FirstOrDefault(File.Exists);
     }
 
     private static int[] MakeCodepoints()

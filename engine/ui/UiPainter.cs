@@ -357,6 +357,13 @@ internal sealed class UiPainter
         }
     }
 
+    /// <summary>Width in pixels of one line of text at a pixel size.</summary>
+    internal float MeasureLine(string value, float pixelSize, string pattern, bool bold)
+    {
+        var (font, builtIn) = fonts.Get(pattern, bold, (int)MathF.Round(pixelSize));
+        return Raylib.MeasureTextEx(font, value, pixelSize, builtIn ? pixelSize / 10f : 0f).X;
+    }
+
     /// <summary>Lays out and draws a block of text inside a pixel rectangle of the current frame.</summary>
     internal void DrawTextBlock(string value, Rect r, float pixelSize, string pattern, bool bold, TextAnchor alignment, bool wrap, float lineSpacing, Color color, bool shadow)
     {

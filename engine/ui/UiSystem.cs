@@ -52,6 +52,7 @@ public sealed class UiSystem
         SpriteLibrary.Register(runtime.Assets);
         runtime.DrawLayers.Add(new UiLayer(ui));
         runtime.DrawLayers.Add(new GuiLayer(ui));
+        runtime.DrawLayers.Add(new NoticeLayer(ui, runtime));
         runtime.Input.Polled += ui.DeliverPointerEvents;
         if (!runtime.Headless) ui.Painter = new UiPainter(runtime);
         return ui;

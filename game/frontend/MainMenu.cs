@@ -96,19 +96,19 @@ public class MainMenu : Behaviour
     public void FeedBack()
     {
         Click();
-        Platform.OpenAddress(StoreLinks.Market(StoredKeys.ReadString(Settings, StoredKeys.BundleIdentifier)));
+        Platform.OpenAddress(StoreLinks.Market(StoredKeys.ReadString(Settings, StoredKeys.BundleIdentifier)), "the game's store page");
     }
 
     public void MoreApps()
     {
         Click();
-        Platform.OpenAddress(StoredKeys.ReadString(Settings, StoredKeys.MoreApps));
+        Platform.OpenAddress(StoredKeys.ReadString(Settings, StoredKeys.MoreApps), "our other games");
     }
 
     public void PrivacyPolicy()
     {
         Click();
-        Platform.OpenAddress(StoreLinks.PrivacyPolicy);
+        Platform.OpenAddress(StoreLinks.PrivacyPolicy, "the privacy policy");
     }
 
     /// <summary>Shows a rewarded video; no reward is granted.</summary>

@@ -11,6 +11,6 @@ public class RateUs : Behaviour
     public void rateUs()
     {
         BundleIdentifier = StoredKeys.ReadString(Settings, StoredKeys.BundleIdentifier);
-        Platform.OpenAddress(StoreLinks.Market(BundleIdentifier));
+        Platform.OpenAddress(StoreLinks.Market(BundleIdentifier), "the game's store page");
     }
 }

@@ -8,6 +8,7 @@ namespace Stiltway.Game;
 /// takes the wheel and the lift buttons away and calls a scene: the 1st and 3rd hit the ambulance (the
 /// controls come back 11.5 s later), the 2nd and 4th the police helicopter (10.5 s), the 5th two police
 /// cars that box the bus in, and the level fails 2 s later. Later hits change nothing but the count.
+/// The lift button given back is the one that showed before (not both).
 /// The routine names are kept as the level content and the log know them.
 /// </summary>
 public class ReduceBusSpeed : Behaviour
@@ -96,11 +97,34 @@ public class ReduceBusSpeed : Behaviour
         RoadLinks.BodyOf(pedestrian).useGravity = false;
     }
 
+    // The lift shows one of its two buttons at a time, in one place. Showing both when a scene ends
+    // would put the wrong one on top, so a scene gives back the one that was showing when the first
+    // scene took them; a later scene's end finds them given back and leaves the lift's choice alone.
+    private bool controlsTaken;
+    private bool upWasShown;
+    private bool downWasShown;
+
     private void ShowControls(bool shown)
     {
-        RoadLinks.Need(UpButton, this, nameof(UpButton)).SetActive(shown);
-        RoadLinks.Need(DownButton, this, nameof(DownButton)).SetActive(shown);
-        RoadLinks.Need(Steering, this, nameof(Steering)).SetActive(shown);
+        var up = RoadLinks.Need(UpButton, this, nameof(UpButton));
+        var down = RoadLinks.Need(DownButton, this, nameof(DownButton));
+        var steering = RoadLinks.Need(Steering, this, nameof(Steering));
+        if (!shown)
+        {
+            if (!controlsTaken) (upWasShown, downWasShown) = (up.ActiveSelf, down.ActiveSelf);
+            controlsTaken = true;
+            up.SetActive(false);
+            down.SetActive(false);
+            steering.SetActive(false);
+            return;
+        }
+        if (controlsTaken)
+        {
+            up.SetActive(upWasShown);
+            down.SetActive(downWasShown);
+            controlsTaken = false;
+        }
+        steering.SetActive(true);
     }
 
     private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));

@@ -115,26 +115,94 @@ public sealed class ProgramTests : GameTest
         }
     }
 
-    [Fact]
-    public void IconCommand_WritesTheIconAsAPng()
+    [Theory]
+    [InlineData("stiltway.png")]
+    [InlineData("stiltway.ico")]
+    public void IconCommand_WritesTheIcon_AsTheNameSays(string name)
     {
         var folder = Directory.CreateTempSubdirectory("stiltway-icon-").FullName;
         try
         {
-            var png = Path.Combine(folder, "sub", "stiltway.png");
-            var (code, stdout, _) = RunMain("icon", png);
+            var file = Path.Combine(folder, "sub", name);
+            var (code, stdout, _) = RunMain("icon", file);
             Assert.Equal(0, code);
             Assert.Equal("", stdout);
-            var bytes = File.ReadAllBytes(png);
-            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
-            // The header's width and height (big-endian, at 16 and 20).
-            Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
-            Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+            var bytes = File.ReadAllBytes(file);
+            if (name.EndsWith(".png"))
+            {
+                Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+                // The header's width and height (big-endian, at 16 and 20).
+                Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+                Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+            }
+            else
+            {
+                Assert.Equal([0, 0, 1, 0], bytes[..4]);
+                Assert.Equal(4, bytes[4]); // 16, 32, 48 and 256 pixels
+            }
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Hostile scene files given to the real commands: `validate` and a run that starts in them both
+    /// say the problem with its place and exit 2, never with a stack trace or an overflow.
+    /// </summary>
+    [Theory]
+    [InlineData("validate", "deep children", "Hostile.yaml:1:", "nested more than 200 deep")]
+    [InlineData("run", "deep children", "Hostile.yaml:1:", "nested more than 200 deep")]
+    [InlineData("validate", "fog", "Hostile.yaml:4:", "fogEnd (100) must be beyond fogStart (500)")]
+    [InlineData("run", "overflow", "Hostile.yaml:3:", "1e39 is out of range")]
+    [InlineData("validate", "key twice", "Hostile.yaml:3:", "malformed YAML")]
+    public void HostileSceneFile_IsAContentProblemWithItsPlace(string command, string scene, string place, string words)
+    {
+        var dir = Directory.CreateTempSubdirectory("stiltway-hostile-").FullName;
+        try
+        {
+            var content = Path.Combine(dir, "content");
+            CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+            File.WriteAllText(Path.Combine(content, "scenes", "Hostile.yaml"), scene switch
+            {
+                "deep children" => "objects: [" + string.Concat(Enumerable.Repeat("{name: a, children: [", 20_000)) + string.Concat(Enumerable.Repeat("]}", 20_000)) + "]\n",
+                "fog" => "objects:\n  - name: Sky\n    behaviours:\n      - { type: RenderEnvironment, fogStart: 500, fogEnd: 100 }\n",
+                "overflow" => "objects:\n  - name: A\n    position: [0, 1e39, 0]\n",
+                _ => "objects:\n  - name: A\n    name: B\n",
+            });
+            string[] args = command == "validate"
+                ? ["validate", "--content", content]
+                : ["--scene", "Hostile", "--headless", "--frames", "2", "--content", content, "--data-dir", Path.Combine(dir, "data")];
+
+            var (code, _, stderr) = RunMain(args);
+
+            Assert.True(code == 2, $"exit {code}: {stderr}");
+            Assert.Contains(place, stderr);
+            Assert.Contains(words, stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(folder.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+
+    [Fact]
+    public void IconCommand_ForAnotherKindOfFile_IsABadArgument()
+    {
+        var (code, _, stderr) = RunMain("icon", Path.Combine(Path.GetTempPath(), "stiltway.bmp"));
+        Assert.Equal(2, code);
+        Assert.Contains("must end in .png or .ico", stderr);
     }
 
     [Fact]

@@ -133,12 +133,14 @@ public class AudioTests
     }
 
     [Fact]
-    public void MuteKey_TogglesTheEffectiveVolume()
+    public void MuteKey_TogglesTheEffectiveVolume_AndSaysSoOnScreen()
     {
         var (runtime, _, audio) = Start();
         var keys = new KeyFeed();
         runtime.InputSources.Add(keys);
         audio.MasterVolume = 0.8f;
+        var notices = new List<string>();
+        runtime.Platform.Notice += notices.Add;
 
         keys.Down = true;
         runtime.RunFrames(2);
@@ -151,6 +153,7 @@ public class AudioTests
         runtime.RunFrames(1);
         Assert.False(audio.Muted);
         Assert.Equal(0.8f, audio.EffectiveVolume);
+        Assert.Equal(["Sound off", "Sound on"], notices);
     }
 
     private sealed class KeyFeed : IInputSource

@@ -64,6 +64,23 @@ public sealed class PlatformTests
         Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("not opened") && l.Contains("https://store.example.org/store/apps/details?id=com.stiltway.bus"));
     }
 
+    [Theory]
+    [InlineData("opened", "https://x.example/privacy", false, true, "Opening the privacy policy in your browser")]
+    [InlineData("no opener", "https://x.example/privacy", false, false, "Could not open the privacy policy: no browser opener (xdg-open) was found")]
+    [InlineData("refused", "file:///etc/passwd", false, true, "Could not open the privacy policy: its address is not usable")]
+    [InlineData("headless", "https://x.example/privacy", true, true, "Opening the privacy policy in your browser")]
+    public void OpenAddress_WithAName_TellsThePlayerWhatOpened_OrThatItCouldNot(string name, string address, bool headless, bool opener, string notice)
+    {
+        var runtime = NewRuntime(headless);
+        runtime.Platform.Launch = (_, _) => opener;
+        var notices = new List<string>();
+        runtime.Platform.Notice += notices.Add;
+
+        runtime.Platform.OpenAddress(address, "the privacy policy");
+
+        Assert.True(notices.SequenceEqual([notice]), $"{name}: [{string.Join(", ", notices)}]");
+    }
+
     [Fact]
     public void Share_CopiesThroughTheFirstClipboardToolFoundAndRaisesANotice()
     {
@@ -88,7 +105,7 @@ public sealed class PlatformTests
         Assert.Equal("/usr/bin/xsel", start.FileName);
         Assert.Equal(["--clipboard", "--input"], start.ArgumentList);
         Assert.Equal(message, stdin); // the text goes through standard input, never the command line
-        Assert.Equal(["Copied to the clipboard"], notices);
+        Assert.Equal(["Share message copied to the clipboard"], notices);
         Assert.Equal(message, runtime.Platform.LastShared);
     }
 
@@ -103,7 +120,7 @@ public sealed class PlatformTests
         runtime.Platform.Share("hello");
 
         Assert.Empty(launched);
-        Assert.Single(notices);
+        Assert.Equal(["Could not copy the share message: install xclip, xsel or wl-copy"], notices);
         Assert.Contains(runtime.Log.DiagnosticLines!, l => l.Contains("share") && l.Contains("\"hello\""));
     }
 

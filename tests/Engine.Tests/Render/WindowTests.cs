@@ -178,15 +178,18 @@ public class WindowTests
             device.MoveTo(Rl.Raylib.GetWindowPosition() + play.ScreenCenter);
             for (var i = 0; i < 3; i++) Assert.True(host.Step());
 
+            // The X server and our connection run beside the game: wait in wall time, not frames, so
+            // a busy machine does not make a slow delivery look like a lost click.
             device.Click();
-            Assert.True(StepUntil(host, () => clicks > 0) > 0, "a press and release sent together clicked nothing");
+            Assert.True(StepForUpTo(host, 5, () => clicks > 0), "a press and release sent together clicked nothing");
             device.Click();
             device.Click();
+            StepForUpTo(host, 5, () => clicks >= 3);
             for (var i = 0; i < 5; i++) Assert.True(host.Step());
             Assert.Equal(3, clicks);
 
             device.TapEscape();
-            Assert.True(StepUntil(host, () => f.Runtime.Input.GetButtonDown("Cancel")) > 0, "a tap of Escape never read as the back button's press");
+            Assert.True(StepForUpTo(host, 5, () => f.Runtime.Input.GetButtonDown("Cancel")), "a tap of Escape never read as the back button's press");
         }
         finally
         {
@@ -262,6 +265,17 @@ public class WindowTests
     }
 
     /// <summary>Steps the window until <paramref name="done"/> holds; returns the frames it took, or -1 after two seconds of frames.</summary>
+    private static bool StepForUpTo(WindowHost host, double seconds, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Assert.True(host.Step(), "the window closed");
+            if (done()) return true;
+        }
+        return false;
+    }
+
     private static int StepUntil(WindowHost host, Func<bool> done)
     {
         for (var frame = 1; frame <= 120; frame++)

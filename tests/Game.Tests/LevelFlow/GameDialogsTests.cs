@@ -259,6 +259,14 @@ public class GameDialogsTests : GameTest
         level.Runtime.Time.TimeScale = 0.5f;
         level.Runtime.RunSeconds(2f);
         Assert.Equal("Time recorded: 3 Sec", level.Text("FinalTime"));
+
+        // Paused, neither runs; resumed, both do: the read-out is the time the mission clock ran down.
+        level.Clock.Pasue();
+        level.Runtime.RunSeconds(1f);
+        level.Dialogs.Btn_Resume();
+        level.Runtime.RunSeconds(1.5f);
+        Assert.Equal("Time recorded: 5 Sec", level.Text("FinalTime"));
+        Assert.Equal(level.Clock.timeToCompleteLevels[6] - level.Clock.timeToCompleteLevel, level.Dialogs.mtime, 2);
     }
 
     [Theory]

@@ -48,6 +48,7 @@ public class RoadEventsTests : GameTest
         var sensor = Obj("FootPathSensor").AddBehaviour<ReduceBusSpeed>();
         sensor.Bus = bus.Owner;
         (sensor.UpButton, sensor.DownButton, sensor.Steering) = (Obj("StandUp"), Obj("SitDown"), Obj("BusSteering"));
+        sensor.DownButton.SetActive(false); // the lift shows one of its buttons at a time
         (sensor.Ambulance, sensor.ShowAmbulance, sensor.StartAmbulance) = (Obj("Ambulance"), Obj("AmbulancePlace").Transform, Obj("AmbulanceStart", new Vector3(10f, 0f, 0f)).Transform);
         (sensor.Helicoptor, sensor.HelicoptorPosition, sensor.StartHelicoptor) = (Obj("Helicopter"), Obj("HelicopterPlace").Transform, Obj("HelicopterStart", new Vector3(0f, 30f, 0f)).Transform);
         (sensor.FrontPolice, sensor.FrontPOlicePosition, sensor.StartFrontCollider) = (Obj("InterceptorFront"), Obj("FrontPlace").Transform, Obj("FrontStart", new Vector3(0f, 0f, 12f)).Transform);
@@ -62,7 +63,9 @@ public class RoadEventsTests : GameTest
         TriggerContacts.Entered(sensor, pedestrian);
     }
 
-    private static bool ControlsShown(ReduceBusSpeed s) => s.UpButton!.ActiveSelf && s.DownButton!.ActiveSelf && s.Steering!.ActiveSelf;
+    private static bool ControlsShown(ReduceBusSpeed s) => s.UpButton!.ActiveSelf && !s.DownButton!.ActiveSelf && s.Steering!.ActiveSelf;
+
+    private static bool ControlsHidden(ReduceBusSpeed s) => !s.UpButton!.ActiveSelf && !s.DownButton!.ActiveSelf && !s.Steering!.ActiveSelf;
 
     public static TheoryData<int, string> HitOrder => new()
     {
@@ -84,7 +87,8 @@ public class RoadEventsTests : GameTest
         Assert.Equal(scene == "helicopter", sensor.Helicoptor!.ActiveSelf);
         Assert.Equal(scene == "police", sensor.FrontPolice!.ActiveSelf && sensor.BackPolice!.ActiveSelf);
         var counted = scene != "nothing";
-        Assert.Equal(counted, !ControlsShown(sensor));
+        Assert.Equal(counted, ControlsHidden(sensor));
+        Assert.Equal(!counted, ControlsShown(sensor));
         Assert.Equal(counted, bus.Velocity == Vector3.Zero);
         Assert.Equal(counted, !pedestrian.Enabled);
         Assert.Equal(!counted, pedestrian.Owner.GetBehaviour<RigidBody>()!.useGravity);
@@ -116,6 +120,19 @@ public class RoadEventsTests : GameTest
         Assert.True(level.Shown("failed"));
     }
 
+    [Fact]
+    public void TheLiftButtonGivenBack_IsTheOneThatShowedBefore_NotBoth()
+    {
+        var sensor = Sensor();
+        sensor.UpButton!.SetActive(false); // the body is up: LOWER shows
+        sensor.DownButton!.SetActive(true);
+        Hit(sensor, Pedestrian("Walker"));
+        Assert.True(ControlsHidden(sensor));
+        Run(11.6f);
+        Assert.True(sensor.DownButton.ActiveSelf && sensor.Steering!.ActiveSelf);
+        Assert.False(sensor.UpButton.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(11.5f, true)]   // ambulance
     [InlineData(10.5f, false)]  // helicopter
@@ -128,7 +145,7 @@ public class RoadEventsTests : GameTest
         if (ambulance) sensor.ShowAmbulance!.Position = new Vector3(3f, 0f, 3f); // it drove to the victim
 
         Run(seconds - 0.1f);
-        Assert.False(ControlsShown(sensor));
+        Assert.True(ControlsHidden(sensor));
         Assert.True(called.ActiveSelf);
         bus.Velocity = new Vector3(0f, 0f, 2f);
         Run(0.2f);
@@ -149,8 +166,12 @@ public class RoadEventsTests : GameTest
         Run(6.6f);                          // 11.6 s: the ambulance's time is up
         Assert.True(ControlsShown(sensor));
         Assert.True(sensor.Helicoptor!.ActiveSelf);
-        Run(4f);                            // 15.6 s: the helicopter's too
+        sensor.UpButton!.SetActive(false);  // the player raises the body: the lift shows its other button
+        sensor.DownButton!.SetActive(true);
+        Run(4f);                            // 15.6 s: the helicopter's too; the lift's choice stays
         Assert.False(sensor.Helicoptor.ActiveSelf);
+        Assert.True(sensor.DownButton.ActiveSelf && sensor.Steering!.ActiveSelf);
+        Assert.False(sensor.UpButton.ActiveSelf);
     }
 
     [Theory]

@@ -53,6 +53,28 @@ public class TrafficTests : RoadTest
     }
 
     [Fact]
+    public void CarsOnTheRoad_LookAlongTheGround_AndQueueBehindACarWhoseBoxReachesBelowTheRoad()
+    {
+        // The kit's lanes lie on the road (y = 0), so a car's origin and its look-ahead ray do too: the
+        // road's top must not count as an obstacle, and the car ahead is seen when its box reaches below y = 0.
+        Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 800f));
+        var car = Box("Car", Vector3.Zero, new Vector3(1.8f, 1.6f, 4.3f), body: Body.Kinematic, tag: "traffic");
+        car.GetBehaviour<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+        var path = Obj("Lane");
+        Obj("North", new Vector3(0f, 0f, 400f), parent: path.Transform);
+        var follower = car.AddBehaviour<PathFollower>();
+        (follower.path, follower.speed, follower.loop) = (path, 5f, false);
+        car.AddBehaviour<TrafficCollision>();
+        var ahead = Box("Ahead", new Vector3(0f, 0f, 20f), new Vector3(1.8f, 1.6f, 4.3f), body: Body.Kinematic, tag: "car");
+        ahead.GetBehaviour<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+
+        StepSeconds(1f);
+        Assert.False(follower.IsPaused); // the road ahead is free
+        Assert.True(StepUntil(() => follower.IsPaused, 5f));
+        Assert.InRange(car.Transform.Position.Z, 11f, 16f);
+    }
+
+    [Fact]
     public void Wheels_Spin12DegreesAFrame_WhileTheCarDrives()
     {
         var (_, _, tyre) = Car();
@@ -231,6 +253,28 @@ public class TrafficTests : RoadTest
         Assert.InRange(during, 9f, 11f); // both turning: it holds
         StepSeconds(1.5f);
         Assert.InRange(Lift(arm), -1.5f, 1.5f);
+    }
+
+    [Fact]
+    public void KitBarrierGate_ItsArmSwingsUpForACar_AndDownWhenItHasPassed()
+    {
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        ((ContentSceneSource)Runtime.Scenes.Source!).LoadTemplates(Runtime);
+        var gate = Runtime.Instantiate("BarrierGate", Vector3.Zero, Quaternion.Identity);
+        var arm = gate.Transform.Find("Arm")!.Owner;
+        var tip = gate.Transform.Find("Arm/Lamp")!;
+        var sensor = Obj("GateSensor").AddBehaviour<EbablePahtakScript>();
+        sensor.Pahtakl = arm;
+        Assert.Equal(6.1f, tip.Position.X, 1); // across the road, along the copy's +x
+        var down = tip.Position.Y;
+
+        var car = Touching("Car", "car");
+        TriggerContacts.Entered(sensor, car);
+        StepSeconds(1.5f);
+        Assert.InRange(tip.Position.Y - down, 6.1f * MathF.Sin(17f * MathUtil.Deg2Rad), 6.1f * MathF.Sin(22f * MathUtil.Deg2Rad));
+        TriggerContacts.Left(sensor, car);
+        StepSeconds(1.5f);
+        Assert.Equal(down, tip.Position.Y, 1);
     }
 
     [Fact]
