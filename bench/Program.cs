@@ -8,6 +8,7 @@ public static class Program
 {
     private static readonly Dictionary<string, Action<string[]>> Modes = new()
     {
+        ["bare"] = args => Exit(BareBench.Run(args)),
         ["core"] = CoreBench.Run,
         ["physics"] = args => Exit(PhysicsBench.Run(args)),
         ["render"] = args => Exit(RenderBench.Run(args)),

@@ -25,8 +25,8 @@ public static class RenderBench
             if (IntOption(args, "--shot", 0) == 1) host.RequestScreenshot("/tmp/shots/stress.png");
             var world = RenderWorld.Of(runtime);
             Console.WriteLine($"render bench: {boxes} static boxes, {movers} moving objects, full UI, {runtime.Screen.Width}x{runtime.Screen.Height}, {IntOption(args, "--rounds", 3)} rounds of {frames} frames each, modes alternating");
-            Console.WriteLine("| mode | fps (mean) | p50 ms | p95 ms | p99 ms | max ms | draw calls | batches | our work ms |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| mode | fps (mean) | p50 ms | p95 ms | p99 ms | max ms | draw calls | triangles | batches | our work ms |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
             // Rounds alternate the two modes so that a change in the machine's load hits both alike.
             var rounds = IntOption(args, "--rounds", 3);
             var stats = new Dictionary<bool, FrameTimeStats> { [true] = new(), [false] = new() };
@@ -52,7 +52,7 @@ public static class RenderBench
             {
                 var s = stats[batched];
                 Console.WriteLine(FormattableString.Invariant(
-                    $"| {(batched ? "batched" : "unbatched")} | {s.MeanFps:F1} | {s.Percentile(50):F2} | {s.Percentile(95):F2} | {s.Percentile(99):F2} | {s.Max:F2} | {s.MeanDrawCalls:F0} | {(batched ? world.Batches.Count : 0)} | {work[batched] / Math.Max(1, s.Count):F2} |"));
+                    $"| {(batched ? "batched" : "unbatched")} | {s.MeanFps:F1} | {s.Percentile(50):F2} | {s.Percentile(95):F2} | {s.Percentile(99):F2} | {s.Max:F2} | {s.MeanDrawCalls:F0} | {s.MedianTriangles} | {(batched ? world.Batches.Count : 0)} | {work[batched] / Math.Max(1, s.Count):F2} |"));
             }
             return 0;
         }

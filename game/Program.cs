@@ -38,6 +38,7 @@ public static class Program
         if (command.LogFile != null && !TryOpenLog(command.LogFile, out log)) return ExitCodes.BadInput;
         try
         {
+            StartJitProfile(command.Options.DataDir);
             var runtime = new Runtime(command.Options with { LogCopy = log });
             // The first line of every log says which build ran on what, for a player's bug report.
             runtime.Log.Info($"{GameVersion.Banner}; content {ContentFolder}; saves in {runtime.Options.DataDir}");
@@ -157,22 +158,21 @@ public static class Program
         }
     }
 
-    /// <summary>`stiltway icon FILE`: the icon as a PNG, for the release archive and desktop entries.</summary>
+    /// <summary>`stiltway icon FILE`: the icon as a PNG (the Linux archive, desktop entries) or an .ico (the Windows executable).</summary>
     private static int WriteIcon(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (GameIcon.Save(full)) return ExitCodes.Ok;
-            Console.Error.WriteLine($"stiltway: error: icon {path}: the PNG could not be written there");
+            GameIcon.Save(full);
+            return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"stiltway: error: icon {path}: {e.Message}");
             return ExitCodes.BadInput;
         }
-        return ExitCodes.Failure;
     }
 
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>
@@ -226,6 +226,26 @@ public static class Program
         if (ContentRoot.Missing(folder) is not { } missing) return true;
         runtime.Log.Error(missing);
         return false;
+    }
+
+    /// <summary>
+    /// Records which methods the run compiles, and on later runs compiles them ahead on a spare core while
+    /// the game starts: a headless replay of a minute of play otherwise spends half its time compiling.
+    /// The profile is a cache beside the settings; a missing or unwritable folder only costs the speed-up.
+    /// </summary>
+    private static void StartJitProfile(string? dataDir)
+    {
+        if (string.IsNullOrEmpty(dataDir)) return;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the cache the game only starts a little slower.
+        }
     }
 
     private static int Fail(Runtime runtime, int exitCode, string message)

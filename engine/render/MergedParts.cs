@@ -14,7 +14,7 @@ namespace Stiltway.Engine;
 public sealed class MergedParts : Behaviour
 {
     /// <summary>Metres from the camera (to the nearest point of the whole) past which round parts are drawn coarse; 0 = always full.</summary>
-    public float detailDistance = 45f;
+    public float detailDistance = 25f;
 
     internal MergedGroup? Group;
 

@@ -16,7 +16,7 @@ public static class PrimitiveMeshes
     public const int SphereRings = 12;
 
     /// <summary>Segments and rings of the coarse round shapes drawn at a distance (a few pixels across, where the full ones cost triangles for nothing).</summary>
-    public const int CoarseSegments = 10, CoarseRings = 6;
+    public const int CoarseSegments = 12, CoarseRings = 6;
 
     /// <summary>True for the shapes whose coarse version has fewer triangles (cylinder, sphere, capsule).</summary>
     public static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Cylinder or PrimitiveShape.Sphere or PrimitiveShape.Capsule;

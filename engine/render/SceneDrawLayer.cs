@@ -23,6 +23,30 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     private readonly record struct Opaque(float Key, MeshData Mesh, Material Material, Matrix4x4 ToWorld, Aabb Bounds, MergedGroup? Group, MergedGroup.Surface? Surface);
 
     /// <summary>
+    /// How far a thing looks from this camera, in metres of the reference view (60° tall, 720 pixels high),
+    /// so detail switches at the same size on screen whatever the camera: a narrow view or a small
+    /// viewport (a minimap) shows things smaller, a map camera looking straight down shows them all
+    /// at the size its orthographic height gives.
+    /// </summary>
+    private readonly record struct DetailScale(float PerMetre, float Fixed)
+    {
+        private const float ReferencePixelsPerMetreAtOneMetre = 360f / 0.57735f; // 720 px high, tan(30°)
+
+        public DetailScale(Camera camera, float viewportHeight)
+            : this(Factor(camera, viewportHeight), camera.orthographic ? ReferencePixelsPerMetreAtOneMetre * Math.Max(camera.orthographicSize, 1e-3f) / Math.Max(viewportHeight * 0.5f, 1f) : -1f)
+        {
+        }
+
+        private static float Factor(Camera camera, float viewportHeight)
+        {
+            var halfFov = camera.FieldOfView * 0.5f * MathF.PI / 180f;
+            return ReferencePixelsPerMetreAtOneMetre / Math.Max(viewportHeight * 0.5f / MathF.Tan(halfFov), 1e-3f);
+        }
+
+        public float Apparent(float distance) => Fixed >= 0f ? Fixed : distance * PerMetre;
+    }
+
+    /// <summary>
     /// Draw order of a solid mesh, smallest first: its distance from the eye (to its nearest point). A
     /// flat surface under the eye (ground, roads, pavements: under a metre thick, its top below the eye)
     /// goes after everything else, the higher ones first: whatever stands or lies on it hides parts of it,
@@ -156,13 +180,14 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
 
         opaque.Clear();
         transparent.Clear();
+        var detail = new DetailScale(camera, fh);
         if (world.StaticBatching)
         {
             foreach (var batch in world.Batches)
             {
                 if (batch.Members.Count == 0 || (mask & (1 << batch.Members[0].Owner.Layer)) == 0) continue;
                 if (!frustum.Intersects(batch.Bounds)) continue;
-                var far = batch.HasCoarse && Vector3.Distance(eye, Closest(batch.Bounds, eye)) > StaticBatcher.DetailDistance;
+                var far = batch.HasCoarse && detail.Apparent(Vector3.Distance(eye, Closest(batch.Bounds, eye))) > StaticBatcher.DetailDistance;
                 opaque.Add(new Opaque(SortKey(batch.Bounds, eye), far ? batch.CoarseMesh : batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, null, null));
             }
         }
@@ -172,8 +197,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
             {
                 var group = merged.Group!;
                 if (!group.Visible || (mask & (1 << merged.Owner.Layer)) == 0 || !frustum.Intersects(group.Bounds)) continue;
-                var distance = Vector3.Distance(eye, Closest(group.Bounds, eye));
-                var far = merged.detailDistance > 0f && distance > merged.detailDistance;
+                var far = merged.detailDistance > 0f && detail.Apparent(Vector3.Distance(eye, Closest(group.Bounds, eye))) > merged.detailDistance;
                 foreach (var surface in group.Surfaces)
                     opaque.Add(new Opaque(SortKey(group.Bounds, eye), far ? surface.Coarse : surface.Full, surface.Material, Matrix4x4.Identity, group.Bounds, group, surface));
             }

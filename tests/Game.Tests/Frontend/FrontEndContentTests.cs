@@ -166,6 +166,28 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.Single(Diagnostics, l => l.Contains("'Level3'") && l.Contains("does not hold"));
     }
 
+    [Theory]
+    [InlineData("ModeSelection", "/Canvas/Mode2", 1, 0, "This mode is locked: win every level of the mode before it to open it")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level2", 1, 0, "This level is locked: win the level before it to open it")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level3", 3, 2, "This level is not in the game yet")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level1", 1, 0, null)]
+    public void LockedCard_SaysItIsLockedWhenClicked_AnOpenOneSaysNothing(string scene, string card, int levelsOpen, int arrowSteps, string? notice)
+    {
+        Open(scene, before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], levelsOpen));
+        var tapper = new Tapper();
+        game.InputSources.Add(tapper);
+        var notices = new List<string>();
+        game.Platform.Notice += notices.Add;
+        Frames(3);
+        for (var i = 0; i < arrowSteps; i++) Obj("/Canvas/Carousel").GetBehaviour<SliderMenu>()!.NextButton();
+        Frames(arrowSteps * 120);
+
+        tapper.Next = Obj(card).GetBehaviour<RectTransform>()!.ScreenCenter;
+        Frames(2);
+
+        Assert.Equal(notice == null ? [] : [notice], notices);
+    }
+
     [Fact]
     public void MainMenu_BackKeyAndExit_HideDifferentButtons_NoRestoresThem_YesQuits()
     {
