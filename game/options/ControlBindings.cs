@@ -76,7 +76,7 @@ public static class ControlBindings
     public static RebindResult RebindKey(Runtime runtime, string action, BindingSlot slot, Key key)
     {
         if (slot == BindingSlot.Pad) throw new ArgumentException("a key goes in the Key or Second slot; use RebindPad for the pad", nameof(slot));
-        var actions = runtime.Input.Actions;
+        var actions = Of(runtime.Input);
         var label = Label(action);
         if (IsReserved(key)) return new(false, $"{KeyLabel(key)} is the game's own key ({ReservedUse(key)}); pick another for {label}");
         var mine = actions[action];
@@ -104,7 +104,7 @@ public static class ControlBindings
     /// <summary>Sets the pad input of <paramref name="action"/>; one used by another action is swapped with this action's old one.</summary>
     public static RebindResult RebindPad(Runtime runtime, string action, PadInput pad)
     {
-        var actions = runtime.Input.Actions;
+        var actions = Of(runtime.Input);
         var label = Label(action);
         if (pad == PadInput.Start) return new(false, $"Start is the pad's back button; pick another for {label}");
         var mine = actions[action];
