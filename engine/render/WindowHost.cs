@@ -130,6 +130,7 @@ public sealed class WindowHost
         layers.Add(new FrameBeginLayer(gpu));
         sceneLayer = new SceneDrawLayer(gpu, Governor);
         layers.Add(sceneLayer);
+        layers.Add(statusLine);
         layers.Add(new FrameEndLayer(this));
         runtime.DrawLayers.AddRange(layers);
         UpdateScreen();
@@ -173,10 +174,13 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Called when the player presses F5, before the frame runs: the game reloads its content from
-    /// disk and asks for the current scene again (which loads at the end of the frame).
+    /// Called when the player presses F5, between two frames: the game reloads its content from disk
+    /// and the scene on screen. It returns the line the window shows for a few seconds, and whether
+    /// that line reports a failure.
     /// </summary>
-    public Action? ReloadRequested { get; set; }
+    public Func<(string Line, bool Failed)>? ReloadRequested { get; set; }
+
+    private readonly StatusLineLayer statusLine = new();
 
     /// <summary>
     /// Runs one frame. Returns false when the run should end: the window was closed, the game quit, or
@@ -192,7 +196,11 @@ public sealed class WindowHost
             Rl.Raylib.ToggleBorderlessWindowed();
             runtime.Platform.Say(Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) ? "Full screen (F11 for a window)" : "Window (F11 for full screen)");
         }
-        if (runtime.Input.GetKeyDown(Key.F5)) ReloadRequested?.Invoke();
+        if (runtime.Input.GetKeyDown(Key.F5) && ReloadRequested != null)
+        {
+            var (line, failed) = ReloadRequested();
+            statusLine.Show(runtime, line, failed, 4.0);
+        }
         KeepSizeInBounds();
         UpdateScreen();
         var rate = FrameRate();
