@@ -202,6 +202,32 @@ public sealed class TownBuilderTests : GameTest
         Assert.Equal(4, hills.Transform.Parent!.Children.Count(c => c.Owner.Name == "StreetTree"));
     }
 
+    [Theory]
+    [InlineData("StreetLamp", 1.0f)]
+    [InlineData("StreetTree", 1.0f)]
+    [InlineData("SignalPost", 1.0f)]
+    [InlineData("StreetTree", 4.5f)]
+    public void ABoxThrownAtAPostOrATrunk_StopsAtIt_ButPassesUnderACrown(string template, float height)
+    {
+        var yaml = $$"""
+            objects:
+              - { name: Floor, position: [0, -0.5, 0], behaviours: [{ type: BoxCollider, size: [60, 1, 60] }] }
+              - { template: {{template}}, position: [0, 0, 0] }
+              - name: Crate
+                position: [-4, {{height.ToString(CultureInfo.InvariantCulture)}}, 0]
+                behaviours:
+                  - { type: BoxCollider, size: [0.6, 0.6, 0.6] }
+                  - { type: RigidBody, mass: 50.0, useGravity: false }
+            """;
+        using var content = new KitContent(("Post", yaml));
+        var crate = LoadFrom(content, "Post").Find("Crate")!;
+        crate.GetBehaviour<RigidBody>()!.Velocity = new Vector3(6f, 0f, 0f);
+        StepSeconds(1.5f);
+        // A crown is drawn only: what passes at its height goes on through.
+        if (height > 3f) Assert.True(crate.Transform.Position.X > 3f, $"the crate stopped at {crate.Transform.Position}");
+        else Assert.True(crate.Transform.Position.X < 0f, $"the crate went through the {template}: {crate.Transform.Position}");
+    }
+
     [Fact]
     public void AnOutfitAndAPaint_ColourEveryPartTheyName()
     {
