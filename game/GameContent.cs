@@ -56,9 +56,16 @@ public static class GameContent
     /// F5 in a window, between two frames: reads <paramref name="contentFolder"/> afresh (materials,
     /// build list, templates) and loads the scene on screen again from it. Stored settings and the run's
     /// class-wide values are kept. Any problem is logged with its file and line, and the scene on screen
-    /// goes on as it was. Returns the line the window shows, and whether it reports a failure.
+    /// goes on as it was. Says what it did in a notice; returns that line, and whether it reports a failure.
     /// </summary>
     public static (string Line, bool Failed) Reload(Runtime runtime, string contentFolder)
+    {
+        var (line, failed) = ReloadFrom(runtime, contentFolder);
+        runtime.Platform.Say(line);
+        return (line, failed);
+    }
+
+    private static (string Line, bool Failed) ReloadFrom(Runtime runtime, string contentFolder)
     {
         var current = runtime.Scenes.Current?.Name;
         runtime.Log.Info($"reloading content from {contentFolder}");

@@ -130,7 +130,6 @@ public sealed class WindowHost
         layers.Add(new FrameBeginLayer(gpu));
         sceneLayer = new SceneDrawLayer(gpu, Governor);
         layers.Add(sceneLayer);
-        layers.Add(statusLine);
         layers.Add(new FrameEndLayer(this));
         runtime.DrawLayers.AddRange(layers);
         UpdateScreen();
@@ -175,12 +174,9 @@ public sealed class WindowHost
 
     /// <summary>
     /// Called when the player presses F5, between two frames: the game reloads its content from disk
-    /// and the scene on screen. It returns the line the window shows for a few seconds, and whether
-    /// that line reports a failure.
+    /// and the scene on screen (and says so with a notice).
     /// </summary>
-    public Func<(string Line, bool Failed)>? ReloadRequested { get; set; }
-
-    private readonly StatusLineLayer statusLine = new();
+    public Action? ReloadRequested { get; set; }
 
     /// <summary>
     /// Runs one frame. Returns false when the run should end: the window was closed, the game quit, or
@@ -197,11 +193,7 @@ public sealed class WindowHost
             runtime.Platform.Say(Display.FullScreen ? "Full screen (F11 for a window)" : "Window (F11 for full screen)");
         }
         ApplyDisplay();
-        if (runtime.Input.GetKeyDown(Key.F5) && ReloadRequested != null)
-        {
-            var (line, failed) = ReloadRequested();
-            statusLine.Show(runtime, line, failed, 4.0);
-        }
+        if (runtime.Input.GetKeyDown(Key.F5)) ReloadRequested?.Invoke();
         KeepSizeInBounds();
         UpdateScreen();
         var rate = FrameRate();
