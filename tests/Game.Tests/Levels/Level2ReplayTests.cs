@@ -49,6 +49,7 @@ public class Level2ReplayTests : GameTest
         Assert.NotNull(Scene.Find("LevelCanvas/FuelGauge/Full")); // the gauge reads full again
         Assert.Null(Scene.Find("LevelCanvas/FuelGauge/Empty"));
         Assert.Null(Scene.Find("LevelCanvas/ReserveSlot/Reserve")); // the reserve is gone with the refuel
+        Assert.Null(Scene.Find("LevelCanvas/Refuel"));
 
         var succeeded = StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 60f);
 
