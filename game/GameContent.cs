@@ -33,6 +33,7 @@ public static class GameContent
         AudioSystem.Install(runtime);
         AdPlacements.Attach(AdLayer.Install(runtime));
         StoreLinks.Connect(runtime);
+        GameOptions.Install(runtime);
         return [];
     }
 

@@ -173,6 +173,62 @@ public sealed class TownBuilderTests : GameTest
     }
 
     [Fact]
+    public void Hills_AreDrawnAndSolidAlike_ReachTheirHeight_AndMeetTheGroundAtTheEdges()
+    {
+        var yaml = """
+            objects:
+              - name: Town
+                behaviours:
+                  - type: TownBuilder
+                    seed: 5
+                    ground: [300, 300]
+                    blocks:
+                      - { name: Downs, kind: Hills, from: [-100, -100], to: [100, 60], height: 14, trees: 4 }
+            """;
+        using var content = new KitContent(("Hills", yaml));
+        var hills = LoadFrom(content, "Hills").Find("Town/Downs/Hills")!;
+        var drawn = hills.GetBehaviour<TerrainRenderer>()!;
+        var solid = hills.GetBehaviour<TerrainCollider>()!;
+        Assert.Same(drawn.heights, solid.heights);
+        Assert.Equal(drawn.size, solid.size);
+        Assert.Equal(new Vector3(200f, 0f, 160f), solid.size);
+        Assert.Null(solid.Validate());
+        var heights = drawn.heights!;
+        Assert.Equal(14.03f, heights.Max(), 2);
+        var columns = drawn.columns;
+        var rows = heights.Length / columns;
+        Assert.All(Enumerable.Range(0, columns), c => Assert.Equal(0.03f, heights[c], 3));
+        Assert.All(Enumerable.Range(0, rows), r => Assert.Equal(0.03f, heights[r * columns + columns - 1], 3));
+        Assert.Equal(4, hills.Transform.Parent!.Children.Count(c => c.Owner.Name == "StreetTree"));
+    }
+
+    [Theory]
+    [InlineData("StreetLamp", 1.0f)]
+    [InlineData("StreetTree", 1.0f)]
+    [InlineData("SignalPost", 1.0f)]
+    [InlineData("StreetTree", 4.5f)]
+    public void ABoxThrownAtAPostOrATrunk_StopsAtIt_ButPassesUnderACrown(string template, float height)
+    {
+        var yaml = $$"""
+            objects:
+              - { name: Floor, position: [0, -0.5, 0], behaviours: [{ type: BoxCollider, size: [60, 1, 60] }] }
+              - { template: {{template}}, position: [0, 0, 0] }
+              - name: Crate
+                position: [-4, {{height.ToString(CultureInfo.InvariantCulture)}}, 0]
+                behaviours:
+                  - { type: BoxCollider, size: [0.6, 0.6, 0.6] }
+                  - { type: RigidBody, mass: 50.0, useGravity: false }
+            """;
+        using var content = new KitContent(("Post", yaml));
+        var crate = LoadFrom(content, "Post").Find("Crate")!;
+        crate.GetBehaviour<RigidBody>()!.Velocity = new Vector3(6f, 0f, 0f);
+        StepSeconds(1.5f);
+        // A crown is drawn only: what passes at its height goes on through.
+        if (height > 3f) Assert.True(crate.Transform.Position.X > 3f, $"the crate stopped at {crate.Transform.Position}");
+        else Assert.True(crate.Transform.Position.X < 0f, $"the crate went through the {template}: {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void AnOutfitAndAPaint_ColourEveryPartTheyName()
     {
         var yaml = """
