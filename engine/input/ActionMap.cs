@@ -16,6 +16,9 @@ public sealed class ActionMap
     /// <summary>Raised after a binding changed, so readers that cache keys (the named axes) follow.</summary>
     public event Action? Changed;
 
+    /// <summary>Goes up by one with every change, so a reader can tell its copy is stale.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The bound actions, in the order they were first bound.</summary>
     public IEnumerable<string> Actions => bindings.Keys;
 
@@ -29,6 +32,7 @@ public sealed class ActionMap
     {
         if (bindings.TryGetValue(action, out var old) && old == binding) return;
         bindings[action] = binding;
+        Version++;
         Changed?.Invoke();
     }
 
