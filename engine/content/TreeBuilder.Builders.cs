@@ -53,6 +53,7 @@ internal sealed partial class TreeBuilder
             ranHere = true;
             var build = new ContentBuild(obj, self, fieldSites.GetValueOrDefault(behaviour) ?? new(), templateNames ??= folder.TemplateFiles.Keys.ToList(),
                 CopyForBuilder, ReadForBuilder, (at, message, hint) => ReportAt(at, self, message, hint));
+            var threw = false;
             try
             {
                 builder.BuildContent(build);
@@ -60,7 +61,10 @@ internal sealed partial class TreeBuilder
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 ReportAt(self, self, $"{behaviour.GetType().Name} failed to build: {e.Message}", "this is a fault in the game's code; the fields may still be worth checking");
+                threw = true;
             }
+            // Paths into what it did not build say nothing more: its own problems say why.
+            if (threw || build.ProblemCount > 0) brokenCopies.Add(obj);
             origin = self;
         }
         foreach (var child in obj.Transform.Children.Select(c => c.Owner).ToList()) RunContentBuilders(child, origin, ranHere ? nesting + 1 : nesting);

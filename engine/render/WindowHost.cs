@@ -173,8 +173,8 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Called when the player presses F5, before the frame runs: the game reloads its content from
-    /// disk and asks for the current scene again (which loads at the end of the frame).
+    /// Called when the player presses F5, between two frames: the game reloads its content from disk
+    /// and the scene on screen (and says so with a notice).
     /// </summary>
     public Action? ReloadRequested { get; set; }
 

@@ -159,12 +159,16 @@ public sealed class TownBuilderTests : GameTest
                     blocks:
                       - name: B
                         BLOCK
+              - template: TrafficCar
+                behaviours: [{ type: OnLane, lane: /Town/Main/Forward, distance: 10 }]
             """;
         var street = mistake.StartsWith('{') ? mistake : "{ name: Spare, from: [-50, 0], to: [-10, 0] }";
-        var block = mistake.StartsWith('{') ? "styles: [Brick]" : mistake;
+        var block = mistake.StartsWith('{') ? "styles: [Brick]" : mistake.StartsWith("styles") ? mistake : mistake + "\n            styles: [Brick]";
         yaml = yaml.Replace("STREET", street).Replace("BLOCK", $"{block}\n            from: [10, 10]\n            to: [40, 40]");
         using var content = new KitContent(("Bad", yaml));
-        var problem = Assert.Single(content.Validate(), p => p.Message.Contains(message));
+        // The one mistake, and nothing about the car's lane the town never built.
+        var problem = Assert.Single(content.Validate());
+        Assert.Contains(message, problem.Message);
         Assert.Equal(line, problem.Line);
         Assert.EndsWith("scenes/Bad.yaml", problem.File.Replace('\\', '/'));
         Assert.Empty(GameContent.Connect(Runtime, content.Directory));
