@@ -273,6 +273,21 @@ public sealed class TownBuilderTests : GameTest
         Assert.Equal((false, false, true, false), (Shown("Red"), Shown("Amber"), Shown("Green"), Shown("GameOver")));
     }
 
+    [Theory]
+    [InlineData("streets: [{ name: ~, from: [0, 0], to: [0, 50] }]", "needs a plain name")]
+    [InlineData("streets: [{ name: A, from: [0, 0], to: [0, 50] }]\n        marks: [{ street: ~, kind: Zebra, at: 5 }]", "which the town does not have")]
+    [InlineData("streets: [{ name: A, from: [0, 0], to: [0, 50] }]\n        routes: [{ name: R, lanes: [A, A/Sideways] }]", "has no lane")]
+    [InlineData("blocks: [{ name: Tiny, from: [0, 0], to: [0.5, 0.5], styles: [Brick] }]", "has no room")]
+    [InlineData("blocks: [{ name: Odd, from: [0, 0], to: [20, 20], styles: [Brick], sides: [up] }]", "has a side 'up'")]
+    public void OddDescriptions_AreReported_NeverAFaultOfTheBuilder(string description, string message)
+    {
+        var yaml = $"objects:\n  - name: Town\n    behaviours:\n      - type: TownBuilder\n        ground: [200, 200]\n        {description}\n";
+        using var content = new KitContent(("Odd", yaml));
+        var problems = content.Validate();
+        Assert.Contains(problems, p => p.Message.Contains(message));
+        Assert.DoesNotContain(problems, p => p.Message.Contains("failed to build"));
+    }
+
     [Fact]
     public void AnOutfitAndAPaint_ColourEveryPartTheyName()
     {
