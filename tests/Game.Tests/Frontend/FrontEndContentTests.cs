@@ -154,22 +154,22 @@ public class FrontEndContentTests : GameTest, IDisposable
     [Fact]
     public void LevelSelection_ACardWhoseSceneTheBuildLacks_StaysLocked_AndSaysSo()
     {
-        // Levels 1 and 2 won: the count opens level 3, but this build ends at Level2.
-        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], 3));
+        // Levels 1 to 3 won: the count opens level 4, but this build ends at Level3.
+        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], 4));
         Frames(2);
 
-        var level2 = Obj("/Canvas/Carousel/View/Content/Level2");
         var level3 = Obj("/Canvas/Carousel/View/Content/Level3");
-        Assert.True(level2.GetBehaviour<Button>()!.IsActiveAndEnabled);
-        Assert.False(level3.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
-        Assert.True(level3.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
-        Assert.Single(Diagnostics, l => l.Contains("'Level3'") && l.Contains("does not hold"));
+        var level4 = Obj("/Canvas/Carousel/View/Content/Level4");
+        Assert.True(level3.GetBehaviour<Button>()!.IsActiveAndEnabled);
+        Assert.False(level4.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
+        Assert.True(level4.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
+        Assert.Single(Diagnostics, l => l.Contains("'Level4'") && l.Contains("does not hold"));
     }
 
     [Theory]
     [InlineData("ModeSelection", "/Canvas/Mode2", 1, 0, "This mode is locked: win every level of the mode before it to open it")]
     [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level2", 1, 0, "This level is locked: win the level before it to open it")]
-    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level3", 3, 2, "This level is not in the game yet")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level4", 4, 3, "This level is not in the game yet")]
     [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level1", 1, 0, null)]
     public void LockedCard_SaysItIsLockedWhenClicked_AnOpenOneSaysNothing(string scene, string card, int levelsOpen, int arrowSteps, string? notice)
     {
