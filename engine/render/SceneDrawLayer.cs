@@ -241,7 +241,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         gpu.Shader.SetParts(partRows, 0);
 
         // The sky goes in after the solid scene, only where nothing was drawn: none of it is shaded twice.
-        if (camera.clearFlags == ClearFlags.Skybox) DrawSkyBehind(world.Settings, camera, x, y, w, h, s);
+        if (camera.clearFlags == ClearFlags.Skybox) DrawSkyBehind(world.Settings, camera, y, h, s);
 
         if (transparent.Count > 0)
         {
@@ -306,7 +306,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     /// A gradient from the sky colour overhead down to the horizon colour at the horizon line, drawn at
     /// the far end of the depth range after the solid scene, so it fills only the pixels nothing covers.
     /// </summary>
-    private void DrawSkyBehind(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
+    private void DrawSkyBehind(RenderSettings settings, Camera camera, int y, int h, float pixelScale)
     {
         var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);

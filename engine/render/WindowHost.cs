@@ -28,7 +28,7 @@ public sealed class WindowHost
     private long lastFrameStart;
     private double renderScaleSum;
     private bool scheduledShotTaken;
-    private int appliedFrameRate = int.MinValue;
+    private bool raylibPacingOff;
     private int frames;
 
     public WindowHost(Runtime runtime, HostSettings? settings = null)
@@ -331,10 +331,10 @@ public sealed class WindowHost
     /// <summary>Frames a second to aim for (0 = as fast as it can). The host paces itself; raylib's own wait is off.</summary>
     private int FrameRate()
     {
-        if (appliedFrameRate == int.MinValue)
+        if (!raylibPacingOff)
         {
             Rl.Raylib.SetTargetFPS(0);
-            appliedFrameRate = 0;
+            raylibPacingOff = true;
         }
         return Math.Max(0, settings.MaxFrameRate ?? runtime.Time.TargetFrameRate);
     }
