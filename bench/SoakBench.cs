@@ -11,7 +11,8 @@ namespace Stiltway.Bench;
 /// on any fault the game caught and logged (a line "stiltway: error: ..." or a stack trace) and on
 /// resident memory that grows beyond a bound between the first and the last quarter of a run.
 /// A run that the random input quits early (the exit dialog's Yes) is started again in the same
-/// scene with the next seed until the scene's minutes are played.
+/// scene with the next seed until the scene's minutes are played. Each run's input and log stay in
+/// the work folder (SCENE-SEED.txt, SCENE-SEED.log).
 /// <c>dotnet run --project bench -c Release -- soak [--minutes 30] [--seed 1] [--growth-mib 64] [--scenes A,B] [--online]</c>
 /// </summary>
 internal static class SoakBench
@@ -154,7 +155,7 @@ internal static class SoakBench
             RedirectStandardError = true,
         };
         foreach (var a in new[] { game, "--headless", "--scene", scene, "--seconds", seconds.ToString("0.###", CultureInfo.InvariantCulture),
-                     "--input", input, "--data-dir", dataDir, "--fps-report" })
+                     "--input", input, "--data-dir", dataDir, "--fps-report", "--log", Path.ChangeExtension(input, ".log") })
             start.ArgumentList.Add(a);
         if (!online) start.ArgumentList.Add("--offline");
 

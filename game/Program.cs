@@ -158,22 +158,21 @@ public static class Program
         }
     }
 
-    /// <summary>`stiltway icon FILE`: the icon as a PNG, for the release archive and desktop entries.</summary>
+    /// <summary>`stiltway icon FILE`: the icon as a PNG (the Linux archive, desktop entries) or an .ico (the Windows executable).</summary>
     private static int WriteIcon(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (GameIcon.Save(full)) return ExitCodes.Ok;
-            Console.Error.WriteLine($"stiltway: error: icon {path}: the PNG could not be written there");
+            GameIcon.Save(full);
+            return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"stiltway: error: icon {path}: {e.Message}");
             return ExitCodes.BadInput;
         }
-        return ExitCodes.Failure;
     }
 
     /// <summary>--input plays a script; --record writes what the player does (kept open until the process ends).</summary>

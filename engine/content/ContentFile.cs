@@ -19,6 +19,12 @@ internal sealed class ContentFile
     /// <summary>Bytes a content file may hold, at most; the biggest level is well under 1 MiB.</summary>
     public const long MaxBytes = 16L * 1024 * 1024;
 
+    /// <summary>
+    /// Values a file may stand for once its aliases are expanded, at most: ten nested lists of ten
+    /// aliases each make a few hundred bytes that the loader would walk as ten billion values.
+    /// </summary>
+    public const int MaxExpandedValues = 2_000_000;
+
     private ContentFile(string fullPath, string displayName)
     {
         FullPath = fullPath;
@@ -104,13 +110,8 @@ internal sealed class ContentFile
         Root = stream.Documents.Count == 1 ? stream.Documents[0].RootNode : null;
     }
 
+    /// <summary>Where the YAML reader was last, for the errors it raises without a place of their own.</summary>
     private Mark lastMark = Mark.Empty;
-
-    /// <summary>
-    /// Values a file may stand for once its aliases are expanded, at most: ten nested lists of ten
-    /// aliases each make a few hundred bytes that the loader would walk as ten billion values.
-    /// </summary>
-    public const int MaxExpandedValues = 2_000_000;
 
     /// <summary>
     /// Walks the file's events (the event reader keeps its own stack, it does not recurse) and returns
@@ -158,7 +159,8 @@ internal sealed class ContentFile
                     Add(values);
                     break;
             }
-            if (total > MaxExpandedValues || open.Any(o => o.Values > MaxExpandedValues))
+            // Only the innermost open list or mapping, or the file's total, grew at this event.
+            if (total > MaxExpandedValues || open.Count > 0 && open.Peek().Values > MaxExpandedValues)
                 return (current.Start, $"with its aliases expanded the file stands for more than {MaxExpandedValues:N0} values", "content does not need anchors; write the values out");
         }
         return null;

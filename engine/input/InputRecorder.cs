@@ -38,33 +38,40 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Lines written so far, not counting the heading comment.</summary>
     public int EventCount { get; private set; }
 
+    /// <summary>
+    /// Writes this frame's edges in the order they came, those an overlay took as well (the press that
+    /// closed an ad card, the Escape that closed it): the file is what the player did, and a replay
+    /// meets the same overlay.
+    /// </summary>
     private void Record()
     {
         var input = runtime.Input;
         var time = input.Now.ToString("0.0000", CultureInfo.InvariantCulture);
         var lines = 0;
-        foreach (var key in input.KeysDown.Order()) { Write(time, "key-down", KeyNames.Name(key)); lines++; }
-        foreach (var key in input.KeysUp.Order()) { Write(time, "key-up", KeyNames.Name(key)); lines++; }
-        if (input.GetPointer(0) is { } pointer)
+        foreach (var edge in input.Edges)
         {
-            var kind = pointer.Phase switch
+            (string Kind, string Arguments)? line = edge.Kind switch
             {
-                TouchPhase.Began => "pointer-down",
-                TouchPhase.Moved => "pointer-drag",
-                TouchPhase.Ended or TouchPhase.Canceled => "pointer-up",
+                InputEdgeKind.KeyDown => ("key-down", KeyNames.Name(edge.Key)),
+                InputEdgeKind.KeyUp => ("key-up", KeyNames.Name(edge.Key)),
+                _ when edge.PointerId != 0 => null,
+                InputEdgeKind.PointerDown => ("pointer-down", At(edge.Position)),
+                InputEdgeKind.PointerMove when edge.Position != lastPointer => ("pointer-drag", At(edge.Position)),
+                InputEdgeKind.PointerUp or InputEdgeKind.PointerCancel => ("pointer-up", At(edge.Position)),
                 _ => null,
             };
-            if (kind != null && (kind != "pointer-drag" || pointer.Position != lastPointer))
-            {
-                Write(time, kind, Number(pointer.Position.X) + " " + Number(pointer.Position.Y));
-                lines++;
-            }
-            lastPointer = pointer.Position;
+            if (edge.IsPointer && edge.PointerId == 0) lastPointer = edge.Position;
+            if (line is not { } recorded) continue;
+            var (kind, arguments) = recorded;
+            Write(time, kind, arguments);
+            lines++;
         }
         if (lines == 0) return;
         EventCount += lines;
         writer.Flush();
     }
+
+    private static string At(Vector2 position) => Number(position.X) + " " + Number(position.Y);
 
     private void Write(string time, string kind, string arguments) => writer.WriteLine($"{time}  {kind,-12}  {arguments}");
 

@@ -21,6 +21,6 @@ public enum CommandKind
     /// <summary><c>--version</c>: print the game's version and exit.</summary>
     Version,
 
-    /// <summary><c>icon FILE</c>: write the game's icon as a PNG (the release packs it beside the executable).</summary>
+    /// <summary><c>icon FILE</c>: write the game's icon as a PNG or an .ico (the release packs and embeds them).</summary>
     Icon,
 }

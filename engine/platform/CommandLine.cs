@@ -16,7 +16,7 @@ public static class CommandLine
           stiltway validate [--content DIR]   check all content; exit code 2 when anything fails
           stiltway config encrypt|decrypt FILE [--passphrase P]
                                               write or read the local ad configuration format
-          stiltway icon FILE                  write the game's icon as a PNG
+          stiltway icon FILE                  write the game's icon (FILE.png, or FILE.ico for Windows)
           stiltway --version                  print the version
 
         options:

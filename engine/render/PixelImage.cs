@@ -75,13 +75,32 @@ public sealed class PixelImage : IDisposable
         return new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
     }
 
-    /// <summary>Writes the picture as a PNG; false (nothing written, or a partial file) when the file cannot be written.</summary>
-    public bool SavePng(string path)
+    /// <summary>The picture encoded as a PNG file's bytes.</summary>
+    public unsafe byte[] EncodePng()
+    {
+        var size = 0;
+        var fileType = ".png"u8;
+        byte* data;
+        fixed (byte* type = fileType)
+            data = Rl.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) throw new InvalidOperationException($"the {Width}×{Height} picture could not be encoded as a PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Rl.Raylib.MemFree(data);
+        }
+    }
+
+    /// <summary>Writes the picture as a PNG file; throws <see cref="IOException"/> and the like when the file cannot be written.</summary>
+    public void SavePng(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"'{path}' must end in .png: the format is chosen by the file name", nameof(path));
-        return Rl.Raylib.ExportImage(image, path);
+            throw new ArgumentException($"'{path}' must end in .png", nameof(path));
+        File.WriteAllBytes(path, EncodePng());
     }
 
     public void Dispose()

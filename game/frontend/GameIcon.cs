@@ -6,7 +6,8 @@ namespace Stiltway.Game;
 /// <summary>
 /// The game's icon: the yellow bus raised on its four cylinders over a red car on a night-blue tile,
 /// the colours of the main menu. Drawn at four times its size and scaled down, which softens the edges
-/// the pixel routines leave hard. The window shows it; `stiltway icon FILE` writes it for the release.
+/// the pixel routines leave hard. The window shows it; `stiltway icon FILE` writes it for the release (a PNG, or the .ico the
+/// Windows build embeds in its executable).
 /// </summary>
 public static class GameIcon
 {
@@ -15,8 +16,11 @@ public static class GameIcon
 
     private const int Oversample = 4;
 
-    /// <summary>A new picture of the icon; the caller disposes it.</summary>
-    public static PixelImage Draw()
+    /// <summary>The sizes an .ico holds: the small ones of lists and title bars, and the large one.</summary>
+    private static readonly int[] IcoSizes = [16, 32, 48, 256];
+
+    /// <summary>A new picture of the icon, <paramref name="size"/> pixels a side; the caller disposes it.</summary>
+    public static PixelImage Draw(int size = Size)
     {
         using var large = new PixelImage(Size * Oversample, Size * Oversample);
         var painter = new Painter(large, Oversample);
@@ -24,14 +28,32 @@ public static class GameIcon
         DrawRoad(painter);
         DrawCar(painter);
         DrawBus(painter);
-        return large.Scaled(Size, Size);
+        return large.Scaled(size, size);
     }
 
-    /// <summary>Writes the icon as a PNG; false when the file cannot be written.</summary>
-    public static bool Save(string path)
+    /// <summary>
+    /// Writes the icon to <paramref name="path"/>: a 256-pixel PNG for a .png name, a Windows icon with
+    /// 16, 32, 48 and 256 pixels for an .ico name. Throws <see cref="IOException"/> and the like when it cannot.
+    /// </summary>
+    public static void Save(string path)
     {
+        if (path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+        {
+            var pictures = IcoSizes.Select(size => Draw(size)).ToList();
+            try
+            {
+                File.WriteAllBytes(path, IconFile.Encode(pictures));
+            }
+            finally
+            {
+                foreach (var picture in pictures) picture.Dispose();
+            }
+            return;
+        }
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"'{path}' must end in .png or .ico: the name says which kind of file to write", nameof(path));
         using var icon = Draw();
-        return icon.SavePng(path);
+        icon.SavePng(path);
     }
 
     private static void DrawTile(Painter p) =>

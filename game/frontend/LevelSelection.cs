@@ -44,6 +44,7 @@ public class LevelSelection : Behaviour
         {
             if (CardScene(levelsContent[i]) is not { } scene || Scenes.BuildIndexOf(scene) >= 0) continue;
             missingLevels.Add(i);
+            if (levelsContent[i].GetBehaviour<LockedCard>() is { } locked) locked.message = "This level is not in the game yet";
             if (i < levelOpen) Runtime.Log.Warn($"level selection: card {i + 1} names the scene '{scene}', which this build does not hold (content/build.yaml); the card stays locked");
         }
     }

@@ -42,6 +42,10 @@ public class SliderMenu : Behaviour
 
     public AudioClip? buttonSound;
 
+    /// <summary>The arrow buttons; each hides at its end of the row, where it would have nothing to step to (optional).</summary>
+    public SceneObject? PreviousArrow;
+    public SceneObject? NextArrow;
+
     /// <summary>Space on each side of a thumbnail; set to 36 on the first frame.</summary>
     public float Element_Margin;
 
@@ -99,6 +103,16 @@ public class SliderMenu : Behaviour
         }
 
         if (ButtonClicked) bar.Value += (k - bar.Value) * SnapRate;
+        ShowArrows(front);
+    }
+
+    /// <summary>An arrow shows unless the row is at its end, on screen and as the arrows' target.</summary>
+    private void ShowArrows(int front)
+    {
+        var last = LevelThumbnails.Count - 1;
+        var half = ScrollSteps * 0.5f;
+        PreviousArrow?.SetActive(!(front <= 0 && k < half));
+        NextArrow?.SetActive(!(front >= last && k > 1f - half));
     }
 
     public void NextButton() => Step(+1);

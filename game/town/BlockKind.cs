@@ -13,4 +13,8 @@ public enum BlockKind
     Field,
     /// <summary>Water (a lake, the sea at the edge of the map), with a low wall round it.</summary>
     Water,
+    /// <summary>Rolling hills on a height field (solid, drawn and driven on alike), falling to the ground at the edges.</summary>
+    Hills,
+    /// <summary>A sandy beach: the shore between a town and a Water block.</summary>
+    Beach,
 }

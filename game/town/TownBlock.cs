@@ -33,8 +33,11 @@ public struct TownBlock
     /// <summary>Which sides are lined with buildings: any of north, south, east, west.</summary>
     public string[] sides;
 
-    /// <summary>Trees scattered in a park, or dotted along a field's hedges.</summary>
+    /// <summary>Trees scattered in a park or on hills, or dotted along a field's hedges.</summary>
     public int trees;
+
+    /// <summary>Hills: the height of the highest, metres (8 when not given).</summary>
+    public float height;
 
     public TownBlock()
     {

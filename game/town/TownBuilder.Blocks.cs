@@ -24,6 +24,7 @@ public sealed partial class TownBuilder
                 if (!OnMap(corner))
                     build.Problem(site.Key(key), $"block '{b.name}' leaves the map: its corner [{corner.X}, {corner.Y}] is off the ground", $"{MapText}; move the corner, or make 'ground' bigger");
             if (b.trees < 0) build.Problem(site.Key("trees"), $"block '{b.name}' has {b.trees} trees", "write 0 or more");
+            if (b.height < 0f || b.height > 60f) build.Problem(site.Key("height"), $"block '{b.name}' has hills {b.height} m high", "write 0 to 60 metres (0: 8 m)");
             if (b.kind != BlockKind.Buildings) continue;
             if (b.storeys.X < 1f || b.storeys.Y < b.storeys.X)
                 build.Problem(site.Key("storeys"), $"block '{b.name}' has storeys [{b.storeys.X}, {b.storeys.Y}]", "write [fewest, most], both 1 or more, such as [2, 5]");
@@ -64,6 +65,12 @@ public sealed partial class TownBuilder
                 break;
             case BlockKind.Water:
                 BuildWater(block, size, lookRow);
+                break;
+            case BlockKind.Hills:
+                BuildHills(build, index, block, b, size, lookRow, random);
+                break;
+            case BlockKind.Beach:
+                KitParts.Part(block, "Sand", new Vector3(0f, 0.025f, 0f), PrimitiveShape.Plane, new Vector3(size.X, 1f, size.Y), lookRow.path);
                 break;
         }
     }
@@ -216,5 +223,58 @@ public sealed partial class TownBuilder
             (new Vector3(-size.X / 2f, 0.35f, 0f), new Vector3(0.6f, 0.7f, size.Y)),
         })
             KitParts.Part(block, "Wall", pos, PrimitiveShape.Box, s, lookRow.wall, solid: true);
+    }
+
+    /// <summary>
+    /// Hills on a grid of about 4 m: a few round bumps drawn with the seed, added up and faded to the
+    /// ground over the last 10 m to the block's edge, so roads and fields round them stay flat. The
+    /// same heights are drawn (TerrainRenderer) and solid (TerrainCollider); trees stand on them.
+    /// </summary>
+    private void BuildHills(ContentBuild build, int index, SceneObject block, TownBlock b, Vector2 size, StreetLook lookRow, KitRandom random)
+    {
+        var top = b.height > 0f ? b.height : 8f;
+        var columns = Math.Clamp((int)MathF.Ceiling(size.X / 4f) + 1, 2, 129);
+        var rows = Math.Clamp((int)MathF.Ceiling(size.Y / 4f) + 1, 2, 129);
+        var bumps = Enumerable.Range(0, Math.Clamp((int)(size.X * size.Y / 2500f), 2, 24))
+            .Select(_ => (Centre: new Vector2(random.Range(-0.4f, 0.4f) * size.X, random.Range(-0.4f, 0.4f) * size.Y),
+                Radius: random.Range(0.12f, 0.3f) * MathF.Min(size.X, size.Y) + 6f, Height: random.Range(0.5f, 1f) * top))
+            .ToList();
+        var heights = new float[columns * rows];
+        var highest = 0f;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                var p = new Vector2(-size.X / 2f + size.X * c / (columns - 1), -size.Y / 2f + size.Y * r / (rows - 1));
+                var h = bumps.Sum(k => k.Height * MathF.Exp(-Vector2.DistanceSquared(p, k.Centre) / (k.Radius * k.Radius)));
+                var edge = MathF.Min(size.X / 2f - MathF.Abs(p.X), size.Y / 2f - MathF.Abs(p.Y));
+                var fade = Math.Clamp(edge / 10f, 0f, 1f);
+                heights[r * columns + c] = h * fade * fade * (3f - 2f * fade);
+                highest = MathF.Max(highest, heights[r * columns + c]);
+            }
+        }
+        // Scale to the asked height, then a hair above the ground plane so the two never flicker.
+        for (var i = 0; i < heights.Length; i++) heights[i] = heights[i] * (highest > 0f ? top / highest : 0f) + 0.03f;
+        var hills = KitParts.Child(block, "Hills", Vector3.Zero);
+        var drawn = hills.AddBehaviour<TerrainRenderer>();
+        drawn.size = new Vector3(size.X, 0f, size.Y);
+        drawn.heights = heights;
+        drawn.columns = columns;
+        drawn.isStatic = true;
+        if (lookRow.lawn != null) drawn.materials = [lookRow.lawn];
+        var solid = hills.AddBehaviour<TerrainCollider>();
+        solid.size = drawn.size;
+        solid.heights = heights;
+        solid.columns = columns;
+        var site = build.Field("blocks").Item(index);
+        for (var k = 0; k < b.trees; k++)
+        {
+            var c = random.Range(1, columns - 2);
+            var r = random.Range(1, rows - 2);
+            if (build.Copy(lookRow.treeTemplate, site) is not { } tree) return;
+            tree.Transform.LocalPosition = new Vector3(-size.X / 2f + size.X * c / (columns - 1), heights[r * columns + c] - 0.1f, -size.Y / 2f + size.Y * r / (rows - 1));
+            tree.Transform.LocalScale = new Vector3(random.Range(1f, 1.5f));
+            tree.Transform.SetParent(block.Transform, false);
+        }
     }
 }

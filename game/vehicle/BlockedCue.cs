@@ -55,6 +55,13 @@ public sealed class BlockedCue : Behaviour
     /// <summary>True while the cue is up.</summary>
     public bool Showing => panel is { ActiveSelf: true };
 
+    protected override void OnFirstFrame()
+    {
+        // Without these the cue would never show, and nothing else would say why.
+        if (vehicleManager == null) throw Fault($"{nameof(vehicleManager)} is not set; point it at the level's vehicle manager (/VManager)");
+        if (panel == null) throw Fault($"{nameof(panel)} is not set; point it at the cue's panel");
+    }
+
     protected override void OnFrame()
     {
         if (IsHeldUp()) heldUpFor += Time.DeltaTime;
@@ -113,4 +120,6 @@ public sealed class BlockedCue : Behaviour
         }
         return false;
     }
+
+    private InvalidOperationException Fault(string message) => new($"{nameof(BlockedCue)} on '{Owner.Path}': {message}");
 }

@@ -115,21 +115,31 @@ public sealed class ProgramTests : GameTest
         }
     }
 
-    [Fact]
-    public void IconCommand_WritesTheIconAsAPng()
+    [Theory]
+    [InlineData("stiltway.png")]
+    [InlineData("stiltway.ico")]
+    public void IconCommand_WritesTheIcon_AsTheNameSays(string name)
     {
         var folder = Directory.CreateTempSubdirectory("stiltway-icon-").FullName;
         try
         {
-            var png = Path.Combine(folder, "sub", "stiltway.png");
-            var (code, stdout, _) = RunMain("icon", png);
+            var file = Path.Combine(folder, "sub", name);
+            var (code, stdout, _) = RunMain("icon", file);
             Assert.Equal(0, code);
             Assert.Equal("", stdout);
-            var bytes = File.ReadAllBytes(png);
-            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
-            // The header's width and height (big-endian, at 16 and 20).
-            Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
-            Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+            var bytes = File.ReadAllBytes(file);
+            if (name.EndsWith(".png"))
+            {
+                Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+                // The header's width and height (big-endian, at 16 and 20).
+                Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+                Assert.Equal(GameIcon.Size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+            }
+            else
+            {
+                Assert.Equal([0, 0, 1, 0], bytes[..4]);
+                Assert.Equal(4, bytes[4]); // 16, 32, 48 and 256 pixels
+            }
         }
         finally
         {
@@ -185,6 +195,14 @@ public sealed class ProgramTests : GameTest
         Directory.CreateDirectory(to);
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, file.Replace(from, to));
+    }
+
+    [Fact]
+    public void IconCommand_ForAnotherKindOfFile_IsABadArgument()
+    {
+        var (code, _, stderr) = RunMain("icon", Path.Combine(Path.GetTempPath(), "stiltway.bmp"));
+        Assert.Equal(2, code);
+        Assert.Contains("must end in .png or .ico", stderr);
     }
 
     [Fact]

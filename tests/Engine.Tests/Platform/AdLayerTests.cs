@@ -148,6 +148,29 @@ public class AdLayerTests
         Assert.Equal((1, 1), (watcher.Downs, watcher.Ups));
     }
 
+    [Fact]
+    public void Recording_KeepsWhatTheCardTook_SoAReplayClosesItToo()
+    {
+        var (ui, ads) = Start();
+        var keys = new KeyFeed();
+        ui.Runtime.InputSources.Add(keys);
+        var file = new StringWriter();
+        using var recorder = InputRecorder.Start(ui.Runtime, file);
+        var (_, button, _) = AdLayer.CardLayout(1280, 720);
+
+        ads.ShowInterstitial("menu");
+        ui.Frame(() => keys.Next.AddRange([(Key.Escape, true), (Key.Escape, false)]));
+        Assert.Null(ads.Card);
+        ads.InterstitialInterval = 0;
+        ads.ShowInterstitial("exit");
+        ui.Down(button.Center.X, button.Center.Y);
+        ui.Up(button.Center.X, button.Center.Y);
+        Assert.Null(ads.Card);
+
+        var events = file.ToString().Split('\n').Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        Assert.Equal(["key-down", "key-up", "pointer-down", "pointer-up"], events);
+    }
+
     /// <summary>Presses and releases pointer 0 inside one poll, every frame it is attached.</summary>
     private sealed class TapFeed(Vector2 at) : IInputSource
     {

@@ -63,7 +63,7 @@ public sealed class PixelImageTests
         var path = Path.Combine(Path.GetTempPath(), $"stiltway-pixel-{Guid.NewGuid():N}.png");
         try
         {
-            Assert.True(small.SavePng(path));
+            small.SavePng(path);
             var bytes = File.ReadAllBytes(path);
             Assert.Equal(16, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
         }
@@ -72,5 +72,27 @@ public sealed class PixelImageTests
             File.Delete(path);
         }
         Assert.Throws<ArgumentException>(() => small.SavePng("icon.bmp"));
+    }
+
+    [Fact]
+    public void IconFile_HoldsEachPictureAsAPng_WithItsSizeAndPlace()
+    {
+        using var small = new PixelImage(16, 16);
+        using var large = new PixelImage(256, 256);
+        var ico = IconFile.Encode([small, large]);
+
+        Assert.Equal([0, 0, 1, 0, 2, 0], ico[..6]);
+        for (var i = 0; i < 2; i++)
+        {
+            var entry = ico.AsSpan(6 + 16 * i);
+            Assert.Equal(i == 0 ? 16 : 0, entry[0]); // 256 is written as 0
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(entry[8..]);
+            var offset = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
+            Assert.True(offset + length <= ico.Length);
+            Assert.Equal(0x89, ico[offset]);
+            Assert.Equal((byte)'P', ico[offset + 1]);
+        }
+        using var tooLarge = new PixelImage(257, 257);
+        Assert.Throws<ArgumentException>(() => IconFile.Encode([tooLarge]));
     }
 }

@@ -154,16 +154,38 @@ public class FrontEndContentTests : GameTest, IDisposable
     [Fact]
     public void LevelSelection_ACardWhoseSceneTheBuildLacks_StaysLocked_AndSaysSo()
     {
-        // Level 1 won: the count opens level 2, but this build holds Level1 alone.
-        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], 2));
+        // Levels 1 to 3 won: the count opens level 4, but this build ends at Level3.
+        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], 4));
         Frames(2);
 
-        var level1 = Obj("/Canvas/Carousel/View/Content/Level1");
-        var level2 = Obj("/Canvas/Carousel/View/Content/Level2");
-        Assert.True(level1.GetBehaviour<Button>()!.IsActiveAndEnabled);
-        Assert.False(level2.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
-        Assert.True(level2.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
-        Assert.Single(Diagnostics, l => l.Contains("'Level2'") && l.Contains("does not hold"));
+        var level3 = Obj("/Canvas/Carousel/View/Content/Level3");
+        var level4 = Obj("/Canvas/Carousel/View/Content/Level4");
+        Assert.True(level3.GetBehaviour<Button>()!.IsActiveAndEnabled);
+        Assert.False(level4.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
+        Assert.True(level4.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
+        Assert.Single(Diagnostics, l => l.Contains("'Level4'") && l.Contains("does not hold"));
+    }
+
+    [Theory]
+    [InlineData("ModeSelection", "/Canvas/Mode2", 1, 0, "This mode is locked: win every level of the mode before it to open it")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level2", 1, 0, "This level is locked: win the level before it to open it")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level4", 4, 3, "This level is not in the game yet")]
+    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level1", 1, 0, null)]
+    public void LockedCard_SaysItIsLockedWhenClicked_AnOpenOneSaysNothing(string scene, string card, int levelsOpen, int arrowSteps, string? notice)
+    {
+        Open(scene, before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], levelsOpen));
+        var tapper = new Tapper();
+        game.InputSources.Add(tapper);
+        var notices = new List<string>();
+        game.Platform.Notice += notices.Add;
+        Frames(3);
+        for (var i = 0; i < arrowSteps; i++) Obj("/Canvas/Carousel").GetBehaviour<SliderMenu>()!.NextButton();
+        Frames(arrowSteps * 120);
+
+        tapper.Next = Obj(card).GetBehaviour<RectTransform>()!.ScreenCenter;
+        Frames(2);
+
+        Assert.Equal(notice == null ? [] : [notice], notices);
     }
 
     [Fact]

@@ -296,9 +296,31 @@ public class SelectionScreenTests : GameTest
             menu.DesktopPlatform = desktop;
             menu.Enable_Show_ScrollBar = true;
             menu.buttonSound = Click();
-            return [root, barObject, content];
+            menu.PreviousArrow = new SceneObject("Previous");
+            menu.NextArrow = new SceneObject("Next");
+            return [root, barObject, content, menu.PreviousArrow, menu.NextArrow];
         });
         return Open<SliderMenu>("Carousel");
+    }
+
+    [Fact]
+    public void Carousel_EachArrowHidesAtItsEndOfTheRow()
+    {
+        var menu = Carousel(3);
+        StepFrames(2);
+        Assert.Equal((false, true), (menu.PreviousArrow!.ActiveSelf, menu.NextArrow!.ActiveSelf));
+
+        menu.NextButton();
+        StepFrames(1);
+        Assert.Equal((true, true), (menu.PreviousArrow.ActiveSelf, menu.NextArrow.ActiveSelf));
+        menu.NextButton();
+        StepFrames(200);
+        Assert.Equal((true, false), (menu.PreviousArrow.ActiveSelf, menu.NextArrow.ActiveSelf));
+
+        menu.PreviousButton();
+        menu.PreviousButton();
+        StepFrames(200);
+        Assert.Equal((false, true), (menu.PreviousArrow.ActiveSelf, menu.NextArrow.ActiveSelf));
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class HudLayoutTests : GameTest
     public static TheoryData<string, string[]> Screens => new()
     {
         { "Level1", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"] },
+        { "Level2", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/FuelGauge"] },
         { "DriveTest", DrivingHud },
     };
 

@@ -173,6 +173,36 @@ public sealed class TownBuilderTests : GameTest
     }
 
     [Fact]
+    public void Hills_AreDrawnAndSolidAlike_ReachTheirHeight_AndMeetTheGroundAtTheEdges()
+    {
+        var yaml = """
+            objects:
+              - name: Town
+                behaviours:
+                  - type: TownBuilder
+                    seed: 5
+                    ground: [300, 300]
+                    blocks:
+                      - { name: Downs, kind: Hills, from: [-100, -100], to: [100, 60], height: 14, trees: 4 }
+            """;
+        using var content = new KitContent(("Hills", yaml));
+        var hills = LoadFrom(content, "Hills").Find("Town/Downs/Hills")!;
+        var drawn = hills.GetBehaviour<TerrainRenderer>()!;
+        var solid = hills.GetBehaviour<TerrainCollider>()!;
+        Assert.Same(drawn.heights, solid.heights);
+        Assert.Equal(drawn.size, solid.size);
+        Assert.Equal(new Vector3(200f, 0f, 160f), solid.size);
+        Assert.Null(solid.Validate());
+        var heights = drawn.heights!;
+        Assert.Equal(14.03f, heights.Max(), 2);
+        var columns = drawn.columns;
+        var rows = heights.Length / columns;
+        Assert.All(Enumerable.Range(0, columns), c => Assert.Equal(0.03f, heights[c], 3));
+        Assert.All(Enumerable.Range(0, rows), r => Assert.Equal(0.03f, heights[r * columns + columns - 1], 3));
+        Assert.Equal(4, hills.Transform.Parent!.Children.Count(c => c.Owner.Name == "StreetTree"));
+    }
+
+    [Fact]
     public void AnOutfitAndAPaint_ColourEveryPartTheyName()
     {
         var yaml = """

@@ -1,0 +1,68 @@
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Levels;
+
+/// <summary>
+/// The recorded winning runs of level 2, the fuel run (content/replays/Level2.txt with mode 0's city
+/// bus, Level2-mode3.txt with the school bus), replayed headless on the shipped content from the
+/// level's first frame to the success dialog. Each picks up at Southgate, lifts over the queue, waits
+/// at the first petrol station until the tank runs low, refuels by driving through its gate (the
+/// runs play offline, where the refuel button would fail the level), boosts with the nitro and drops
+/// the passengers at the Northfield terminal, which opened with the refuel.
+/// Level 2 sits at build index 5, so a win stores 3 under the mode's progress key.
+/// </summary>
+public class Level2ReplayTests : GameTest
+{
+    private const int LevelBuildIndex = 5;
+
+    private VehicleController Controller => Scene.FindWithTag("Player")!.GetBehaviour<VehicleController>()!;
+
+    [Theory]
+    [InlineData(0, "Level2.txt", "Missio1_levelOpen")]
+    [InlineData(3, "Level2-mode3.txt", "Missio4_levelOpen")]
+    public void RecordedRun_RefuelsAtAStation_AndReachesTheSuccessDialog(int mode, string replay, string progressKey)
+    {
+        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
+        MissionOneSelection.SelectedPlayer = mode;
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        ScriptedInput.Load(Path.Combine(Program.ContentFolder, "replays", replay)).Attach(Runtime);
+        Load("Level2");
+        Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
+        Assert.Equal("Level2", Runtime.Scenes.NameOfBuildIndex(LevelBuildIndex));
+
+        // Low at 80 s: the caps, the petrol checkpoints and the blinking buttons; the terminal still shut.
+        Assert.True(StepUntil(() => Controller.topForwardSpeed == PetrolConsume.LowTopSpeed, 85f), "the bus ran low");
+        Assert.InRange(Runtime.Time.RealTimeSinceStart, 79.5f, 81.5f);
+        Assert.Equal((4f, 4f), (Controller.topForwardSpeed, Controller.topReverseSpeed));
+        Assert.NotNull(Scene.Find("PetrolCheckpoint1"));
+        Assert.NotNull(Scene.Find("LevelCanvas/Refuel"));
+        Assert.Null(Scene.Find("Terminal/StopVolume"));
+
+        // The refuel at the first station: 20 and 10, the checkpoints gone, the terminal open.
+        Assert.True(StepUntil(() => Controller.topForwardSpeed == FillPetrolFastly.RefuelForwardSpeed, 10f), "the bus refuelled at the station");
+        Assert.Equal(10f, Controller.topReverseSpeed);
+        Assert.Null(Scene.Find("PetrolCheckpoint1"));
+        Assert.NotNull(Scene.Find("Terminal/StopVolume"));
+        Assert.Null(Scene.Find("TerminalClosed"));
+        Assert.NotNull(Scene.Find("LevelCanvas/FuelGauge/White"));
+
+        var succeeded = StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 60f);
+
+        Assert.True(succeeded, "the recorded run must reach the success dialog");
+        var bus = Scene.FindWithTag("Player")!;
+        Assert.Same(Scene.Find("VManager")!.GetBehaviour<VehicleManager>()!.ourvehicles[mode], bus);
+        Assert.Equal(NoseSpeedScript.NormalTopSpeed, Controller.topForwardSpeed); // the nitro's release after the refuel
+        Assert.Empty(Scene.Find("PickUpStop/Passengers")!.Transform.Children); // all seven boarded
+        Assert.Equal(35, DropPassangersByButton.TotalPassenger);
+        Assert.Contains("ZQD DS", DeviceLines);
+        Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
+        Assert.Equal(0f, Runtime.Time.TimeScale);
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("fault") || d.Contains("error"));
+        // A bus level types its own job, not the combat briefing the table holds for build index 5.
+        var objective = Scene.Find("LevelUI/Canvas/Objective")!.GetBehaviour<Text>()!;
+        Assert.Equal(Scene.Find("LevelUI")!.GetBehaviour<Missions>()!.mission2, objective.Value);
+        Assert.DoesNotContain(Missions.Briefings.Values, b => objective.Value.Contains(b));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Levels;
+
+/// <summary>What level 3's road life counts on in its content, checked on the shipped scene.</summary>
+public class Level3ContentTests : GameTest
+{
+    private void Open(int mode = 0)
+    {
+        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        Load("Level3");
+        StepFrames(2);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheFirstCar_IsTheMarkerOnTheBusInUse_SoFarPropsHideAroundTheBus(int mode)
+    {
+        Open(mode);
+        var first = Scene.FindWithTag(Objectscontroller.MeasuredFromTag)!;
+        Assert.Equal("BusMarker", first.Name);
+        Assert.Same(Scene.FindWithTag("Player")!.Transform, first.Transform.Parent);
+        Assert.Same(Scene.FindWithTag("Player")!.Transform, Scene.Find("RoadEvents")!.Transform.Parent);
+
+        var props = Scene.AllObjects().SelectMany(o => o.GetBehaviours<Objectscontroller>()).ToList();
+        Assert.NotEmpty(props);
+        var bus = first.Transform.Position;
+        foreach (var prop in props)
+            Assert.Equal(Vector3.Distance(prop.Transform.Position, bus) <= 140f, prop.GetBehaviour<Renderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void CashCostingCars_HaveNamesOfTheirOwn_AndWalkersToo()
+    {
+        Open();
+        var cars = Scene.AllObjects().Where(o => o.GetBehaviour<StopCarCharterScript>() != null).Select(o => o.Name).ToList();
+        Assert.True(cars.Count >= 6);
+        Assert.Equal(cars.Count, cars.Distinct().Count());
+        var walkers = Scene.FindAllWithTag(ReduceBusSpeed.FootPathTag).Select(o => o.Name).ToList();
+        Assert.True(walkers.Count >= 10);
+        Assert.Equal(walkers.Count, walkers.Distinct().Count());
+    }
+
+    [Fact]
+    public void StartedAlone_TheFirstTouchOfATrafficCar_BringsThePoliceAndFailsTheLevel()
+    {
+        Open();
+        Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
+        StepFrames(2);
+        Assert.Equal(0, DropPassangersByButton.TotalPassenger);
+        var car = Scene.Find("CrossCar1")!.GetBehaviour<StopCarCharterScript>()!;
+        var front = Scene.FindWithTag("Player")!.Transform.Find("HitCarFrontCollider")!.Owner.GetBehaviour<Collider>()!;
+        Vehicle.TriggerContacts.Entered(car, front);
+        Vehicle.TriggerContacts.Left(car, front);
+        Assert.Equal(-5, DropPassangersByButton.TotalPassenger);
+        Assert.True(Scene.Find("RoadEvents/InterceptorFront") != null && Scene.Find("RoadEvents/InterceptorBack") != null);
+        StepSeconds(2.2f);
+        Assert.NotNull(Scene.Find("LevelUI/Canvas/Failed"));
+        Assert.Equal(0, DropPassangersByButton.TotalPassenger);
+    }
+
+    [Fact]
+    public void Signals_HoldTheirStreetsInTurn_NeverBothGreen()
+    {
+        Open();
+        Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
+        for (var i = 0; i < 50; i++)
+        {
+            StepSeconds(1f);
+            foreach (var junction in new[] { "MillJunction", "StationJunction" })
+            {
+                var holds = Scene.Find(junction)!.Transform.Children.Where(c => c.Owner.Name.EndsWith("Hold")).Select(c => c.Owner.ActiveSelf).ToList();
+                Assert.Equal(2, holds.Count);
+                Assert.True(holds.Any(h => h), $"{junction}: both streets on green at {i + 1} s");
+            }
+        }
+    }
+}
