@@ -4,9 +4,10 @@ using Rl = Raylib_cs;
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Stage 8, order 0: every enabled camera in depth order draws its viewport: sky or clear, static
-/// batches, the other renderers, see-through surfaces back to front, 3D text, particles and light
-/// halos. Leaves the GL state as 2D drawing expects it (full-screen viewport, no depth test), so the
+/// Stage 8, order 0: every enabled camera in depth order draws its viewport: the clear, the solid
+/// scene near to far (static batches, merged parts, the other renderers; ground-like surfaces last),
+/// the sky where nothing covers it, see-through surfaces back to front, 3D text, particles and light
+/// halos; below full render scale all of it into an offscreen picture scaled up onto the window. Leaves the GL state as 2D drawing expects it (full-screen viewport, no depth test), so the
 /// UI layers that follow draw over the picture.
 /// </summary>
 internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) : IDrawLayer
