@@ -59,7 +59,7 @@ internal static class SoakBench
         var results = new List<SceneResult>();
         for (var i = 0; i < scenes.Count; i++)
         {
-            var result = SoakScene(game, scenes[i], options, options.Seed * 1000 + i * 50, work);
+            var result = SoakScene(game, scenes[i], options, options.Seed * 1000 + i * 50, work, Path.Combine(root, "content"));
             results.Add(result);
             Console.WriteLine(Row(result));
         }
@@ -96,8 +96,15 @@ internal static class SoakBench
         return build;
     }
 
-    private static SceneResult SoakScene(string game, string scene, Options options, int firstSeed, string work)
+    /// <summary>The briefing's start button of every level (they all copy the LevelUI template).</summary>
+    private const string LevelStartButton = "/LevelUI/Canvas/Mission/Card/Start";
+
+    private static SceneResult SoakScene(string game, string scene, Options options, int firstSeed, string work, string content)
     {
+        // A level waits frozen behind its briefing until a click lands on its start button; press it
+        // first, so the level is driven rather than only looked at. Later pauses are the dice's.
+        var file = Path.Combine(content, "scenes", scene + ".yaml");
+        var isLevel = File.Exists(file) && File.ReadAllText(file).Contains("template: LevelUI", StringComparison.Ordinal);
         var result = new SceneResult(scene);
         var dataDir = Path.Combine(work, "data-" + scene);
         var wanted = options.Minutes * 60;
@@ -106,7 +113,7 @@ internal static class SoakBench
         {
             var seconds = wanted - result.GameSeconds;
             var input = Path.Combine(work, $"{scene}-{seed}.txt");
-            File.WriteAllText(input, RandomInput(seed, seconds));
+            File.WriteAllText(input, RandomInput(seed, seconds, isLevel ? LevelStartButton : null));
             var run = RunGame(game, scene, seconds, input, dataDir, options.Online);
             result.Runs++;
             result.WallSeconds += run.Wall;
@@ -207,20 +214,23 @@ internal static class SoakBench
         return null;
     }
 
+    /// <summary>Keys by weight: driving most, the back key (a pause that waits for a click) seldom.</summary>
     private static readonly string[] Keys =
-        ["Up", "Up", "Up", "W", "Down", "S", "Left", "Right", "A", "D", "Space", "Return", "Escape", "C", "M", "F11", "J", "L", "I", "K", "F5"];
+        ["Up", "Up", "Up", "Up", "Up", "Up", "W", "W", "Down", "Down", "S", "Left", "Left", "Left", "Right", "Right", "Right", "A", "D",
+         "Space", "Space", "Return", "Escape", "C", "M", "F11", "J", "L", "I", "K", "F5", "Up", "Left", "Right", "Down", "Space", "W", "A", "D", "S"];
 
     /// <summary>
     /// A scripted input file of <paramref name="seconds"/>: every 0.1 to 1 s a key held for up to 2 s
     /// (several may be held at once), a click, or a drag of a few steps, anywhere on the 1280×720 screen.
     /// The same seed gives the same file.
     /// </summary>
-    internal static string RandomInput(int seed, double seconds)
+    internal static string RandomInput(int seed, double seconds, string? firstClick = null)
     {
         var random = new Random(seed);
         var lines = new List<(double T, string Line)>();
         var text = new StringBuilder($"# soak input, seed {seed}\n");
-        for (var t = 0.2; t < seconds - 2.5; t += 0.1 + random.NextDouble() * 0.9)
+        if (firstClick != null) lines.Add((0.1, "click " + firstClick));
+        for (var t = 0.3; t < seconds - 2.5; t += 0.1 + random.NextDouble() * 0.9)
         {
             var roll = random.NextDouble();
             if (roll < 0.45)

@@ -33,6 +33,7 @@ public static class GameContent
         AudioSystem.Install(runtime);
         AdPlacements.Attach(AdLayer.Install(runtime));
         StoreLinks.Connect(runtime);
+        GameOptions.Install(runtime);
         return [];
     }
 
@@ -52,12 +53,19 @@ public static class GameContent
     }
 
     /// <summary>
-    /// F5 in a window: reads <paramref name="contentFolder"/> afresh (materials, build list, templates)
-    /// and asks for the current scene again, at the end of the frame. Stored settings and the run's
-    /// class-wide values are kept. Any problem is logged with its file and line, and the scene on
-    /// screen goes on as it was.
+    /// F5 in a window, between two frames: reads <paramref name="contentFolder"/> afresh (materials,
+    /// build list, templates) and loads the scene on screen again from it. Stored settings and the run's
+    /// class-wide values are kept. Any problem is logged with its file and line, and the scene on screen
+    /// goes on as it was. Says what it did in a notice; returns that line, and whether it reports a failure.
     /// </summary>
-    public static void Reload(Runtime runtime, string contentFolder)
+    public static (string Line, bool Failed) Reload(Runtime runtime, string contentFolder)
+    {
+        var (line, failed) = ReloadFrom(runtime, contentFolder);
+        runtime.Platform.Say(line);
+        return (line, failed);
+    }
+
+    private static (string Line, bool Failed) ReloadFrom(Runtime runtime, string contentFolder)
     {
         var current = runtime.Scenes.Current?.Name;
         runtime.Log.Info($"reloading content from {contentFolder}");
@@ -70,6 +78,9 @@ public static class GameContent
                 var source = new ContentSceneSource(contentFolder, BehaviourAssemblies);
                 source.LoadTemplates(runtime);
                 runtime.Scenes.Source = source;
+                if (current != null && !source.Exists(current))
+                    return Refuse(runtime, $"the content folder has no scene '{current}' any more", "reload: no scene '" + current + "'; the scene on screen goes on");
+                if (current != null) runtime.Scenes.LoadNow(current);
             }
             catch (ContentException e)
             {
@@ -79,12 +90,24 @@ public static class GameContent
         if (problems.Count > 0)
         {
             foreach (var problem in problems) runtime.Log.Error(problem);
-            runtime.Log.Error("reload: nothing was reloaded; the scene on screen goes on");
-            return;
+            return Refuse(runtime, "nothing was reloaded; the scene on screen goes on",
+                $"Reload failed: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}, first {Shorten(problems[0])} (all in the terminal)");
         }
-        if (current == null) return;
-        if (runtime.Scenes.Source!.Exists(current)) runtime.Scenes.ReloadCurrent();
-        else runtime.Log.Error($"reload: the content folder has no scene '{current}' any more; the scene on screen goes on");
+        return ($"Reloaded {current ?? "the content"} from {contentFolder}", false);
+    }
+
+    private static (string, bool) Refuse(Runtime runtime, string logLine, string shown)
+    {
+        runtime.Log.Error("reload: " + logLine);
+        return (shown, true);
+    }
+
+    /// <summary>A problem's place and message without the folder in front, for the window's one line.</summary>
+    private static string Shorten(string problem)
+    {
+        var cut = problem.IndexOf(" — ", StringComparison.Ordinal);
+        var text = cut > 0 ? problem[..cut] : problem;
+        return text.Length > 90 ? text[..87] + "..." : text;
     }
 
     /// <summary>The game's own paints and surfaces, beside the built-in palette.</summary>

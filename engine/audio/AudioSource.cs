@@ -57,7 +57,10 @@ public sealed class AudioSource : Behaviour
 
     private AudioSystem Audio => AudioSystem.Get(Runtime);
 
-    private float Loudness => Mute ? 0f : MathUtil.Clamp01(Volume);
+    private float Loudness => Mute ? 0f : MathUtil.Clamp01(Volume) * Audio.EffectsVolume;
+
+    /// <summary>How loud this source reaches the speakers now, 0..1: its volume × the effects volume × the master volume (0 muted).</summary>
+    public float HeardVolume => Loudness * Audio.EffectiveVolume;
 
     /// <summary>Starts <see cref="Clip"/> from the beginning; nothing happens without a clip or while disabled.</summary>
     public void Play()

@@ -32,8 +32,20 @@ public sealed class AudioSystem
         set => masterVolume = MathUtil.Clamp01(value);
     }
 
+    /// <summary>Loudness of every audio source's sound (all of the game's sounds are effects), 0..1, on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = MathUtil.Clamp01(value);
+    }
+
+    private float effectsVolume = 1f;
+
     /// <summary>Silences everything without losing the master volume; <see cref="MuteKey"/> toggles it.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>Raised after the mute key changed <see cref="Muted"/> (the game stores it).</summary>
+    public event Action? MuteToggled;
 
     /// <summary>The key that toggles <see cref="Muted"/> (M); <see cref="Key.None"/> turns the toggle off.</summary>
     public Key MuteKey { get; set; } = Key.M;
@@ -106,6 +118,7 @@ public sealed class AudioSystem
             Muted = !Muted;
             runtime.Log.Info(Muted ? "sound muted (M to unmute)" : "sound on");
             runtime.Platform.Say(Muted ? "Sound off" : "Sound on");
+            MuteToggled?.Invoke();
         }
         if (HasDevice && EffectiveVolume != appliedVolume)
         {

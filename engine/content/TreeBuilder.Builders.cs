@@ -27,18 +27,33 @@ internal sealed partial class TreeBuilder
     /// </summary>
     private void RunContentBuilders(IEnumerable<SceneObject> roots)
     {
-        foreach (var root in roots.ToList()) RunContentBuilders(root, default);
+        foreach (var root in roots.ToList()) RunContentBuilders(root, default, 0);
     }
 
-    private void RunContentBuilders(SceneObject obj, ContentSite origin)
+    /// <summary>
+    /// How many builders may sit inside what other builders built: a town's building is one deep. A
+    /// builder that copies its own template would otherwise build for ever.
+    /// </summary>
+    private const int MaxBuilderNesting = 8;
+
+    private void RunContentBuilders(SceneObject obj, ContentSite origin, int nesting)
     {
         if (brokenCopies.Contains(obj)) return;
+        var ranHere = false;
         foreach (var behaviour in obj.Behaviours.ToList())
         {
             if (behaviour is not IContentBuilder builder || !built.Add(behaviour)) continue;
             var self = behaviourSites.TryGetValue(behaviour, out var site) ? site : origin;
+            if (nesting >= MaxBuilderNesting)
+            {
+                ReportAt(self, origin, $"{behaviour.GetType().Name} on '{obj.Name}' is built by builders {MaxBuilderNesting} deep",
+                    "a builder seems to copy a template that builds the same again (a template's builder copying that template); copy something else");
+                return;
+            }
+            ranHere = true;
             var build = new ContentBuild(obj, self, fieldSites.GetValueOrDefault(behaviour) ?? new(), templateNames ??= folder.TemplateFiles.Keys.ToList(),
                 CopyForBuilder, ReadForBuilder, (at, message, hint) => ReportAt(at, self, message, hint));
+            var threw = false;
             try
             {
                 builder.BuildContent(build);
@@ -46,10 +61,13 @@ internal sealed partial class TreeBuilder
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 ReportAt(self, self, $"{behaviour.GetType().Name} failed to build: {e.Message}", "this is a fault in the game's code; the fields may still be worth checking");
+                threw = true;
             }
+            // Paths into what it did not build say nothing more: its own problems say why.
+            if (threw || build.ProblemCount > 0) brokenCopies.Add(obj);
             origin = self;
         }
-        foreach (var child in obj.Transform.Children.Select(c => c.Owner).ToList()) RunContentBuilders(child, origin);
+        foreach (var child in obj.Transform.Children.Select(c => c.Owner).ToList()) RunContentBuilders(child, origin, ranHere ? nesting + 1 : nesting);
     }
 
     private void ReportAt(ContentSite at, ContentSite fallback, string message, string? hint)

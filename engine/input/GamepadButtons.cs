@@ -5,16 +5,15 @@ namespace Stiltway.Engine;
 public enum GamepadButtons
 {
     None = 0,
-    /// <summary>Bottom face button (A on most pads): the "Jump" button, which is the handbrake.</summary>
+    /// <summary>Bottom face button (A on most pads): presses the focused menu button.</summary>
     South = 1 << 0,
-    /// <summary>Right face button (B): Return, which resets the vehicle.</summary>
+    /// <summary>Right face button (B).</summary>
     East = 1 << 1,
-    /// <summary>Left face button (X): the "Fire" button.</summary>
+    /// <summary>Left face button (X).</summary>
     West = 1 << 2,
     /// <summary>Top face button (Y).</summary>
     North = 1 << 3,
     LeftBumper = 1 << 4,
-    /// <summary>Right bumper: also "Fire".</summary>
     RightBumper = 1 << 5,
     /// <summary>Start: Escape, the back and pause key.</summary>
     Start = 1 << 6,
@@ -23,4 +22,8 @@ public enum GamepadButtons
     DpadDown = 1 << 9,
     DpadLeft = 1 << 10,
     DpadRight = 1 << 11,
+    /// <summary>The left stick pushed in (L3).</summary>
+    LeftStickPress = 1 << 12,
+    /// <summary>The right stick pushed in (R3).</summary>
+    RightStickPress = 1 << 13,
 }

@@ -9,12 +9,13 @@ namespace Stiltway.Engine;
 /// events; behaviours read it afterwards. All positions are screen pixels, origin top-left, y down.
 /// </summary>
 /// <remarks>
-/// Axes: "Horizontal" (Left/Right arrows, A/D, the left stick's x, the d-pad), "Vertical" (Up/Down
-/// arrows, W/S, the left stick pushed forward, right trigger minus left trigger: the pedals) and "Jump"
-/// (Space, the pad's south button: the handbrake). Buttons: "Jump", "Fire" (Left Control, F, the pad's
-/// west button or right bumper), "Submit" (Return), "Cancel" (Escape). Where several inputs feed one axis
-/// the one pushed furthest wins. The accelerometer is emulated from I/K (tilt forward/back, y) and J/L
-/// (tilt left/right, x), or from the left stick, unless a script or code sets <see cref="Acceleration"/>.
+/// Axes, as they stand until <see cref="BindAxis"/> moves them: "Horizontal" (Left/Right arrows, A/D, the
+/// left stick's x), "Vertical" (Down/Up arrows, S/W, left and right trigger: the pedals) and "Jump"
+/// (Space, the pad's south button: the handbrake). Buttons: "Jump" (as its axis), "Fire" (Left Control,
+/// F, the pad's west button), "Submit" (Return), "Cancel" (Escape). Where keys and pad feed one axis the
+/// one pushed furthest wins. The accelerometer is emulated from the "TiltX" (J/L, left stick x) and
+/// "TiltY" (K/I, left stick y) inputs unless a script or code sets <see cref="Acceleration"/>. <see cref="Actions"/> holds the
+/// game's own named actions.
 /// </remarks>
 public sealed class InputState
 {
@@ -26,6 +27,21 @@ public sealed class InputState
 
     private static readonly string[] AxisNames = ["Horizontal", "Vertical", "Jump"];
     private static readonly string[] ButtonNames = ["Jump", "Fire", "Submit", "Cancel"];
+
+    /// <summary>The inputs of the eased axes (and of the tilt emulation): the side toward −1 and toward +1.</summary>
+    private readonly Dictionary<string, (InputBinding Minus, InputBinding Plus)> axisInputs = new()
+    {
+        ["Horizontal"] = (new(Key.Left, Key.A, PadInput.LeftStickLeft), new(Key.Right, Key.D, PadInput.LeftStickRight)),
+        ["Vertical"] = (new(Key.Down, Key.S, PadInput.LeftTrigger), new(Key.Up, Key.W, PadInput.RightTrigger)),
+        ["Jump"] = (InputBinding.None, new(Key.Space, Key.None, PadInput.South)),
+        ["TiltX"] = (new(Key.J, Key.None, PadInput.LeftStickLeft), new(Key.L, Key.None, PadInput.LeftStickRight)),
+        ["TiltY"] = (new(Key.K, Key.None, PadInput.LeftStickDown), new(Key.I, Key.None, PadInput.LeftStickUp)),
+    };
+
+    private readonly Dictionary<string, InputBinding> buttonInputs = new()
+    {
+        ["Fire"] = new(Key.LeftControl, Key.F, PadInput.West),
+    };
 
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> wentDown = new();
@@ -46,7 +62,35 @@ public sealed class InputState
     public InputState()
     {
         foreach (var name in ButtonNames) buttons[name] = default;
+        Actions = new ActionMap(this);
     }
+
+    /// <summary>The game's named actions and the keys and pad inputs bound to them.</summary>
+    public ActionMap Actions { get; }
+
+    /// <summary>
+    /// Points a named axis ("Horizontal", "Vertical", "Jump", or the tilt emulation's "TiltX" and
+    /// "TiltY") at other inputs: <paramref name="minus"/> pushes it toward −1, <paramref name="plus"/>
+    /// toward +1. Read from the next frame on.
+    /// </summary>
+    public void BindAxis(string axis, InputBinding minus, InputBinding plus)
+    {
+        if (!axisInputs.ContainsKey(axis))
+            throw new ArgumentException($"no input axis named '{axis}'; the axes are {string.Join(", ", axisInputs.Keys)}", nameof(axis));
+        axisInputs[axis] = (minus, plus);
+    }
+
+    /// <summary>Points the "Fire" button at other inputs ("Jump" follows its axis, "Submit" and "Cancel" stay Return and Escape).</summary>
+    public void BindButton(string button, InputBinding binding)
+    {
+        if (!buttonInputs.ContainsKey(button))
+            throw new ArgumentException($"the button '{button}' cannot be bound; only {string.Join(", ", buttonInputs.Keys)} can", nameof(button));
+        buttonInputs[button] = binding;
+    }
+
+    /// <summary>The inputs of a named axis as they stand.</summary>
+    public (InputBinding Minus, InputBinding Plus) AxisInputs(string axis) =>
+        axisInputs.TryGetValue(axis, out var inputs) ? inputs : throw UnknownAxis(axis);
 
     /// <summary>Real seconds since the run began, at the start of this frame; sources time their events by it.</summary>
     public float Now { get; private set; }
@@ -297,6 +341,9 @@ public sealed class InputState
     /// <summary>The first gamepad this frame; <see cref="GamepadState.None"/> when there is none.</summary>
     public GamepadState Gamepad { get; private set; }
 
+    /// <summary>The first gamepad as it was the frame before: pad presses are told from it.</summary>
+    public GamepadState PreviousGamepad { get; private set; }
+
     /// <summary>Called by an input source once a frame with the first gamepad's state.</summary>
     public void SetGamepad(GamepadState state) => Gamepad = state;
 
@@ -312,18 +359,18 @@ public sealed class InputState
     /// <summary>A named axis, −1..1, eased for keys (see the class notes for the names).</summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Strongest(Horizontal.Value, PadHorizontal()),
-        "Vertical" => Strongest(Vertical.Value, PadVertical()),
-        "Jump" => Strongest(Jump.Value, Gamepad.IsDown(GamepadButtons.South) ? 1f : 0f),
+        "Horizontal" => Strongest(Horizontal.Value, PadAxis("Horizontal")),
+        "Vertical" => Strongest(Vertical.Value, PadAxis("Vertical")),
+        "Jump" => Strongest(Jump.Value, PadAxis("Jump")),
         _ => throw UnknownAxis(name),
     };
 
     /// <summary>A named axis with no easing: −1, 0 or 1 for keys, the raw stick for a pad.</summary>
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Strongest(Horizontal.Raw, PadHorizontal()),
-        "Vertical" => Strongest(Vertical.Raw, PadVertical()),
-        "Jump" => Strongest(Jump.Raw, Gamepad.IsDown(GamepadButtons.South) ? 1f : 0f),
+        "Horizontal" => Strongest(Horizontal.Raw, PadAxis("Horizontal")),
+        "Vertical" => Strongest(Vertical.Raw, PadAxis("Vertical")),
+        "Jump" => Strongest(Jump.Raw, PadAxis("Jump")),
         _ => throw UnknownAxis(name),
     };
 
@@ -356,6 +403,7 @@ public sealed class InputState
     internal void BeginFrame(float now)
     {
         Now = now;
+        PreviousGamepad = Gamepad;
         wentDown.Clear();
         wentUp.Clear();
         edges.Clear();
@@ -389,48 +437,45 @@ public sealed class InputState
     /// <summary>After every source has been polled: advance the eased axes by the real frame time, then tell listeners.</summary>
     internal void EndPoll(float realSeconds)
     {
-        Horizontal.Advance(KeyDirection(Key.Left, Key.A, Key.Right, Key.D), realSeconds);
-        Vertical.Advance(KeyDirection(Key.Down, Key.S, Key.Up, Key.W), realSeconds);
-        Jump.Advance(held.Contains(Key.Space) ? 1f : 0f, realSeconds);
+        Horizontal.Advance(KeyDirection("Horizontal"), realSeconds);
+        Vertical.Advance(KeyDirection("Vertical"), realSeconds);
+        Jump.Advance(KeyDirection("Jump"), realSeconds);
         AdvanceTilt(realSeconds);
         Intercepting?.Invoke();
-        UpdateButton("Jump", GamepadButtons.South, Key.Space);
-        UpdateButton("Fire", GamepadButtons.West | GamepadButtons.RightBumper, Key.LeftControl, Key.F);
-        UpdateButton("Submit", GamepadButtons.None, Key.Return, Key.KeypadEnter);
-        UpdateButton("Cancel", GamepadButtons.None, Key.Escape);
+        var jump = axisInputs["Jump"].Plus;
+        UpdateButton("Jump", jump.Pad, jump.Key, jump.Second);
+        var fire = buttonInputs["Fire"];
+        UpdateButton("Fire", fire.Pad, fire.Key, fire.Second);
+        UpdateButton("Submit", PadInput.None, Key.Return, Key.KeypadEnter);
+        UpdateButton("Cancel", PadInput.None, Key.Escape);
         Polled?.Invoke();
     }
 
-    private float KeyDirection(Key minus, Key minus2, Key plus, Key plus2)
+    /// <summary>−1, 0 or 1 from the keys of a named axis.</summary>
+    private float KeyDirection(string axis)
     {
+        var (minus, plus) = axisInputs[axis];
         var value = 0f;
-        if (held.Contains(minus) || held.Contains(minus2)) value -= 1f;
-        if (held.Contains(plus) || held.Contains(plus2)) value += 1f;
+        if (KeysHeld(minus)) value -= 1f;
+        if (KeysHeld(plus)) value += 1f;
         return value;
     }
 
-    private float PadHorizontal()
-    {
-        var stick = Gamepad.LeftStick.X;
-        if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
-        var dpad = (Gamepad.IsDown(GamepadButtons.DpadRight) ? 1f : 0f) - (Gamepad.IsDown(GamepadButtons.DpadLeft) ? 1f : 0f);
-        return Strongest(stick, dpad);
-    }
+    private bool KeysHeld(InputBinding binding) =>
+        (binding.Key != Key.None && held.Contains(binding.Key)) || (binding.Second != Key.None && held.Contains(binding.Second));
 
-    private float PadVertical()
+    /// <summary>The pad's part of a named axis: its plus input less its minus input.</summary>
+    private float PadAxis(string axis)
     {
-        var stick = -Gamepad.LeftStick.Y;
-        if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
-        var pedals = Gamepad.RightTrigger - Gamepad.LeftTrigger;
-        var dpad = (Gamepad.IsDown(GamepadButtons.DpadUp) ? 1f : 0f) - (Gamepad.IsDown(GamepadButtons.DpadDown) ? 1f : 0f);
-        return Strongest(Strongest(stick, pedals), dpad);
+        var (minus, plus) = axisInputs[axis];
+        return PadInputs.Value(Gamepad, plus.Pad) - PadInputs.Value(Gamepad, minus.Pad);
     }
 
     private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
     private void AdvanceTilt(float seconds)
     {
-        var target = new Vector2(KeyDirection(Key.J, Key.None, Key.L, Key.None), KeyDirection(Key.K, Key.None, Key.I, Key.None)) * EmulatedTilt;
+        var target = new Vector2(KeyDirection("TiltX"), KeyDirection("TiltY")) * EmulatedTilt;
         var step = 3f * EmulatedTilt * seconds;
         emulatedTilt = new Vector2(MathUtil.MoveTowards(emulatedTilt.X, target.X, step), MathUtil.MoveTowards(emulatedTilt.Y, target.Y, step));
     }
@@ -438,19 +483,20 @@ public sealed class InputState
     private Vector3 Emulated()
     {
         var tilt = emulatedTilt;
-        var stick = Gamepad.LeftStick;
-        if (stick.Length() >= StickDeadZone && tilt == Vector2.Zero) tilt = new Vector2(stick.X, -stick.Y) * EmulatedTilt;
+        var stick = new Vector2(PadAxis("TiltX"), PadAxis("TiltY"));
+        if (stick != Vector2.Zero && tilt == Vector2.Zero) tilt = stick * EmulatedTilt;
         var z = MathF.Sqrt(MathF.Max(0f, 1f - tilt.LengthSquared()));
         return new Vector3(tilt.X, tilt.Y, -z);
     }
 
     /// <summary>A named button is held while any of its keys or pad buttons is; a key tapped within the frame still counts as its press and release.</summary>
-    private void UpdateButton(string name, GamepadButtons pad, params Key[] keys)
+    private void UpdateButton(string name, PadInput pad, params Key[] keys)
     {
-        var padNow = (Gamepad.Buttons & pad) != 0;
+        var padNow = PadInputs.Held(Gamepad, pad);
         bool now = padNow, tappedDown = false, tappedUp = false;
         foreach (var key in keys)
         {
+            if (key == Key.None) continue;
             now |= GetKey(key);
             tappedDown |= GetKeyDown(key);
             tappedUp |= GetKeyUp(key);

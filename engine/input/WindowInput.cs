@@ -6,8 +6,8 @@ namespace Stiltway.Engine;
 /// <summary>
 /// The window's devices as an input source, polled once a frame: keyboard, mouse (pointer 0), more
 /// touches (pointers 1 and up; on the desktop Raylib reports the mouse as touch 0, which is skipped),
-/// and the first gamepad, whose Start, south and east buttons also press Escape, Space and Return so the
-/// game's back, handbrake and reset keys work from a pad. The mouse is reported only when it moves or its
+/// and the first gamepad, whose Start button also presses Escape, the back key (the actions' bindings
+/// read its other buttons). The mouse is reported only when it moves or its
 /// button changes, and a key only when it goes down or up, so a script driving pointer 0 or holding a key
 /// in a window is not overridden by an idle mouse or keyboard.
 /// NOTE: the window library keeps only the state of keys and buttons at each poll, so a tap that goes
@@ -38,6 +38,8 @@ public sealed class WindowInput : IInputSource
         (GamepadButtons.DpadDown, GamepadButton.LeftFaceDown),
         (GamepadButtons.DpadLeft, GamepadButton.LeftFaceLeft),
         (GamepadButtons.DpadRight, GamepadButton.LeftFaceRight),
+        (GamepadButtons.LeftStickPress, GamepadButton.LeftThumb),
+        (GamepadButtons.RightStickPress, GamepadButton.RightThumb),
     ];
 
     private readonly HashSet<int> touchIds = new();
@@ -174,13 +176,8 @@ public sealed class WindowInput : IInputSource
             buttons);
     }
 
-    private static bool PadPresses(GamepadState pad, Key key) => key switch
-    {
-        Key.Escape => pad.IsDown(GamepadButtons.Start),
-        Key.Space => pad.IsDown(GamepadButtons.South),
-        Key.Return => pad.IsDown(GamepadButtons.East),
-        _ => false,
-    };
+    /// <summary>Start is the pad's back key: the game's bindings read the pad's other buttons themselves.</summary>
+    private static bool PadPresses(GamepadState pad, Key key) => key == Key.Escape && pad.IsDown(GamepadButtons.Start);
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -36,6 +36,27 @@ public sealed class RenderWorld
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>
+    /// The player's view distance: a factor (0.5..1.5) on every scene's fog distances and far clip.
+    /// The window's frame-time governor only ever lowers from it.
+    /// </summary>
+    public float ViewDistance
+    {
+        get => viewDistance;
+        set => viewDistance = Math.Clamp(float.IsFinite(value) ? value : 1f, MinViewDistance, MaxViewDistance);
+    }
+
+    public const float MinViewDistance = 0.5f, MaxViewDistance = 1.5f;
+
+    private float viewDistance = 1f;
+
+    /// <summary>
+    /// How far <paramref name="camera"/> draws, in metres, at view-distance factor <paramref name="factor"/>:
+    /// the end of the fog (past it everything is fog colour) or the camera's far clip, whichever is nearer.
+    /// </summary>
+    public static float DrawDistance(RenderSettings settings, Camera camera, float factor) =>
+        settings.Fog && !camera.orthographic ? Math.Min(camera.Far * factor, settings.FogEnd * factor) : camera.Far * factor;
+
     /// <summary>Primitive meshes by shape and size, shared by all renderers of this runtime.</summary>
     public MeshCache Meshes { get; } = new();
 

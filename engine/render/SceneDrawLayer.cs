@@ -79,7 +79,8 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         if (world.MergeParts) world.PrepareMergedParts();
         gpu.Release(world.RetiredMeshes);
         var offscreen = BeginTarget();
-        viewDistance = governor.ViewDistance;
+        // The player's distance is the ceiling; the governor lowers from it on a slow machine.
+        viewDistance = world.ViewDistance * governor.ViewDistance;
         foreach (var camera in world.CamerasInDrawOrder())
         {
             try
@@ -166,7 +167,8 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
         inCamera = true;
-        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GlProjection));
+        // The far clip follows the view distance too, so a longer view is not cut by the camera's own far plane.
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewDistance == 1f ? camera.GlProjection : camera.ProjectionWithFar(Math.Max(camera.Near + 0.01f, camera.Far * viewDistance))));
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.GlView));
         Rl.Rlgl.EnableDepthTest();
@@ -174,7 +176,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
 
         var eye = camera.Transform.Position;
         // Past the end of the fog everything is fog colour: not drawing it looks the same and saves the most fill.
-        var cullFar = world.Settings.Fog && !camera.orthographic ? Math.Min(camera.Far, world.Settings.FogEnd * viewDistance) : camera.Far * viewDistance;
+        var cullFar = RenderWorld.DrawDistance(world.Settings, camera, viewDistance);
         var frustum = Frustum.Of(camera, cullFar);
         SetLights(world, camera, eye, frustum);
         var mask = camera.cullingMask;

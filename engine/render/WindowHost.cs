@@ -174,8 +174,8 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Called when the player presses F5, before the frame runs: the game reloads its content from
-    /// disk and asks for the current scene again (which loads at the end of the frame).
+    /// Called when the player presses F5, between two frames: the game reloads its content from disk
+    /// and the scene on screen (and says so with a notice).
     /// </summary>
     public Action? ReloadRequested { get; set; }
 
@@ -190,9 +190,10 @@ public sealed class WindowHost
         // F11 as the frame's input read it, so a quick tap between two frames still toggles.
         if (runtime.Input.GetKeyDown(Key.F11))
         {
-            Rl.Raylib.ToggleBorderlessWindowed();
-            runtime.Platform.Say(Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) ? "Full screen (F11 for a window)" : "Window (F11 for full screen)");
+            Display.ToggleFullScreen();
+            runtime.Platform.Say(Display.FullScreen ? "Full screen (F11 for a window)" : "Window (F11 for full screen)");
         }
+        ApplyDisplay();
         if (runtime.Input.GetKeyDown(Key.F5)) ReloadRequested?.Invoke();
         KeepSizeInBounds();
         UpdateScreen();
@@ -344,6 +345,34 @@ public sealed class WindowHost
         runtime.Screen.Fullscreen = Rl.Raylib.IsWindowFullscreen() || Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
     }
 
+    private DisplaySettings Display => DisplaySettings.Of(runtime);
+
+    private (bool FullScreen, int Width, int Height, bool VSync)? appliedDisplay;
+
+    /// <summary>Brings the window to what <see cref="DisplaySettings"/> asks, when that changed since the last frame.</summary>
+    private void ApplyDisplay()
+    {
+        var d = Display;
+        var want = (d.FullScreen, Math.Clamp(d.WindowWidth, MinWidth, MaxWidth), Math.Clamp(d.WindowHeight, MinHeight, MaxHeight), d.VSync);
+        if (appliedDisplay == null)
+        {
+            // The first frame: the window opened at the asked size already, unless the command line chose another.
+            appliedDisplay = (false, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), false);
+        }
+        var had = appliedDisplay.Value;
+        if (want == had) return;
+        var borderless = Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+        if (want.FullScreen != borderless) Rl.Raylib.ToggleBorderlessWindowed();
+        if (!want.FullScreen && (want.Item2 != had.Width || want.Item3 != had.Height || want.FullScreen != had.FullScreen))
+            Rl.Raylib.SetWindowSize(want.Item2, want.Item3);
+        if (want.VSync != had.VSync)
+        {
+            if (want.VSync) Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
+            else Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+        }
+        appliedDisplay = want;
+    }
+
     private void KeepSizeInBounds()
     {
         if (Rl.Raylib.IsWindowMinimized() || runtime.Screen.Fullscreen) return;
@@ -363,6 +392,6 @@ public sealed class WindowHost
             Rl.Raylib.SetTargetFPS(0);
             raylibPacingOff = true;
         }
-        return Math.Max(0, settings.MaxFrameRate ?? runtime.Time.TargetFrameRate);
+        return Math.Max(0, settings.MaxFrameRate ?? Display.FrameRateCap ?? runtime.Time.TargetFrameRate);
     }
 }

@@ -26,6 +26,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per reference unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor = 1f;
 
+    /// <summary>A factor on the scale from the screen size (the player's HUD size); 1 keeps it.</summary>
+    public float SizeFactor = 1f;
+
     /// <summary>Canvases with a higher order draw on top and take pointer hits first.</summary>
     public int SortOrder;
 
@@ -41,7 +44,7 @@ public sealed class Canvas : Behaviour
         if (screenWidth <= 0f || screenHeight <= 0f || ReferenceWidth <= 0f || ReferenceHeight <= 0f) return 1f;
         var match = MathUtil.Clamp01(MatchWidthOrHeight);
         var log = MathUtil.Lerp(MathF.Log2(screenWidth / ReferenceWidth), MathF.Log2(screenHeight / ReferenceHeight), match);
-        return MathF.Pow(2f, log);
+        return MathF.Pow(2f, log) * (SizeFactor > 0f && float.IsFinite(SizeFactor) ? SizeFactor : 1f);
     }
 
     /// <summary>The canvas area in its own reference units: origin top-left, the whole screen.</summary>

@@ -10,7 +10,7 @@ namespace Stiltway.Engine;
 /// (stage 1), before any physics step or frame callback; button looks, scroll bars and scroll views
 /// are brought up to date at stage 8, headless too; only painting needs the window.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     /// <summary>Draw order of the UI layer: after the 3D cameras (0), before the GUI pass.</summary>
     public const int UiOrder = 100;
@@ -53,6 +53,8 @@ public sealed class UiSystem
         runtime.DrawLayers.Add(new UiLayer(ui));
         runtime.DrawLayers.Add(new GuiLayer(ui));
         runtime.DrawLayers.Add(new NoticeLayer(ui, runtime));
+        if (!runtime.Headless) runtime.DrawLayers.Add(new FrameRateLayer(ui));
+        if (!runtime.Headless) runtime.DrawLayers.Add(new FocusLayer(ui));
         runtime.Input.Polled += ui.DeliverPointerEvents;
         if (!runtime.Headless) ui.Painter = new UiPainter(runtime);
         return ui;
@@ -162,6 +164,7 @@ public sealed class UiSystem
     private void DeliverPointerEvents()
     {
         if (canvases.Count == 0) return;
+        NavigateByPad();
         var input = runtime.Input;
         var edges = input.Edges;
         for (var i = 0; i < edges.Count; i++)

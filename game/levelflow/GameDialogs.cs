@@ -93,7 +93,8 @@ public class GameDialogs : Behaviour
     protected override void OnFrame()
     {
         CountPlayTime();
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        // Escape is the back key; the pause binding (P, the pad's Start) pauses the same way.
+        if (Input.GetKeyDown(Key.Escape) || ControlBindings.Of(Input).Pressed(GameActions.Pause)) BackKey();
         if (issPausee) Time.TimeScale = 0f;
         // After the pause hold, so the jump's slow motion wins over it.
         if (issSloww) Time.TimeScale = SlowMotionScale;

@@ -51,6 +51,24 @@ public static class StoredKeys
     /// <summary>The ad SDK's own key: the start-up network identifier, written after a complete remote parse.</summary>
     public const string StartAppID = "StartAppID";
 
+    // ---- The player's options (our own keys, kept apart from the game's rule keys above) ----
+
+    public const string MasterVolume = "Options.MasterVolume";
+    public const string EffectsVolume = "Options.EffectsVolume";
+    public const string Muted = "Options.Muted";
+    public const string FullScreen = "Options.FullScreen";
+    public const string WindowSize = "Options.WindowSize";
+    public const string VSync = "Options.VSync";
+    public const string FrameRateCap = "Options.FrameRateCap";
+    public const string ShowFrameRate = "Options.ShowFrameRate";
+    public const string ViewDistance = "Options.ViewDistance";
+    public const string HudScale = "Options.HudScale";
+    public const string StartView = "Options.StartView";
+    public const string ChaseDistance = "Options.ChaseDistance";
+
+    /// <summary>Where an action's binding is stored: "Options.Bind.Accelerate".</summary>
+    public static string BindingKey(string action) => "Options.Bind." + action;
+
     /// <summary>The progress key of each mode, by mode index 0..3.</summary>
     public static IReadOnlyList<string> ModeLevelKeys { get; } =
         [Missio1_levelOpen, Missio2_levelOpen, Missio3_levelOpen, Missio4_levelOpen];
@@ -85,13 +103,53 @@ public static class StoredKeys
         Str(StartAppID, "start-up network identifier from the remote ad configuration"),
     ];
 
+    /// <summary>The player's options and bindings: our own keys, listed apart in docs/saves.md.</summary>
+    public static IReadOnlyList<StoredKey> OptionKeys { get; } =
+    [
+        Float(MasterVolume, "master volume, 0..1"),
+        Float(EffectsVolume, "sound effects volume, 0..1"),
+        Int(Muted, "1: sound off (M toggles it)"),
+        Int(FullScreen, "1: full screen, 0: a window"),
+        Str(WindowSize, "window size, \"1280x720\""),
+        Int(VSync, "1: wait for the display's refresh"),
+        Int(FrameRateCap, "frames a second; 0 the game's own target, -1 no cap"),
+        Int(ShowFrameRate, "1: the frame-rate counter shows"),
+        Float(ViewDistance, "factor on every level's fog and far clip"),
+        Float(HudScale, "factor on the size of the driving controls"),
+        Int(StartView, "the camera view a level starts in, 0 follow .. 3"),
+        Float(ChaseDistance, "factor on the follow camera's distance"),
+        .. GameActions.All.Select(a => Str(BindingKey(a.Name), $"keys and pad input of \"{a.Label}\"")),
+    ];
+
     /// <summary>The key's description, or null when the game does not use that key.</summary>
     public static StoredKey? Find(string name)
     {
         foreach (var key in All)
             if (key.Name == name) return key;
+        foreach (var key in OptionKeys)
+            if (key.Name == name) return key;
         return null;
     }
+
+    /// <summary>True when <paramref name="key"/> holds a value of any kind (an option reads its default otherwise).</summary>
+    public static bool IsStored(StoredSettings settings, string key) => settings.HasKey(Require(key, Find(key)?.Kind ?? StoredValueKind.Int));
+
+    /// <summary>The stored value as a log line shows it: "\"7x\"", "the number 3", "nothing".</summary>
+    public static string DescribeStored(StoredSettings settings, string key)
+    {
+        if (!settings.HasKey(key)) return "nothing";
+        const string none = "\u0000";
+        var text = settings.GetString(key, none);
+        if (text != none) return $"\"{text}\"";
+        var i = settings.GetInt(key, int.MinValue);
+        if (i != int.MinValue) return $"the whole number {i}";
+        return "the number " + settings.GetFloat(key, float.NaN).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Reads a float key; 0 when it was never written.</summary>
+    public static float ReadFloat(StoredSettings settings, string key) => settings.GetFloat(Require(key, StoredValueKind.Float), 0f);
+
+    public static void WriteFloat(StoredSettings settings, string key, float value) => settings.SetFloat(Require(key, StoredValueKind.Float), value);
 
     /// <summary>Reads an int key; 0 when it was never written.</summary>
     public static int ReadInt(StoredSettings settings, string key) => settings.GetInt(Require(key, StoredValueKind.Int), 0);
@@ -120,4 +178,6 @@ public static class StoredKeys
     private static StoredKey Int(string name, string meaning) => new(name, StoredValueKind.Int, 0, meaning);
 
     private static StoredKey Str(string name, string meaning) => new(name, StoredValueKind.String, "", meaning);
+
+    private static StoredKey Float(string name, string meaning) => new(name, StoredValueKind.Float, 0f, meaning);
 }

@@ -4,5 +4,6 @@ namespace Stiltway.Game;
 public enum StoredValueKind
 {
     Int,
+    Float,
     String,
 }

@@ -34,6 +34,20 @@ public sealed class ChangeCam : Behaviour
 
     public void ChangeSmooth() => SwitchView(SmoothBtn, nameof(SmoothBtn), Cam1Btn, nameof(Cam1Btn), null);
 
+    /// <summary>
+    /// When the controls first show (the level starts): the follow camera keeps the player's chase
+    /// distance, and the view steps on to the view the player chose to start in (Options → Camera),
+    /// through the buttons, so the visible button is the right one.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        var options = GameOptions.Of(Runtime);
+        if (FindWithTag("MainCamera")?.GetBehaviour<VehicleCamera>() is { } camera) camera.smoothFollowDistance *= options.ChaseDistance;
+        if (options.StartView >= 1) ChangeCam1();
+        if (options.StartView >= 2) ChangeCam2();
+        if (options.StartView >= 3) ChangeCam3();
+    }
+
     /// <summary>Pointer down on the horn button: the horn sounds.</summary>
     public void HornBus() => SetHorn(true);
 

@@ -4,7 +4,7 @@ namespace Stiltway.Game;
 
 /// <summary>
 /// The steering value of the player's vehicle: negative steers left, positive right. Sits on the level
-/// camera ("MainCamera"), where the steering wheel finds it. Keys: left and right arrows, A and D.
+/// camera ("MainCamera"), where the steering wheel finds it. Keys: the steering bindings (left and right arrows, A and D, the left stick by default).
 /// </summary>
 public sealed class Controlshorizontal : ValueRamp
 {
@@ -17,5 +17,5 @@ public sealed class Controlshorizontal : ValueRamp
         set => SteeringEular = value;
     }
 
-    protected override (Key Minus, Key MinusToo, Key Plus, Key PlusToo) Keys => (Key.Left, Key.A, Key.Right, Key.D);
+    protected override (string Minus, string Plus) Actions => (GameActions.SteerLeft, GameActions.SteerRight);
 }

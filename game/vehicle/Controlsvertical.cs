@@ -4,8 +4,7 @@ namespace Stiltway.Game;
 
 /// <summary>
 /// The pedal value of the player's vehicle: positive accelerates, negative brakes or reverses. May sit
-/// on any object of the level. Keys: down and up arrows, S and W (the arrows of the steering would
-/// otherwise steer and accelerate at once).
+/// on any object of the level. Keys: the pedal bindings (down and up arrows, S and W, the triggers by default).
 /// </summary>
 public sealed class Controlsvertical : ValueRamp
 {
@@ -18,5 +17,5 @@ public sealed class Controlsvertical : ValueRamp
         set => SteeringEular = value;
     }
 
-    protected override (Key Minus, Key MinusToo, Key Plus, Key PlusToo) Keys => (Key.Down, Key.S, Key.Up, Key.W);
+    protected override (string Minus, string Plus) Actions => (GameActions.Brake, GameActions.Accelerate);
 }

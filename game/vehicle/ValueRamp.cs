@@ -3,10 +3,12 @@ using Stiltway.Engine;
 namespace Stiltway.Game;
 
 /// <summary>
-/// A value the player pushes toward −1 or +1 with on-screen buttons, touch zones or two pairs of
-/// keys: while a side is held the value moves 0.1 a frame toward it, and letting go of a button, a
-/// key or a zone puts it back to 0 at once. Every write goes to <see cref="Steeringtemp"/> and to the
-/// class-wide published value of the subclass, which the input bridge reads in the physics step.
+/// A value the player pushes toward −1 or +1 with on-screen buttons, touch zones, the keys bound to
+/// its two actions, or their pad inputs: while a side is held the value moves 0.1 a frame toward it,
+/// and letting go of a button, a key or a zone puts it back to 0 at once. A pad stick or trigger sets
+/// the value to how far it is pushed (a pad is a lever, not a button), and back to 0 when let go.
+/// Every write goes to <see cref="Steeringtemp"/> and to the class-wide published value of the
+/// subclass, which the input bridge reads in the physics step.
 /// </summary>
 public abstract class ValueRamp : Behaviour
 {
@@ -31,8 +33,10 @@ public abstract class ValueRamp : Behaviour
     /// <summary>The class-wide published value of the concrete ramp.</summary>
     protected abstract float Published { get; set; }
 
-    /// <summary>The two keys that drive the value toward −1 and the two toward +1.</summary>
-    protected abstract (Key Minus, Key MinusToo, Key Plus, Key PlusToo) Keys { get; }
+    /// <summary>The actions (<see cref="GameActions"/>) whose bindings drive the value toward −1 and toward +1.</summary>
+    protected abstract (string Minus, string Plus) Actions { get; }
+
+    private bool padDriving;
 
     // ---- Operations bound to the pointer-down and pointer-up events of the on-screen buttons ----
 
@@ -74,6 +78,7 @@ public abstract class ValueRamp : Behaviour
         ReadTouchZones();
         Ramp();
         ReadKeys();
+        ReadPad();
     }
 
     private void Ramp()
@@ -85,11 +90,33 @@ public abstract class ValueRamp : Behaviour
     /// <summary>After the ramp step, so a key pressed this frame moves the value from the next frame on.</summary>
     private void ReadKeys()
     {
-        var (minus, minusToo, plus, plusToo) = Keys;
-        if (Input.GetKeyDown(minus) || Input.GetKeyDown(minusToo)) OnBtnLeftPress();
-        if (Input.GetKeyUp(minus) || Input.GetKeyUp(minusToo)) OnBtnLeftRelease();
-        if (Input.GetKeyDown(plus) || Input.GetKeyDown(plusToo)) OnBtnRightPress();
-        if (Input.GetKeyUp(plus) || Input.GetKeyUp(plusToo)) OnBtnRightRelease();
+        var actions = ControlBindings.Of(Input);
+        var (minus, plus) = (actions[Actions.Minus], actions[Actions.Plus]);
+        if (KeyDown(minus)) OnBtnLeftPress();
+        if (KeyUp(minus)) OnBtnLeftRelease();
+        if (KeyDown(plus)) OnBtnRightPress();
+        if (KeyUp(plus)) OnBtnRightRelease();
+    }
+
+    private bool KeyDown(InputBinding b) => (b.Key != Key.None && Input.GetKeyDown(b.Key)) || (b.Second != Key.None && Input.GetKeyDown(b.Second));
+
+    private bool KeyUp(InputBinding b) => (b.Key != Key.None && Input.GetKeyUp(b.Key)) || (b.Second != Key.None && Input.GetKeyUp(b.Second));
+
+    /// <summary>Last, so a pushed stick or trigger wins over the ramp; only its return to rest writes 0, so it never fights a held key.</summary>
+    private void ReadPad()
+    {
+        var actions = ControlBindings.Of(Input);
+        var value = actions.PadValue(Actions.Plus) - actions.PadValue(Actions.Minus);
+        if (value != 0f)
+        {
+            padDriving = true;
+            Write(Math.Clamp(value, -1f, 1f));
+        }
+        else if (padDriving)
+        {
+            padDriving = false;
+            Write(0f);
+        }
     }
 
     /// <summary>

@@ -19,10 +19,13 @@ public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
     /// <summary>True: the pedal rule of the table (brake only against a backward roll). False: the pedal is the throttle.</summary>
     public bool continuousForwardAndReverse = true;
 
-    /// <summary>Name of the input axis read as the handbrake. Default "Jump" (Space).</summary>
+    /// <summary>Name of the input axis read as the handbrake. Default "Jump", which follows the player's handbrake binding (Space, pad A).</summary>
     public string handbrakeAxis = "Jump";
 
-    /// <summary>Key that puts the vehicle back on its wheels. Default Return (13).</summary>
+    /// <summary>
+    /// Key that puts the vehicle back on its wheels. Default Return (13), the default of the player's
+    /// "reset the bus" binding, which is what answers; a level that sets another key adds that key.
+    /// </summary>
     public Key resetVehicleKey = Key.Return;
 
     /// <summary>Set by the reset key in the frame, used up at the next physics step.</summary>
@@ -38,7 +41,7 @@ public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
 
     protected override void OnFrame()
     {
-        if (target != null && Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+        if (target != null && ResetAsked()) m_doReset = true;
     }
 
     protected override void OnPhysicsStep()
@@ -54,6 +57,14 @@ public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
             target.ResetVehicle();
             m_doReset = false;
         }
+    }
+
+    private bool ResetAsked()
+    {
+        var actions = ControlBindings.Of(Input);
+        if (actions.Pressed(GameActions.ResetBus)) return true;
+        // Only a key the level chose itself; the default is the binding's, which the player may have moved.
+        return resetVehicleKey != Key.Return && resetVehicleKey != Key.None && Input.GetKeyDown(resetVehicleKey);
     }
 
     /// <summary>Throttle and brake for a pedal value and the signed forward speed, by the first row that holds.</summary>
@@ -72,6 +83,7 @@ public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
     {
         try
         {
+            ControlBindings.Of(Input);
             return MathUtil.Clamp01(Input.GetAxis(handbrakeAxis));
         }
         catch (ArgumentException e)

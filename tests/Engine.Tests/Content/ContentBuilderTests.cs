@@ -73,6 +73,19 @@ public sealed class ContentBuilderTests
         Assert.Null(runtime.Scenes.Current);
     }
 
+    [Fact]
+    public void ABuilderThatCopiesItsOwnTemplate_IsReported_NotBuiltForEver()
+    {
+        using var content = new TempContent(
+            ("build.yaml", "scenes: [Yard]\n"),
+            ("templates/Loop.yaml", "name: Loop\nbehaviours:\n  - { type: Row, template: Loop, count: 1 }\n"),
+            ("scenes/Yard.yaml", "objects:\n  - template: Loop\n"));
+        var problems = new ContentValidator(content.Directory, ContentTestRuntime.Assemblies).Validate(ContentTestRuntime.Create());
+        Assert.NotEmpty(problems);
+        Assert.All(problems, p => Assert.Contains("builders 8 deep", p.Message));
+        Assert.Contains(problems, p => p.File.EndsWith("Loop.yaml") && p.Line == 3);
+    }
+
     /// <summary>The fields of a flow mapping written one a line under "- type: Row", so each has its own line.</summary>
     private static string Fields(string flow) =>
         string.Concat(flow.Trim('{', '}', ' ').Split(", ", 2)[1].Replace("gaps: [1, -2]", "gaps:\n          - 1\n          - -2")

@@ -135,6 +135,58 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Actions_AnswerTheirKeysAndPad_PadPressedOnlyInTheFrameItCrossesHalf()
+    {
+        var (runtime, feed) = Start();
+        var actions = runtime.Input.Actions;
+        actions.Bind("Horn", new InputBinding(Key.H, Key.None, PadInput.RightTrigger));
+        var seen = new List<(bool Held, bool Pressed, bool Released)>();
+        void Note() => seen.Add((actions.Held("Horn"), actions.Pressed("Horn"), actions.Released("Horn")));
+
+        Frame(runtime, feed, i => i.SetGamepad(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0.3f, GamepadButtons.None)));
+        Note();
+        Frame(runtime, feed, i => i.SetGamepad(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0.8f, GamepadButtons.None)));
+        Note();
+        Frame(runtime, feed);
+        Note();
+        Frame(runtime, feed, i => i.SetGamepad(GamepadState.None));
+        Note();
+        Frame(runtime, feed, i => i.SetKey(Key.H, true));
+        Note();
+
+        Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true), (true, true, false)], seen);
+        Assert.Equal(0.3f, PadInputs.Value(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0.3f, GamepadButtons.None), PadInput.RightTrigger));
+    }
+
+    [Fact]
+    public void BindAxis_MovesTheNamedAxisToOtherKeysAndPadInputs()
+    {
+        var (runtime, feed) = Start();
+        var input = runtime.Input;
+        input.BindAxis("Horizontal", new InputBinding(Key.Q), new InputBinding(Key.E, Key.None, PadInput.DpadRight));
+
+        Frame(runtime, feed, i => i.SetKey(Key.Right, true));
+        Assert.Equal(0f, input.GetAxisRaw("Horizontal"));
+        Frame(runtime, feed, i => i.SetKey(Key.Q, true));
+        Assert.Equal(-1f, input.GetAxisRaw("Horizontal"));
+        Frame(runtime, feed, i => { i.SetKey(Key.Q, false); i.SetGamepad(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0f, GamepadButtons.DpadRight)); });
+        Assert.Equal(1f, input.GetAxisRaw("Horizontal"));
+    }
+
+    [Theory]
+    [InlineData("Up,W,RightTrigger", true)]
+    [InlineData("None,None,None", true)]
+    [InlineData("Up,W", false)]
+    [InlineData("Up,Banana,South", false)]
+    [InlineData("273,W,South", false)]
+    [InlineData("", false)]
+    public void InputBinding_ReadsOnlyItsOwnText(string text, bool reads)
+    {
+        Assert.Equal(reads, InputBinding.TryParse(text, out var binding));
+        if (reads) Assert.Equal(text, binding.Format());
+    }
+
+    [Fact]
     public void UnknownAxisOrButton_NamesTheOnesThatExist()
     {
         var input = new InputState();

@@ -3,7 +3,11 @@ using Xunit;
 
 namespace Stiltway.Engine.Tests.Render;
 
-/// <summary>Pictures drawn on the processor (no window): what each shape covers, scaling and the PNG written.</summary>
+/// <summary>
+/// Pictures drawn on the processor (no window): what each shape covers, scaling and the PNG written.
+/// They call the native library, so they take their turn with the window tests rather than run beside them.
+/// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PixelImageTests
 {
     // Channels of whole 255ths, so a pixel read back equals the paint exactly.

@@ -3,8 +3,9 @@ using Xunit;
 namespace Stiltway.Engine.Tests.Render;
 
 /// <summary>
-/// Tests that open the window: the native library holds one window per process, so they never run
-/// beside each other. Every window test in this project belongs to this collection.
+/// Tests that open the window or call the native library: it holds one window per process, so they
+/// never run beside each other. Every window test in this project belongs to this collection, and so
+/// do the tests of pictures drawn through the library.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

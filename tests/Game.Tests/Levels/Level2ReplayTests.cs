@@ -46,7 +46,10 @@ public class Level2ReplayTests : GameTest
         Assert.Null(Scene.Find("PetrolCheckpoint1"));
         Assert.NotNull(Scene.Find("Terminal/StopVolume"));
         Assert.Null(Scene.Find("TerminalClosed"));
-        Assert.NotNull(Scene.Find("LevelCanvas/FuelGauge/White"));
+        Assert.NotNull(Scene.Find("LevelCanvas/FuelGauge/Full")); // the gauge reads full again
+        Assert.Null(Scene.Find("LevelCanvas/FuelGauge/Empty"));
+        Assert.Null(Scene.Find("LevelCanvas/ReserveSlot/Reserve")); // the reserve is gone with the refuel
+        Assert.Null(Scene.Find("LevelCanvas/Refuel"));
 
         var succeeded = StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 60f);
 

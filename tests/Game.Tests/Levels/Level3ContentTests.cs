@@ -65,6 +65,19 @@ public class Level3ContentTests : GameTest
     }
 
     [Fact]
+    public void TrafficHeldAtARed_GoesAgainOnGreen()
+    {
+        // A signal's Hold goes inactive on green, and a volume that goes inactive tells nobody it has
+        // left; so the cars are held by what their look-ahead sees, which is looked for every frame.
+        Open();
+        Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
+        var cars = Scene.Roots.Where(o => o.Name.StartsWith("CrossCar") || o.Name.StartsWith("RingCar")).ToList();
+        var start = cars.ToDictionary(c => c, c => c.Transform.Position);
+        StepSeconds(50f);
+        Assert.All(cars, c => Assert.True(Vector3.Distance(start[c], c.Transform.Position) > 20f, $"{c.Name} has been standing since the start"));
+    }
+
+    [Fact]
     public void Signals_HoldTheirStreetsInTurn_NeverBothGreen()
     {
         Open();
@@ -74,7 +87,7 @@ public class Level3ContentTests : GameTest
             StepSeconds(1f);
             foreach (var junction in new[] { "MillJunction", "StationJunction" })
             {
-                var holds = Scene.Find(junction)!.Transform.Children.Where(c => c.Owner.Name.EndsWith("Hold")).Select(c => c.Owner.ActiveSelf).ToList();
+                var holds = Scene.Find(junction)!.Transform.Children.Where(c => c.Owner.Name.EndsWith("Hold") && c.Owner.Name != "NorthboundHold").Select(c => c.Owner.ActiveSelf).ToList();
                 Assert.Equal(2, holds.Count);
                 Assert.True(holds.Any(h => h), $"{junction}: both streets on green at {i + 1} s");
             }

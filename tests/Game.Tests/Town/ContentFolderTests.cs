@@ -73,9 +73,11 @@ public sealed class ContentFolderTests : GameTest
         Assert.Equal(2 * 3.2f, Scene.Find("Building/Walls")!.GetBehaviour<BoxCollider>()!.size.Y, 3);
 
         File.WriteAllText(Path.Combine(content.Directory, "scenes", "Edited.yaml"), EditedScene.Replace("storeys: 2", "storeys: 5"));
-        GameContent.Reload(Runtime, content.Directory);
+        var (line, failed) = GameContent.Reload(Runtime, content.Directory);
         StepFrames(1);
 
+        Assert.False(failed);
+        Assert.StartsWith("Reloaded Edited", line);
         Assert.Equal(5 * 3.2f, Scene.Find("Building/Walls")!.GetBehaviour<BoxCollider>()!.size.Y, 3);
         Assert.Equal(3, Runtime.Settings.GetInt("LevelsDone"));
     }
@@ -88,9 +90,12 @@ public sealed class ContentFolderTests : GameTest
         var before = Load("Edited");
 
         File.WriteAllText(Path.Combine(content.Directory, "scenes", "Edited.yaml"), EditedScene.Replace("storeys: 2", "storeys: -1"));
-        GameContent.Reload(Runtime, content.Directory);
+        var (line, failed) = GameContent.Reload(Runtime, content.Directory);
         StepFrames(1);
 
+        Assert.True(failed);
+        Assert.Contains("Reload failed: 1 problem, first", line);
+        Assert.Contains("Edited.yaml:4:", line);
         Assert.Same(before, Runtime.Scene);
         Assert.Contains(Diagnostics, line => line.Contains("Edited.yaml:4:") && line.Contains("at least one storey"));
         Assert.NotNull(Scene.Find("Marker"));

@@ -159,12 +159,16 @@ public sealed class TownBuilderTests : GameTest
                     blocks:
                       - name: B
                         BLOCK
+              - template: TrafficCar
+                behaviours: [{ type: OnLane, lane: /Town/Main/Forward, distance: 10 }]
             """;
         var street = mistake.StartsWith('{') ? mistake : "{ name: Spare, from: [-50, 0], to: [-10, 0] }";
-        var block = mistake.StartsWith('{') ? "styles: [Brick]" : mistake;
+        var block = mistake.StartsWith('{') ? "styles: [Brick]" : mistake.StartsWith("styles") ? mistake : mistake + "\n            styles: [Brick]";
         yaml = yaml.Replace("STREET", street).Replace("BLOCK", $"{block}\n            from: [10, 10]\n            to: [40, 40]");
         using var content = new KitContent(("Bad", yaml));
-        var problem = Assert.Single(content.Validate(), p => p.Message.Contains(message));
+        // The one mistake, and nothing about the car's lane the town never built.
+        var problem = Assert.Single(content.Validate());
+        Assert.Contains(message, problem.Message);
         Assert.Equal(line, problem.Line);
         Assert.EndsWith("scenes/Bad.yaml", problem.File.Replace('\\', '/'));
         Assert.Empty(GameContent.Connect(Runtime, content.Directory));
@@ -200,6 +204,32 @@ public sealed class TownBuilderTests : GameTest
         Assert.All(Enumerable.Range(0, columns), c => Assert.Equal(0.03f, heights[c], 3));
         Assert.All(Enumerable.Range(0, rows), r => Assert.Equal(0.03f, heights[r * columns + columns - 1], 3));
         Assert.Equal(4, hills.Transform.Parent!.Children.Count(c => c.Owner.Name == "StreetTree"));
+    }
+
+    [Theory]
+    [InlineData("StreetLamp", 1.0f)]
+    [InlineData("StreetTree", 1.0f)]
+    [InlineData("SignalPost", 1.0f)]
+    [InlineData("StreetTree", 4.5f)]
+    public void ABoxThrownAtAPostOrATrunk_StopsAtIt_ButPassesUnderACrown(string template, float height)
+    {
+        var yaml = $$"""
+            objects:
+              - { name: Floor, position: [0, -0.5, 0], behaviours: [{ type: BoxCollider, size: [60, 1, 60] }] }
+              - { template: {{template}}, position: [0, 0, 0] }
+              - name: Crate
+                position: [-4, {{height.ToString(CultureInfo.InvariantCulture)}}, 0]
+                behaviours:
+                  - { type: BoxCollider, size: [0.6, 0.6, 0.6] }
+                  - { type: RigidBody, mass: 50.0, useGravity: false }
+            """;
+        using var content = new KitContent(("Post", yaml));
+        var crate = LoadFrom(content, "Post").Find("Crate")!;
+        crate.GetBehaviour<RigidBody>()!.Velocity = new Vector3(6f, 0f, 0f);
+        StepSeconds(1.5f);
+        // A crown is drawn only: what passes at its height goes on through.
+        if (height > 3f) Assert.True(crate.Transform.Position.X > 3f, $"the crate stopped at {crate.Transform.Position}");
+        else Assert.True(crate.Transform.Position.X < 0f, $"the crate went through the {template}: {crate.Transform.Position}");
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+namespace Stiltway.Game;
+
+/// <summary>Which of an action's three inputs a rebinding sets: its key, its second key or its pad input.</summary>
+public enum BindingSlot
+{
+    Key,
+    Second,
+    Pad,
+}

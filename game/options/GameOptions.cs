@@ -1,0 +1,155 @@
+using System.Globalization;
+using Stiltway.Engine;
+
+namespace Stiltway.Game;
+
+/// <summary>
+/// The player's options for one runtime: sound, display, camera and the key and pad bindings. Read
+/// from the stored settings at start (a value that cannot be read, or is out of its range, falls back
+/// to its default, and one line on standard error names every such value), applied to the engine at
+/// once, and stored the moment the player changes one. M and F11 change the same stored values.
+/// </summary>
+public sealed class GameOptions
+{
+    /// <summary>The window sizes the Display section offers.</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(1024, 768), (1280, 720), (1600, 900), (1920, 1080)];
+
+    /// <summary>Frame-rate caps offered: 0 is the game's own target, −1 no cap.</summary>
+    public static IReadOnlyList<int> FrameRateCaps { get; } = [0, 30, 60, 120, 144, -1];
+
+    /// <summary>Camera views a level can start in: the follow view, then the HUD's three fixed views.</summary>
+    public static IReadOnlyList<string> StartViews { get; } = ["Follow", "View 1", "View 2", "View 3"];
+
+    public const float MinHudScale = 0.75f, MaxHudScale = 1.25f;
+    public const float MinChaseDistance = 0.6f, MaxChaseDistance = 1.6f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, GameOptions> Installed = new();
+
+    private readonly Runtime runtime;
+
+    private GameOptions(Runtime runtime) => this.runtime = runtime;
+
+    public float MasterVolume { get; private set; } = 1f;
+    public float EffectsVolume { get; private set; } = 1f;
+    public bool Muted { get; private set; }
+    public bool FullScreen { get; private set; }
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+    public bool VSync { get; private set; }
+    public int FrameRateCap { get; private set; }
+    public bool ShowFrameRate { get; private set; }
+    public float ViewDistance { get; private set; } = 1f;
+    public float HudScale { get; private set; } = 1f;
+    public int StartView { get; private set; }
+    public float ChaseDistance { get; private set; } = 1f;
+
+    /// <summary>The options of <paramref name="runtime"/>; defaults when <see cref="Install"/> never ran (a test's runtime).</summary>
+    public static GameOptions Of(Runtime runtime) => Installed.GetValue(runtime, static r => new GameOptions(r));
+
+    /// <summary>Reads the stored options into <paramref name="runtime"/> and applies them; safe to call twice.</summary>
+    public static GameOptions Install(Runtime runtime)
+    {
+        if (Installed.TryGetValue(runtime, out var done) && done.installed) return done;
+        var options = Of(runtime);
+        options.installed = true;
+        var problems = options.Load();
+        problems.AddRange(ControlBindings.Load(runtime));
+        if (problems.Count > 0) runtime.Log.Warn("stored options: " + string.Join("; ", problems) + " (the defaults stand in)");
+        options.ApplyAll();
+        AudioSystem.Get(runtime).MuteToggled += () => options.SetMuted(AudioSystem.Get(runtime).Muted);
+        DisplaySettings.Of(runtime).FullScreenToggled += () => options.SetFullScreen(DisplaySettings.Of(runtime).FullScreen);
+        // Every screen gets the Options panel and the Controls card over it.
+        runtime.Scenes.Loaded += scene => OptionsOverlay.AddTo(scene);
+        return options;
+    }
+
+    private bool installed;
+
+    // ---- Changes from the Options panel: stored at once, applied at once ----
+
+    public void SetMasterVolume(float v) { MasterVolume = Math.Clamp(v, 0f, 1f); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.MasterVolume, MasterVolume); ApplyAll(); }
+    public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.EffectsVolume, EffectsVolume); ApplyAll(); }
+    public void SetMuted(bool on) { Muted = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.Muted, on ? 1 : 0); ApplyAll(); }
+    public void SetFullScreen(bool on) { FullScreen = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.FullScreen, on ? 1 : 0); ApplyAll(); }
+    public void SetWindowSize((int Width, int Height) size) { WindowSize = size; StoredKeys.WriteString(runtime.Settings, StoredKeys.WindowSize, $"{size.Width}x{size.Height}"); ApplyAll(); }
+    public void SetVSync(bool on) { VSync = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.VSync, on ? 1 : 0); ApplyAll(); }
+    public void SetFrameRateCap(int cap) { FrameRateCap = FrameRateCaps.Contains(cap) ? cap : 0; StoredKeys.WriteInt(runtime.Settings, StoredKeys.FrameRateCap, FrameRateCap); ApplyAll(); }
+    public void SetShowFrameRate(bool on) { ShowFrameRate = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.ShowFrameRate, on ? 1 : 0); ApplyAll(); }
+    public void SetViewDistance(float v) { ViewDistance = Math.Clamp(v, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.ViewDistance, ViewDistance); ApplyAll(); }
+    public void SetHudScale(float v) { HudScale = Math.Clamp(v, MinHudScale, MaxHudScale); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.HudScale, HudScale); }
+    public void SetStartView(int view) { StartView = Math.Clamp(view, 0, StartViews.Count - 1); StoredKeys.WriteInt(runtime.Settings, StoredKeys.StartView, StartView); }
+    public void SetChaseDistance(float v) { ChaseDistance = Math.Clamp(v, MinChaseDistance, MaxChaseDistance); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.ChaseDistance, ChaseDistance); }
+
+    /// <summary>"Game default (60)", "30 fps", "No cap".</summary>
+    public string FrameRateCapLabel(int cap) => cap switch
+    {
+        0 => $"Game's own ({runtime.Time.TargetFrameRate})",
+        -1 => "No cap",
+        _ => $"{cap} fps",
+    };
+
+    /// <summary>Passes every option on to the engine parts that use it.</summary>
+    private void ApplyAll()
+    {
+        var audio = AudioSystem.Get(runtime);
+        audio.MasterVolume = MasterVolume;
+        audio.EffectsVolume = EffectsVolume;
+        audio.Muted = Muted;
+        var display = DisplaySettings.Of(runtime);
+        display.FullScreen = FullScreen;
+        display.WindowWidth = WindowSize.Width;
+        display.WindowHeight = WindowSize.Height;
+        display.VSync = VSync;
+        display.FrameRateCap = FrameRateCap switch { 0 => null, -1 => 0, _ => FrameRateCap };
+        display.ShowFrameRate = ShowFrameRate;
+        RenderWorld.Of(runtime).ViewDistance = ViewDistance;
+    }
+
+    // ---- Reading the stored values ----
+
+    private List<string> Load()
+    {
+        var problems = new List<string>();
+        var s = runtime.Settings;
+        MasterVolume = ReadFloat(StoredKeys.MasterVolume, 1f, 0f, 1f, problems);
+        EffectsVolume = ReadFloat(StoredKeys.EffectsVolume, 1f, 0f, 1f, problems);
+        Muted = ReadFlag(StoredKeys.Muted, problems);
+        FullScreen = ReadFlag(StoredKeys.FullScreen, problems);
+        VSync = ReadFlag(StoredKeys.VSync, problems);
+        ShowFrameRate = ReadFlag(StoredKeys.ShowFrameRate, problems);
+        FrameRateCap = ReadChoice(StoredKeys.FrameRateCap, 0, FrameRateCaps, problems);
+        StartView = ReadChoice(StoredKeys.StartView, 0, Enumerable.Range(0, StartViews.Count).ToList(), problems);
+        ViewDistance = ReadFloat(StoredKeys.ViewDistance, 1f, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance, problems);
+        HudScale = ReadFloat(StoredKeys.HudScale, 1f, MinHudScale, MaxHudScale, problems);
+        ChaseDistance = ReadFloat(StoredKeys.ChaseDistance, 1f, MinChaseDistance, MaxChaseDistance, problems);
+        if (StoredKeys.IsStored(s, StoredKeys.WindowSize))
+        {
+            var text = StoredKeys.ReadString(s, StoredKeys.WindowSize);
+            var size = WindowSizes.FirstOrDefault(w => $"{w.Width}x{w.Height}" == text);
+            if (size != default) WindowSize = size;
+            else problems.Add(Problem(StoredKeys.WindowSize, "1280x720"));
+        }
+        return problems;
+    }
+
+    private float ReadFloat(string key, float absent, float min, float max, List<string> problems)
+    {
+        if (!StoredKeys.IsStored(runtime.Settings, key)) return absent;
+        var v = runtime.Settings.GetFloat(key, float.NaN);
+        if (float.IsFinite(v) && v >= min && v <= max) return v;
+        problems.Add(Problem(key, absent.ToString(CultureInfo.InvariantCulture)));
+        return absent;
+    }
+
+    private bool ReadFlag(string key, List<string> problems) => ReadChoice(key, 0, [0, 1], problems) == 1;
+
+    private int ReadChoice(string key, int absent, IReadOnlyList<int> allowed, List<string> problems)
+    {
+        if (!StoredKeys.IsStored(runtime.Settings, key)) return absent;
+        var v = runtime.Settings.GetInt(key, int.MinValue);
+        if (allowed.Contains(v)) return v;
+        problems.Add(Problem(key, absent.ToString(CultureInfo.InvariantCulture)));
+        return absent;
+    }
+
+    private string Problem(string key, string fallback) => $"{key} holds {StoredKeys.DescribeStored(runtime.Settings, key)}; using {fallback}";
+}

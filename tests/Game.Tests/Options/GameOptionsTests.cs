@@ -1,0 +1,188 @@
+using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Options;
+
+public sealed class GameOptionsTests : GameTest
+{
+    private readonly KeyPad keys = new();
+
+    private void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++) Runtime.RunFrame(Runtime.Options.FixedFrameLength);
+    }
+
+    private Scene LoadShipped(string scene)
+    {
+        Runtime.Screen.Width = 1280;
+        Runtime.Screen.Height = 720;
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        Runtime.InputSources.Add(keys);
+        return Load(scene);
+    }
+
+    public static TheoryData<string, object, string> Damaged => new()
+    {
+        { StoredKeys.MasterVolume, 7f, "1" },
+        { StoredKeys.MasterVolume, "loud", "1" },
+        { StoredKeys.ViewDistance, float.NaN, "1" },
+        { StoredKeys.FrameRateCap, 75, "0" },
+        { StoredKeys.Muted, 2, "0" },
+        { StoredKeys.WindowSize, "1280 by 720", "1280x720" },
+        { StoredKeys.BindingKey(GameActions.Horn), "H,None", "H,None,LeftStickPress" },
+        { StoredKeys.BindingKey(GameActions.Horn), "Escape,None,South", "H,None,LeftStickPress" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedStoredOption_FallsBackToItsDefault_WithOneLine(string key, object stored, string fallback)
+    {
+        switch (stored)
+        {
+            case float f: Runtime.Settings.SetFloat(key, f); break;
+            case int i: Runtime.Settings.SetInt(key, i); break;
+            case string s: Runtime.Settings.SetString(key, s); break;
+        }
+        Runtime.Settings.SetFloat(StoredKeys.EffectsVolume, 0.4f); // a sound value beside it is kept
+
+        var options = GameOptions.Install(Runtime);
+
+        var lines = Diagnostics.Where(l => l.Contains("stored options")).ToList();
+        Assert.Single(lines);
+        Assert.Contains(key, lines[0]);
+        Assert.Contains("using " + fallback, lines[0]);
+        Assert.Equal(0.4f, options.EffectsVolume);
+        Assert.Equal(1f, options.MasterVolume);
+        Assert.Equal(1f, options.ViewDistance);
+        Assert.False(options.Muted);
+        Assert.Equal(new InputBinding(Key.H, Key.None, PadInput.LeftStickPress), Runtime.Input.Actions[GameActions.Horn]);
+    }
+
+    [Fact]
+    public void SoundOptionsAsStored_AreReadAtStart_WithNoLine()
+    {
+        Runtime.Settings.SetFloat(StoredKeys.MasterVolume, 0.5f);
+        Runtime.Settings.SetInt(StoredKeys.Muted, 1);
+        GameOptions.Install(Runtime);
+        Assert.Equal(0.5f, AudioSystem.Get(Runtime).MasterVolume);
+        Assert.True(AudioSystem.Get(Runtime).Muted);
+        Assert.DoesNotContain(Diagnostics, l => l.Contains("stored options"));
+    }
+
+    public static TheoryData<string, Action<GameOptions>> Silencers => new()
+    {
+        { "master 0", o => o.SetMasterVolume(0f) },
+        { "effects 0", o => o.SetEffectsVolume(0f) },
+        { "muted", o => o.SetMuted(true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Silencers))]
+    public void VolumeZero_SilencesEverySourceOfALevel(string why, Action<GameOptions> silence)
+    {
+        var scene = LoadShipped("Level1");
+        Frames(2);
+        var sources = scene.AllObjects().SelectMany(o => o.GetBehaviours<AudioSource>()).ToList();
+        Assert.Contains(sources, s => s.HeardVolume > 0f);
+
+        silence(GameOptions.Of(Runtime));
+
+        Assert.All(sources, s => Assert.True(s.HeardVolume == 0f, $"{why}: {s.Owner.Path} still heard at {s.HeardVolume}"));
+    }
+
+    [Fact]
+    public void TheMuteKey_ChangesTheSameStoredSetting()
+    {
+        LoadShipped("MainMenu");
+        keys.Press(Key.M);
+        Frames(2);
+        Assert.Equal(1, Runtime.Settings.GetInt(StoredKeys.Muted));
+        Assert.True(GameOptions.Of(Runtime).Muted);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void ViewDistance_ScalesALevelsFarClip(float factor)
+    {
+        var scene = LoadShipped("Level1");
+        Frames(2);
+        var world = RenderWorld.Of(Runtime);
+        var camera = scene.FindWithTag("MainCamera")!.GetBehaviour<Camera>()!;
+        var full = RenderWorld.DrawDistance(world.Settings, camera, world.ViewDistance);
+
+        GameOptions.Of(Runtime).SetViewDistance(factor);
+
+        Assert.Equal(factor, world.ViewDistance);
+        Assert.Equal(full * factor, RenderWorld.DrawDistance(world.Settings, camera, world.ViewDistance), 3);
+        Assert.Equal(factor, Runtime.Settings.GetFloat(StoredKeys.ViewDistance));
+    }
+
+    [Fact]
+    public void TheBriefing_NamesTheKeysAsBound()
+    {
+        var scene = LoadShipped("Level1");
+        var message = scene.Find("LevelUI")!.Transform.Find("Canvas/Mission/Card/Message")!.Owner.GetBehaviour<Text>()!;
+        Assert.Contains("Up/Down drive", message.Value);
+
+        ControlBindings.RebindKey(Runtime, GameActions.Accelerate, BindingSlot.Key, Key.T);
+        Frames();
+
+        Assert.Contains("T/Down drive", message.Value);
+        Assert.DoesNotContain("{", message.Value);
+    }
+
+    [Fact]
+    public void OptionsFromTheMainMenu_EscapeClosesThePanel_NotTheGame()
+    {
+        var scene = LoadShipped("MainMenu");
+        Frames(2);
+        scene.Find("Canvas/Options")!.GetBehaviour<Button>()!.Press();
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        Assert.True(overlay.IsOpen);
+
+        keys.Press(Key.Escape);
+        Frames();
+
+        Assert.False(overlay.IsOpen);
+        Assert.False(scene.Find("Canvas/ExitDialog")?.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void RebindingInThePanel_TakesTheNextKey_AndShowsTheSwap()
+    {
+        var scene = LoadShipped("MainMenu");
+        Frames(2);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        overlay.OpenOptions("Controls");
+        overlay.Owner.Transform.Find("Options/Card/Controls/HornKey")!.Owner.GetBehaviour<Button>()!.Press();
+        Assert.Equal((GameActions.Horn, BindingSlot.Key), overlay.Capturing);
+
+        keys.Press(Key.W);
+        Frames();
+
+        Assert.Null(overlay.Capturing);
+        Assert.Equal(Key.W, Runtime.Input.Actions[GameActions.Horn].Key);
+        Assert.Equal(Key.H, Runtime.Input.Actions[GameActions.Accelerate].Second);
+        var message = overlay.Owner.Transform.Find("Options/Card/Message")!.Owner.GetBehaviour<Text>()!.Value;
+        Assert.Equal("Horn: W (it was on Accelerate, which takes H)", message);
+        var label = overlay.Owner.Transform.Find("Options/Card/Controls/HornKey/Label")!.Owner.GetBehaviour<Text>()!.Value;
+        Assert.Equal("W", label);
+    }
+
+    [Fact]
+    public void F1_ShowsTheControlsCard_WithTheCurrentBindings()
+    {
+        var scene = LoadShipped("MainMenu");
+        ControlBindings.RebindKey(Runtime, GameActions.Nitro, BindingSlot.Key, Key.B);
+        keys.Press(Key.F1);
+        Frames();
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        Assert.True(overlay.ControlsShowing);
+        var lists = string.Join("\n", overlay.Owner.Transform.Find("ControlsCard/Card")!.Children
+            .Select(c => c.Owner.GetBehaviour<Text>()?.Value ?? ""));
+        Assert.Contains("Nitro:  B", lists);
+        Assert.Contains("Accelerate:  Up / W  ·  pad RT", lists);
+    }
+}
