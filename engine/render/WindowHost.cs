@@ -354,11 +354,8 @@ public sealed class WindowHost
     {
         var d = Display;
         var want = (d.FullScreen, Math.Clamp(d.WindowWidth, MinWidth, MaxWidth), Math.Clamp(d.WindowHeight, MinHeight, MaxHeight), d.VSync);
-        if (appliedDisplay == null)
-        {
-            // The first frame: the window opened at the asked size already, unless the command line chose another.
-            appliedDisplay = (false, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), false);
-        }
+        // The first frame compares with what the window was opened as, so only a setting that differs moves it.
+        appliedDisplay ??= (false, Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), false);
         var had = appliedDisplay.Value;
         if (want == had) return;
         var borderless = Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
