@@ -70,7 +70,8 @@ public sealed class OptionsOverlay : Behaviour
     protected override void OnFrame()
     {
         var driving = levelStart != null && startmission.isMissionStarted && !startmission.again;
-        UiSystem.Get(Runtime).PadNavigation = IsOpen || ControlsShowing || !driving;
+        // While a slot listens for the pad, the pad's presses are the new binding, not menu moves.
+        UiSystem.Get(Runtime).PadNavigation = capture == null && (IsOpen || ControlsShowing || !driving);
     }
 
     // ---- Opening and closing ----
@@ -117,6 +118,7 @@ public sealed class OptionsOverlay : Behaviour
     public void BeginRebind(string action, BindingSlot slot)
     {
         capture = (action, slot);
+        if (slot == BindingSlot.Pad) UiSystem.Get(Runtime).PadNavigation = false;
         message.Value = slot == BindingSlot.Pad
             ? $"Press the pad button or push the stick for {ControlBindings.Label(action)} (Escape cancels)"
             : $"Press the new key for {ControlBindings.Label(action)} (Escape cancels)";

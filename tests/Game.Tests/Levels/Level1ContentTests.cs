@@ -158,10 +158,13 @@ public class Level1ContentTests : GameTest
         Assert.Equal(2, waiting.Length);
         Assert.All(waiting, p => Assert.False(p.GetBehaviour<Animator>()!.Enabled));
         Assert.All(waiting, p => Assert.InRange(p.Transform.Position.Z, 144f, 147.5f));
-        // The loop traffic keeps going.
-        var loopCar = Scene.Find("Traffic/TrafficCar")!;
-        var at = loopCar.Transform.Position;
-        StepSeconds(1f);
-        Assert.True(Vector3.Distance(at, loopCar.Transform.Position) > 5f);
+        // The loop traffic keeps going: each car stops only at the signals' red and behind the car ahead.
+        var loopCars = Scene.Find("Traffic")!.Transform.Children.Select(c => c.Owner).ToArray();
+        Assert.Equal(5, loopCars.Length);
+        var at = loopCars.ToDictionary(c => c, c => c.Transform.Position);
+        StepSeconds(45f);
+        Assert.All(loopCars, c => Assert.True(Vector3.Distance(at[c], c.Transform.Position) > 20f, $"{c.Name} has been standing"));
+        Assert.Equal(2, loopCars.Count(c => c.GetBehaviour<StopCarCharterScript>() != null));
+        Assert.Equal(3, loopCars.Count(c => c.GetBehaviour<TrafficCollision>() != null));
     }
 }
