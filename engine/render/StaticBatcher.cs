@@ -23,8 +23,9 @@ public static class StaticBatcher
     /// <summary>Builds the batches of every eligible renderer and marks each member with its batch.</summary>
     public static List<StaticBatch> Build(RenderWorld world, IEnumerable<Renderer> renderers)
     {
-        var groups = new Dictionary<(SurfaceKey, int, int), List<(Renderer, int)>>();
-        var order = new List<(SurfaceKey, int, int)>();
+        // A batch is drawn or skipped whole by a camera's layer mask, so its members share a layer.
+        var groups = new Dictionary<(SurfaceKey, int, int, int), List<(Renderer, int)>>();
+        var order = new List<(SurfaceKey, int, int, int)>();
         foreach (var r in renderers)
         {
             r.Batch = null;
@@ -32,7 +33,7 @@ public static class StaticBatcher
             if (!Eligible(r)) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
             var centre = Vector3.Transform(mesh.Bounds.Center, toWorld);
-            var key = (SurfaceKey.Of(r.materials[0]), (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            var key = (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<(Renderer, int)>();
