@@ -1,8 +1,9 @@
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Drives a vehicle from the keyboard: arrows or W A S D steer and pedal, Space is the handbrake,
-/// Return resets the vehicle. Down (S) brakes while rolling forward and reverses from a standstill;
+/// Drives a vehicle from the keyboard (and pad) through the named axes: "Horizontal" steers,
+/// "Vertical" is the pedal and "Jump" the handbrake (arrows or W A S D and Space until the game binds
+/// them to other keys), Return resets the vehicle. Down (S) brakes while rolling forward and reverses from a standstill;
 /// Up (W) brakes while rolling backward. Steering eases toward full lock at <see cref="steerRate"/>.
 /// </summary>
 public class VehicleKeyboardInput : Behaviour, IVehicleInput
@@ -38,9 +39,9 @@ public class VehicleKeyboardInput : Behaviour, IVehicleInput
     protected internal override void OnPhysicsStep()
     {
         if (target == null) return;
-        var wanted = (Held(Key.Right, Key.D) ? 1f : 0f) - (Held(Key.Left, Key.A) ? 1f : 0f);
+        var wanted = Input.GetAxisRaw("Horizontal");
         steer = MathUtil.MoveTowards(steer, wanted, steerRate * Time.DeltaTime);
-        var pedal = (Held(Key.Up, Key.W) ? 1f : 0f) - (Held(Key.Down, Key.S) ? 1f : 0f);
+        var pedal = Input.GetAxisRaw("Vertical");
         var speed = target.ForwardSpeed;
         float throttle = pedal, brake = 0f;
         if ((pedal < 0f && speed > 0.5f) || (pedal > 0f && speed < -0.5f))
@@ -48,13 +49,11 @@ public class VehicleKeyboardInput : Behaviour, IVehicleInput
             throttle = 0f;
             brake = MathF.Abs(pedal);
         }
-        target.SetInputs(steer, throttle, brake, Input.GetKey(Key.Space) ? 1f : 0f);
+        target.SetInputs(steer, throttle, brake, MathUtil.Clamp01(Input.GetAxisRaw("Jump")));
         if (resetAsked)
         {
             resetAsked = false;
             target.ResetVehicle();
         }
     }
-
-    private bool Held(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b);
 }

@@ -73,7 +73,7 @@ internal sealed class MergedGroup
     {
         if (t != owner.Transform && t.Owner.GetBehaviour<MergedParts>() is { IsActiveAndEnabled: true }) return; // it draws its own
         foreach (var b in t.Owner.Behaviours)
-            if (b is Renderer r && Eligible(r)) found.Add(r);
+            if (b is Renderer r && Eligible(r) && r.Owner.Layer == owner.Owner.Layer) found.Add(r);
         for (var i = 0; i < t.ChildCount; i++) Walk(t.Children[i], found);
     }
 
@@ -94,7 +94,7 @@ internal sealed class MergedGroup
         for (var i = 0; i < members.Count; i++)
         {
             var r = members[i];
-            if (!Eligible(r)) return false;
+            if (!Eligible(r) || r.Owner.Layer != owner.Owner.Layer) return false;
             drawable[i] = r.TryGetMesh(world, out var mesh, out var toWorld);
             var mirrored = drawable[i] && toWorld.GetDeterminant() < 0f;
             if (dirty || i >= baked.Count || !ReferenceEquals(baked[i].Mesh, drawable[i] ? mesh : null)

@@ -6,8 +6,8 @@ namespace Stiltway.Engine;
 /// and its paint, and still moves on its own: its vertices follow its own transform every frame, so
 /// swinging limbs, turning wheels and a rising body look as before. A part that is switched off,
 /// recoloured, given another material or reparented is seen on the next drawn frame. Parts that are
-/// see-through, static, or under a child object with its own <see cref="MergedParts"/> are left to
-/// their own draw. A part past its renderer's <see cref="Renderer.cullDistance"/> is not drawn; past
+/// see-through, static, on another layer than this object (the cameras pick layers), or under a child
+/// object with its own <see cref="MergedParts"/> are left to their own draw. A part past its renderer's <see cref="Renderer.cullDistance"/> is not drawn; past
 /// <see cref="detailDistance"/> round parts are drawn with fewer triangles. Content: put
 /// <c>- type: MergedParts</c> on the root of a template whose parts are child objects.
 /// </summary>

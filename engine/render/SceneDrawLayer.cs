@@ -4,9 +4,10 @@ using Rl = Raylib_cs;
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Stage 8, order 0: every enabled camera in depth order draws its viewport: sky or clear, static
-/// batches, the other renderers, see-through surfaces back to front, 3D text, particles and light
-/// halos. Leaves the GL state as 2D drawing expects it (full-screen viewport, no depth test), so the
+/// Stage 8, order 0: every enabled camera in depth order draws its viewport: the clear, the solid
+/// scene near to far (static batches, merged parts, the other renderers; ground-like surfaces last),
+/// the sky where nothing covers it, see-through surfaces back to front, 3D text, particles and light
+/// halos; below full render scale all of it into an offscreen picture scaled up onto the window. Leaves the GL state as 2D drawing expects it (full-screen viewport, no depth test), so the
 /// UI layers that follow draw over the picture.
 /// </summary>
 internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) : IDrawLayer
@@ -167,7 +168,8 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         Rl.Rlgl.PushMatrix();
         inCamera = true;
         // The far clip follows the view distance too, so a longer view is not cut by the camera's own far plane.
-        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewDistance == 1f ? camera.GlProjection : camera.ProjectionWithFar(Math.Max(camera.Near + 0.01f, camera.Far * viewDistance))));
+        var farClip = viewDistance == 1f ? camera.Far : Math.Max(camera.Near + 0.01f, camera.Far * viewDistance);
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewDistance == 1f ? camera.GlProjection : camera.ProjectionWithFar(farClip)));
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.GlView));
         Rl.Rlgl.EnableDepthTest();
@@ -243,7 +245,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         gpu.Shader.SetParts(partRows, 0);
 
         // The sky goes in after the solid scene, only where nothing was drawn: none of it is shaded twice.
-        if (camera.clearFlags == ClearFlags.Skybox) DrawSkyBehind(world.Settings, camera, x, y, w, h, s);
+        if (camera.clearFlags == ClearFlags.Skybox) DrawSkyBehind(world.Settings, camera, y, h, s, farClip);
 
         if (transparent.Count > 0)
         {
@@ -308,7 +310,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     /// A gradient from the sky colour overhead down to the horizon colour at the horizon line, drawn at
     /// the far end of the depth range after the solid scene, so it fills only the pixels nothing covers.
     /// </summary>
-    private void DrawSkyBehind(RenderSettings settings, Camera camera, int x, int y, int w, int h, float pixelScale)
+    private void DrawSkyBehind(RenderSettings settings, Camera camera, int y, int h, float pixelScale, float farClip)
     {
         var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
@@ -335,7 +337,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
 
         // A quad across the view just inside the far plane, in world space, so the camera's own matrices
         // place it: anything drawn, however far, is nearer and keeps its pixels.
-        var depth = camera.Far * 0.999f;
+        var depth = farClip * 0.999f;
         var horizonV = 1f - (bottom - y) / (float)h;
         var topLeft = camera.ViewportToWorldPoint(new Vector3(0f, 1f, depth));
         var topRight = camera.ViewportToWorldPoint(new Vector3(1f, 1f, depth));

@@ -6,15 +6,21 @@ namespace Stiltway.Engine;
 /// Groups static renderers into <see cref="StaticBatch"/>es: by surface (the texture; colours, glow and
 /// tiling are baked into the vertices, so every material on one texture is one draw call), then by a
 /// square patch of <see cref="CellSize"/> metres so that a batch out of view is skipped whole, and
-/// split so no batch passes <see cref="MaxVertices"/> (the GPU mesh uses 16-bit indices).
+/// split so no batch passes <see cref="MaxVertices"/> (the GPU mesh uses 16-bit indices). Round
+/// members (tree crowns, posts, domes), which hold most of a town's triangles, go into smaller patches
+/// of <see cref="RoundCellSize"/> metres of their own, so their coarse version takes over close
+/// behind the player instead of a whole town quarter away.
 /// </summary>
 public static class StaticBatcher
 {
     public const float CellSize = 160f;
+
+    /// <summary>Side of the patches of round members, in metres.</summary>
+    public const float RoundCellSize = 40f;
     public const int MaxVertices = 65535;
 
     /// <summary>Metres from the eye to a batch's nearest point past which its round members (tree tops, posts) are drawn coarse.</summary>
-    public const float DetailDistance = 60f;
+    public const float DetailDistance = 40f;
 
     /// <summary>True when <paramref name="r"/> can be drawn inside a batch: static, on, and opaque.</summary>
     internal static bool Eligible(Renderer r) =>
@@ -24,8 +30,8 @@ public static class StaticBatcher
     public static List<StaticBatch> Build(RenderWorld world, IEnumerable<Renderer> renderers)
     {
         // A batch is drawn or skipped whole by a camera's layer mask, so its members share a layer.
-        var groups = new Dictionary<(SurfaceKey, int, int, int), List<(Renderer, int)>>();
-        var order = new List<(SurfaceKey, int, int, int)>();
+        var groups = new Dictionary<(SurfaceKey, int, bool, int, int), List<(Renderer, int)>>();
+        var order = new List<(SurfaceKey, int, bool, int, int)>();
         foreach (var r in renderers)
         {
             r.Batch = null;
@@ -33,7 +39,9 @@ public static class StaticBatcher
             if (!Eligible(r)) continue;
             if (!r.TryGetMesh(world, out var mesh, out var toWorld)) continue;
             var centre = Vector3.Transform(mesh.Bounds.Center, toWorld);
-            var key = (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            var round = !ReferenceEquals(world.Meshes.Coarse(mesh), mesh);
+            var cell = round ? RoundCellSize : CellSize;
+            var key = (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, round, (int)MathF.Floor(centre.X / cell), (int)MathF.Floor(centre.Z / cell));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<(Renderer, int)>();

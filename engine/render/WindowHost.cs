@@ -27,8 +27,9 @@ public sealed class WindowHost
     private SceneDrawLayer? sceneLayer;
     private long lastFrameStart;
     private double renderScaleSum;
+    private long? mainThreadCpuAtFirstFrame;
     private bool scheduledShotTaken;
-    private int appliedFrameRate = int.MinValue;
+    private bool raylibPacingOff;
     private int frames;
 
     public WindowHost(Runtime runtime, HostSettings? settings = null)
@@ -210,6 +211,7 @@ public sealed class WindowHost
         if (frames > 1) Governor.Observe(work, budget);
         if (rate > 0 && work < budget) Rl.Raylib.WaitTime((budget - work) / 1000.0);
         // A frame runs from one start to the next; the first one also holds start-up.
+        if (frames == 1) mainThreadCpuAtFirstFrame = MainThreadCpuNanoseconds();
         if (frames > 1)
         {
             Stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, LastDrawCalls, gpu.Triangles);
@@ -256,10 +258,35 @@ public sealed class WindowHost
             if (settings.ScreenshotFile != null && !scheduledShotTaken)
                 runtime.Log.Warn($"no screenshot written: the run ended at {runtime.Time.RealTimeSinceStart:F2} s, before {settings.ScreenshotSeconds:F2} s");
             if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary() + FormattableString.Invariant(
-                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}"));
+                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}{MainThreadCpuLine()}"));
             Close();
         }
         return code;
+    }
+
+    /// <summary>
+    /// Nanoseconds the calling thread has run on a CPU (Linux: /proc/thread-self/schedstat), or null
+    /// elsewhere. Unlike wall time it hardly changes with the machine's load, so builds compare fairly
+    /// on a busy machine; under software GL it holds our work and the vertex shading, not the raster threads.
+    /// </summary>
+    private static long? MainThreadCpuNanoseconds()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/thread-self/schedstat");
+            var end = text.IndexOf(' ');
+            return long.TryParse(end > 0 ? text[..end] : text, out var ns) ? ns : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private string MainThreadCpuLine()
+    {
+        if (mainThreadCpuAtFirstFrame is not { } start || MainThreadCpuNanoseconds() is not { } end || Stats.Count == 0) return "";
+        return FormattableString.Invariant($"; main thread on a CPU {(end - start) / 1e6 / Stats.Count:F2} ms a frame");
     }
 
     /// <summary>Writes a PNG of the window to <paramref name="file"/> at the end of the next drawn frame (after the UI).</summary>
@@ -327,11 +354,8 @@ public sealed class WindowHost
     {
         var d = Display;
         var want = (d.FullScreen, Math.Clamp(d.WindowWidth, MinWidth, MaxWidth), Math.Clamp(d.WindowHeight, MinHeight, MaxHeight), d.VSync);
-        if (appliedDisplay == null)
-        {
-            // The first frame: the window opened at the asked size already, unless the command line chose another.
-            appliedDisplay = (false, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), false);
-        }
+        // The first frame compares with what the window was opened as, so only a setting that differs moves it.
+        appliedDisplay ??= (false, Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), false);
         var had = appliedDisplay.Value;
         if (want == had) return;
         var borderless = Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
@@ -360,10 +384,10 @@ public sealed class WindowHost
     /// <summary>Frames a second to aim for (0 = as fast as it can). The host paces itself; raylib's own wait is off.</summary>
     private int FrameRate()
     {
-        if (appliedFrameRate == int.MinValue)
+        if (!raylibPacingOff)
         {
             Rl.Raylib.SetTargetFPS(0);
-            appliedFrameRate = 0;
+            raylibPacingOff = true;
         }
         return Math.Max(0, settings.MaxFrameRate ?? Display.FrameRateCap ?? runtime.Time.TargetFrameRate);
     }

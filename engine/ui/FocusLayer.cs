@@ -11,7 +11,7 @@ internal sealed class FocusLayer(UiSystem ui) : IDrawLayer
 
     public void Draw(Runtime runtime)
     {
-        if (ui.Focused is not { IsActiveAndEnabled: true } button || button.Owner.GetBehaviour<RectTransform>() is not { } rect) return;
+        if (!ui.PadNavigation || ui.Focused is not { IsActiveAndEnabled: true } button || button.Owner.GetBehaviour<RectTransform>() is not { } rect) return;
         var box = rect.ScreenRect;
         var pad = 5f;
         var r = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);

@@ -18,7 +18,7 @@ public sealed partial class UiSystem
     /// <summary>True: the pad moves the focus and presses buttons. Set every frame by whoever knows (the game: not while driving).</summary>
     public bool PadNavigation { get; set; } = true;
 
-    /// <summary>The button the pad's A presses; null until the pad is used in a menu.</summary>
+    /// <summary>The button the pad's A presses; null until the pad is used in a menu. Shown (an amber ring) only while <see cref="PadNavigation"/> is on.</summary>
     public Button? Focused { get; private set; }
 
     /// <summary>Buttons the pad can reach now: active, interactable, and on top at their centre.</summary>
@@ -78,11 +78,8 @@ public sealed partial class UiSystem
     private void NavigateByPad()
     {
         var input = runtime.Input;
-        if (!PadNavigation || !input.Gamepad.Connected)
-        {
-            if (!PadNavigation) Focused = null;
-            return;
-        }
+        // Off keeps the focus where it was (a rebinding that listens for the pad, a level being driven) but moves and presses nothing.
+        if (!PadNavigation || !input.Gamepad.Connected) return;
         var now = PadDirection(input.Gamepad);
         var before = PadDirection(input.PreviousGamepad);
         if (now != Vector2.Zero && now != before) MoveFocus(now);

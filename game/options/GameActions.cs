@@ -23,6 +23,8 @@ public static class GameActions
     public const string IndicatorRight = "IndicatorRight";
     public const string Lights = "Lights";
     public const string Nitro = "Nitro";
+    public const string Refuel = "Refuel";
+    public const string Reserve = "Reserve";
     public const string Fire = "Fire";
     public const string Pause = "Pause";
     public const string ResetBus = "ResetBus";
@@ -50,6 +52,8 @@ public static class GameActions
         new(IndicatorRight, "Indicator right", new(Key.X, Key.None, PadInput.DpadRight)),
         new(Lights, "Head-lights", new(Key.G, Key.None, PadInput.DpadUp)),
         new(Nitro, "Nitro", new(Key.N, Key.None, PadInput.RightBumper)),
+        new(Refuel, "Refuel", new(Key.F, Key.None, PadInput.LeftBumper)),
+        new(Reserve, "Reserve fuel", new(Key.R, Key.None, PadInput.RightStickPress)),
         new(Fire, "Fire", new(Key.LeftControl, Key.None, PadInput.West)),
         new(Pause, "Pause", new(Key.P, Key.None, PadInput.Start)),
         new(ResetBus, "Reset the bus", new(Key.Return, Key.None, PadInput.East)),

@@ -70,7 +70,8 @@ public sealed class OptionsOverlay : Behaviour
     protected override void OnFrame()
     {
         var driving = levelStart != null && startmission.isMissionStarted && !startmission.again;
-        UiSystem.Get(Runtime).PadNavigation = IsOpen || ControlsShowing || !driving;
+        // While a slot listens for the pad, the pad's presses are the new binding, not menu moves.
+        UiSystem.Get(Runtime).PadNavigation = capture == null && (IsOpen || ControlsShowing || !driving);
     }
 
     // ---- Opening and closing ----
@@ -117,6 +118,7 @@ public sealed class OptionsOverlay : Behaviour
     public void BeginRebind(string action, BindingSlot slot)
     {
         capture = (action, slot);
+        if (slot == BindingSlot.Pad) UiSystem.Get(Runtime).PadNavigation = false;
         message.Value = slot == BindingSlot.Pad
             ? $"Press the pad button or push the stick for {ControlBindings.Label(action)} (Escape cancels)"
             : $"Press the new key for {ControlBindings.Label(action)} (Escape cancels)";
@@ -287,7 +289,7 @@ public sealed class OptionsOverlay : Behaviour
             Slot(parent, action, BindingSlot.Pad, new Vector2(x + 360, y), 124);
         }
         // On the card's bottom row, left of Back.
-        kit.Pill(parent, "ResetDefaults", new Vector2(0f, 0f), new Vector2(0, 426), new Vector2(240, 56), "Reset to defaults", ResetControls, fontSize: 20);
+        kit.Pill(parent, "ResetDefaults", new Vector2(0f, 0f), new Vector2(0, 404), new Vector2(240, 60), "Reset to defaults", ResetControls, fontSize: 20);
     }
 
     private void Slot(Transform parent, string action, BindingSlot slot, Vector2 at, float width)
@@ -350,8 +352,9 @@ public sealed class OptionsOverlay : Behaviour
     {
         controlsCard = Dialog("ControlsCard");
         var c = CardOn(controlsCard, new Vector2(1000, 600), "Controls");
-        controlsList = kit.Label(kit.Box(c.Transform, "List", new Vector2(0.5f, 0f), new Vector2(-230, 84), new Vector2(440, 420)), "", 18, UiKit.Text, alignment: TextAnchor.UpperLeft);
-        controlsListRight = kit.Label(kit.Box(c.Transform, "ListRight", new Vector2(0.5f, 0f), new Vector2(230, 84), new Vector2(440, 420)), "", 18, UiKit.Text, alignment: TextAnchor.UpperLeft);
+        controlsList = kit.Label(kit.Box(c.Transform, "List", new Vector2(0.5f, 0f), new Vector2(-230, 88), new Vector2(440, 420)), "", 20, UiKit.Text, alignment: TextAnchor.UpperLeft);
+        controlsListRight = kit.Label(kit.Box(c.Transform, "ListRight", new Vector2(0.5f, 0f), new Vector2(230, 88), new Vector2(440, 420)), "", 20, UiKit.Text, alignment: TextAnchor.UpperLeft);
+        controlsList.LineSpacing = controlsListRight.LineSpacing = 1.6f;
         kit.Label(kit.Box(c.Transform, "Hint", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(600, 40)), "Esc back · F1 this card · M sound · F11 full screen · Options → Controls to change", 16, UiKit.Muted, alignment: TextAnchor.MiddleLeft);
         kit.Pill(c.Transform, "Close", new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(200, 60), "Close", Close, primary: true, fontSize: 24);
     }

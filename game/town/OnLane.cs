@@ -6,9 +6,9 @@ namespace Stiltway.Game;
 /// <summary>
 /// Puts its object on a lane when the level starts: at <see cref="distance"/> metres along it, facing
 /// the way the lane runs, <see cref="offset"/> metres to the right of the lane's middle. A path walker
-/// (<see cref="WaypointWalker"/>) or a <see cref="PathFollower"/> on the same object with no path of
-/// its own is given the lane, starting from the lane's next point, so a car put halfway round a block
-/// drives on round it instead of cutting back to the first corner.
+/// (<see cref="WaypointWalker"/>) on the same object, or else a <see cref="PathFollower"/>, with no path
+/// of its own is given the lane, starting from the lane's next point, so a car put halfway round a
+/// block drives on round it instead of cutting back to the first corner.
 /// </summary>
 public sealed class OnLane : Behaviour
 {
@@ -55,8 +55,12 @@ public sealed class OnLane : Behaviour
     {
         var laneObject = lane!.Owner;
         var path = next == 0 ? laneObject : LaneFrom(next);
-        if (Owner.GetBehaviour<WaypointWalker>() is { } walker && (walker.pathsGiven == null || walker.pathsGiven == laneObject))
-            walker.pathsGiven = path;
+        // One mover drives: a path walker when there is one (a traffic car's idle follower stays idle).
+        if (Owner.GetBehaviour<WaypointWalker>() is { } walker)
+        {
+            if (walker.pathsGiven == null || walker.pathsGiven == laneObject) walker.pathsGiven = path;
+            return;
+        }
         if (Owner.GetBehaviour<PathFollower>() is { } follower && (follower.path == null || follower.path == laneObject))
             follower.SetPath(path);
     }

@@ -275,7 +275,7 @@ public sealed partial class TownBuilder
             var street = plan.FirstOrDefault(p => p.Street.name == m.street);
             if (street == null)
             {
-                build.Problem(site.Key("street"), $"mark {i} is on street '{m.street}', which the town does not have", ContentBuild.Suggest(m.street, plan.Select(p => p.Street.name).ToList(), "streets"));
+                build.Problem(site.Key("street"), $"mark {i} is on street '{m.street}', which the town does not have", ContentBuild.Suggest(m.street ?? "", plan.Select(p => p.Street.name).ToList(), "streets"));
                 continue;
             }
             if (m.at < 0f || m.at > street.Length)

@@ -22,6 +22,8 @@ public class MergedPartsTests
             Sign = Part(f, Root, "Sign", new Vector3(0, 2, 0), new MeshRenderer { size = new Vector3(0.5f, 0.3f, 0.05f), materials = [f.Material("Brick")] });
             Glass = Part(f, Root, "Visor", new Vector3(0, 1.7f, 0.2f), new MeshRenderer { materials = [f.Material("Glass")] });
             Plinth = Part(f, Root, "Plinth", Vector3.Zero, new MeshRenderer { materials = [f.Material("Grey")], isStatic = true });
+            MapIcon = Part(f, Root, "MapIcon", new Vector3(0, 3, 0), new MeshRenderer { materials = [f.Material("Yellow")] });
+            MapIcon.Owner.Layer = 9;
             var rider = new SceneObject("Rider");
             rider.Transform.SetParent(Root.Transform, false);
             rider.AddBehaviour<MergedParts>();
@@ -36,6 +38,7 @@ public class MergedPartsTests
         public MeshRenderer Sign { get; }
         public MeshRenderer Glass { get; }
         public MeshRenderer Plinth { get; }
+        public MeshRenderer MapIcon { get; }
         public MeshRenderer Ridden { get; }
 
         private static MeshRenderer Part(RenderFixture f, SceneObject parent, string name, Vector3 at, MeshRenderer renderer)
@@ -91,9 +94,10 @@ public class MergedPartsTests
         Assert.Equal(2, group.Surfaces.Count); // the plain parts together, the brick sign on its own texture
         foreach (var part in new[] { figure.Body, figure.Arm, figure.Sign }) AssertPartDrawnAsAlone(f, group, part, Vector3.Zero);
         Assert.All(group.Surfaces, s => Assert.Equal(Color.White, s.Material.Color));
-        // See-through and static parts, and a child with its own merge, draw on their own.
+        // See-through and static parts, a part on another layer, and a child with its own merge, draw on their own.
         Assert.Null(figure.Glass.Group);
         Assert.Null(figure.Plinth.Group);
+        Assert.Null(figure.MapIcon.Group);
         Assert.Same(figure.Root.Transform.Find("Rider")!.Owner.GetBehaviour<MergedParts>()!.Group, figure.Ridden.Group);
     }
 

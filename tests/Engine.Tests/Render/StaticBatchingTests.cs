@@ -106,6 +106,26 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void RoundMembers_GoIntoSmallerPatches_WithACoarseCopy()
+    {
+        var f = new RenderFixture();
+        var apart = (StaticBatcher.RoundCellSize + StaticBatcher.CellSize) / 2f; // one big patch, two small ones
+        f.Box(new Vector3(1, 0, 1), "Red");
+        f.Box(new Vector3(1 + apart, 0, 1), "Red");
+        var crown = f.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, size = new Vector3(3, 3, 3), materials = [f.Material("Green")], isStatic = true }, new Vector3(1, 4, 1));
+        f.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, size = new Vector3(3, 3, 3), materials = [f.Material("Green")], isStatic = true }, new Vector3(1 + apart, 4, 1));
+        f.World.PrepareBatches();
+
+        Assert.Equal(3, f.World.Batches.Count);
+        var boxes = f.World.Batches.Single(b => b.Members.Count == 2);
+        Assert.False(boxes.HasCoarse);
+        var crowns = f.World.Batches.Single(b => b.Members.Contains(crown));
+        Assert.True(crowns.HasCoarse);
+        Assert.True(crowns.CoarseMesh.TriangleCount < crowns.Mesh.TriangleCount / 2);
+        Assert.Equal(crowns.Mesh.Bounds.Min.Y, crowns.CoarseMesh.Bounds.Min.Y, 2);
+    }
+
+    [Fact]
     public void BigGroups_SplitBelowTheVertexLimit()
     {
         var f = new RenderFixture();

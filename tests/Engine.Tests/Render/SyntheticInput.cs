@@ -9,7 +9,7 @@ namespace Stiltway.Engine.Tests.Render;
 /// </summary>
 internal sealed class SyntheticInput : IDisposable
 {
-    private const uint EscapeKeysym = 0xff1b;
+    private const nuint EscapeKeysym = 0xff1b;
     private readonly IntPtr display;
 
     public SyntheticInput()
@@ -28,8 +28,8 @@ internal sealed class SyntheticInput : IDisposable
     /// <summary>Presses and releases the left button in one go.</summary>
     public void Click()
     {
-        XTestFakeButtonEvent(display, 1, true, 0);
-        XTestFakeButtonEvent(display, 1, false, 0);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
         XFlush(display);
     }
 
@@ -37,8 +37,9 @@ internal sealed class SyntheticInput : IDisposable
     public void TapEscape()
     {
         var code = XKeysymToKeycode(display, EscapeKeysym);
-        XTestFakeKeyEvent(display, code, true, 0);
-        XTestFakeKeyEvent(display, code, false, 0);
+        if (code == 0) throw new InvalidOperationException("the X server has no key code for Escape");
+        XTestFakeKeyEvent(display, code, 1, 0);
+        XTestFakeKeyEvent(display, code, 0, 0);
         XFlush(display);
     }
 
@@ -47,8 +48,10 @@ internal sealed class SyntheticInput : IDisposable
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern uint XKeysymToKeycode(IntPtr display, uint keysym);
-    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, uint delay);
-    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, uint delay);
-    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, uint delay);
+    // KeySym, Time (the delay) are C longs, a KeyCode one byte, Bool an int: the types must match the
+    // C ones exactly, or a stray high half makes a key code the server refuses, and Xlib ends the process.
+    [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, nuint delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, nuint delay);
 }

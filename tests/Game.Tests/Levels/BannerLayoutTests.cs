@@ -14,7 +14,7 @@ namespace Stiltway.Game.Tests.Levels;
 public sealed class BannerLayoutTests : GameTest
 {
     /// <summary>Read-outs that are no button but must stay readable.</summary>
-    private static readonly string[] ReadOuts = ["Objective", "Clock", "Card", "Cash"];
+    private static readonly string[] ReadOuts = ["Objective", "Clock", "Card", "Cash", "Version"];
 
     [Theory]
     [InlineData(1280, 720)]

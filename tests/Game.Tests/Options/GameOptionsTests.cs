@@ -185,4 +185,47 @@ public sealed class GameOptionsTests : GameTest
         Assert.Contains("Nitro:  B", lists);
         Assert.Contains("Accelerate:  Up / W  ·  pad RT", lists);
     }
+
+    [Theory]
+    [InlineData(0, 1.0f, VehicleCameraMode.SmoothFollow)]
+    [InlineData(2, 1.5f, VehicleCameraMode.Fixed)]
+    public void ALevelStarts_InTheChosenView_AtTheChosenChaseDistance(int view, float distance, VehicleCameraMode mode)
+    {
+        Runtime.Settings.SetInt(StoredKeys.StartView, view);
+        Runtime.Settings.SetFloat(StoredKeys.ChaseDistance, distance);
+        var scene = LoadShipped("Level1");
+        Frames(2);
+        scene.Find("LevelUI")!.Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();
+        Frames(3);
+
+        var camera = scene.FindWithTag("MainCamera")!.GetBehaviour<VehicleCamera>()!;
+        Assert.Equal(mode, camera.mode);
+        Assert.Equal(14f * distance, camera.smoothFollowDistance, 3);
+        if (view == 2) Assert.Equal("Cam2", camera.targetFixedPosition!.Owner.Name);
+    }
+
+    [Fact]
+    public void OptionsFromThePause_HideTheBannersOverIt_AndBringThemBackOnClose()
+    {
+        var scene = LoadShipped("Level1"); // the level reads the shipped ad configuration and requests its banners
+        Frames(2);
+        scene.Find("LevelUI")!.Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();
+        Frames(2);
+        scene.FindWithTag("MainCamera")!.GetBehaviour<TimeController>()!.Pasue();
+        Frames(2);
+        var ads = Runtime.Platform.Ads!;
+        ads.CloseCard(); // the pause's interstitial, which a player closes first
+        var up = Enum.GetValues<AdBannerSlot>().Where(s => ads.Banner(s).Visible).ToList();
+        Assert.NotEmpty(up);
+
+        scene.Find("LevelUI")!.Transform.Find("Canvas/Paused/Card/Options")!.Owner.GetBehaviour<Button>()!.Press();
+        Frames();
+        Assert.True(scene.FindBehaviour<OptionsOverlay>()!.IsOpen);
+        Assert.DoesNotContain(Enum.GetValues<AdBannerSlot>(), s => ads.Banner(s).Visible);
+
+        keys.Press(Key.Escape);
+        Frames();
+        Assert.Equal(up, Enum.GetValues<AdBannerSlot>().Where(s => ads.Banner(s).Visible));
+        Assert.True(scene.Find("LevelUI")!.Transform.Find("Canvas/Paused")!.Owner.ActiveSelf); // still paused
+    }
 }

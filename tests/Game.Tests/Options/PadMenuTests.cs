@@ -63,7 +63,27 @@ public sealed class PadMenuTests : GameTest
         Assert.True(startmission.isMissionStarted);
         // Driving now: the stick steers and A is the handbrake, so the menus' focus is off.
         Assert.False(Ui.PadNavigation);
-        Assert.Null(Ui.Focused);
+    }
+
+    [Fact]
+    public void APadSlot_TakesThePadsNextPress_WithoutPressingTheFocusedButton()
+    {
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        Runtime.InputSources.Add(pad);
+        var scene = Load("MainMenu");
+        Frames(2);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        overlay.OpenOptions("Controls");
+        Frames();
+        var slot = overlay.Owner.Transform.Find("Options/Card/Controls/NitroPad")!.Owner.GetBehaviour<Button>()!;
+        slot.Press();
+
+        Tap(GamepadButtons.South);
+
+        Assert.Null(overlay.Capturing);
+        Assert.Equal(PadInput.South, Runtime.Input.Actions[GameActions.Nitro].Pad);
+        Assert.Equal(PadInput.RightBumper, Runtime.Input.Actions[GameActions.Handbrake].Pad);
+        Assert.True(overlay.IsOpen);
     }
 
     /// <summary>The first gamepad, held as set until changed.</summary>

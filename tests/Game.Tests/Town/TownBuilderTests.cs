@@ -139,6 +139,33 @@ public sealed class TownBuilderTests : GameTest
         Assert.True(Vector3.Dot(next - car.Transform.Position, car.Transform.Forward) > 0f, $"next point {next} is behind the car");
     }
 
+    [Fact]
+    public void ACarWithAPathWalker_IsGivenTheLaneByTheWalker_AndItsFollowerStaysIdle()
+    {
+        var yaml = """
+            objects:
+              - name: Town
+                behaviours:
+                  - type: TownBuilder
+                    ground: [200, 200]
+                    streets:
+                      - { name: Main, from: [0, -80], to: [0, 80] }
+              - template: TrafficCar
+                behaviours:
+                  - { type: CharterScript, speed: 5.0, frontoffSets: [0, 0.8, 0] }
+                  - { type: OnLane, lane: /Town/Main/Forward, distance: 40 }
+            """;
+        using var content = new KitContent(("Walked", yaml));
+        var car = LoadFrom(content, "Walked").Find("TrafficCar")!;
+        var walker = car.GetBehaviour<CharterScript>()!;
+        Assert.NotNull(walker.pathsGiven);
+        Assert.Null(car.GetBehaviour<PathFollower>()!.path);
+        var start = car.Transform.Position;
+        StepSeconds(2f);
+        Assert.Equal(start.Z + 10f, car.Transform.Position.Z, 0);
+        Assert.Equal(2.5f, car.Transform.Position.X, 2);
+    }
+
     [Theory]
     [InlineData("styles: [Brick, Bricky]", 12, "unknown building style 'Bricky'")]
     [InlineData("{ name: Far, from: [0, 0], to: [0, 400] }", 9, "street 'Far' leaves the map")]
@@ -230,6 +257,35 @@ public sealed class TownBuilderTests : GameTest
         // A crown is drawn only: what passes at its height goes on through.
         if (height > 3f) Assert.True(crate.Transform.Position.X > 3f, $"the crate stopped at {crate.Transform.Position}");
         else Assert.True(crate.Transform.Position.X < 0f, $"the crate went through the {template}: {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void ATrafficLight_CyclesItsOwnLamps_AndHoldsItsGameOverObjectOnRedAndAmber()
+    {
+        using var content = new KitContent(("Light", "objects:\n  - { template: TrafficLight, position: [5.6, 0.15, 20] }\n"));
+        var light = LoadFrom(content, "Light").Find("TrafficLight")!;
+        bool Shown(string part) => light.Transform.Find(part)!.Owner.ActiveSelf;
+        StepSeconds(1.2f);
+        Assert.Equal((true, false, false, true), (Shown("Red"), Shown("Amber"), Shown("Green"), Shown("GameOver")));
+        StepSeconds(7.5f);
+        Assert.Equal((false, true, false, true), (Shown("Red"), Shown("Amber"), Shown("Green"), Shown("GameOver")));
+        StepSeconds(7.5f);
+        Assert.Equal((false, false, true, false), (Shown("Red"), Shown("Amber"), Shown("Green"), Shown("GameOver")));
+    }
+
+    [Theory]
+    [InlineData("streets: [{ name: ~, from: [0, 0], to: [0, 50] }]", "needs a plain name")]
+    [InlineData("streets: [{ name: A, from: [0, 0], to: [0, 50] }]\n        marks: [{ street: ~, kind: Zebra, at: 5 }]", "which the town does not have")]
+    [InlineData("streets: [{ name: A, from: [0, 0], to: [0, 50] }]\n        routes: [{ name: R, lanes: [A, A/Sideways] }]", "has no lane")]
+    [InlineData("blocks: [{ name: Tiny, from: [0, 0], to: [0.5, 0.5], styles: [Brick] }]", "has no room")]
+    [InlineData("blocks: [{ name: Odd, from: [0, 0], to: [20, 20], styles: [Brick], sides: [up] }]", "has a side 'up'")]
+    public void OddDescriptions_AreReported_NeverAFaultOfTheBuilder(string description, string message)
+    {
+        var yaml = $"objects:\n  - name: Town\n    behaviours:\n      - type: TownBuilder\n        ground: [200, 200]\n        {description}\n";
+        using var content = new KitContent(("Odd", yaml));
+        var problems = content.Validate();
+        Assert.Contains(problems, p => p.Message.Contains(message));
+        Assert.DoesNotContain(problems, p => p.Message.Contains("failed to build"));
     }
 
     [Fact]
