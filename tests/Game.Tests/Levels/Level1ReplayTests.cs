@@ -6,8 +6,9 @@ namespace Stiltway.Game.Tests.Levels;
 
 /// <summary>
 /// The recorded winning run of level 1 (content/replays/Level1.txt), replayed headless on the real
-/// content from the level's first frame to the success dialog, with the bus of mode 0 and, timed for
-/// it, the bus of mode 3 (Level1-mode3.txt).
+/// content from the level's first frame to the success dialog, with the bus of each mode: mode 0's
+/// city bus, and the coach, the double-decker and the school bus on runs timed for each
+/// (Level1-mode1.txt, -mode2.txt, -mode3.txt).
 /// The level sits at build index 4, after the four front-end screens, so a win stores 2 under the
 /// mode's progress key.
 /// </summary>
@@ -39,6 +40,8 @@ public class Level1ReplayTests : GameTest
 
     [Theory]
     [InlineData(0, "Level1.txt", "Missio1_levelOpen")]
+    [InlineData(1, "Level1-mode1.txt", "Missio2_levelOpen")]
+    [InlineData(2, "Level1-mode2.txt", "Missio3_levelOpen")]
     [InlineData(3, "Level1-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_ReachesTheSuccessDialog_AndOpensLevel2(int mode, string replay, string progressKey)
     {

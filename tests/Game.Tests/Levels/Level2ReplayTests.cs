@@ -5,8 +5,9 @@ using Xunit;
 namespace Stiltway.Game.Tests.Levels;
 
 /// <summary>
-/// The recorded winning runs of level 2, the fuel run (content/replays/Level2.txt with mode 0's city
-/// bus, Level2-mode3.txt with the school bus), replayed headless on the shipped content from the
+/// The recorded winning runs of level 2, the fuel run, one for the bus of each mode
+/// (content/replays/Level2.txt with mode 0's city bus, Level2-mode1.txt the coach, -mode2.txt the
+/// double-decker, -mode3.txt the school bus), replayed headless on the shipped content from the
 /// level's first frame to the success dialog. Each picks up at Southgate, lifts over the queue, waits
 /// at the first petrol station until the tank runs low, refuels by driving through its gate (the
 /// runs play offline, where the refuel button would fail the level), boosts with the nitro and drops
@@ -21,6 +22,8 @@ public class Level2ReplayTests : GameTest
 
     [Theory]
     [InlineData(0, "Level2.txt", "Missio1_levelOpen")]
+    [InlineData(1, "Level2-mode1.txt", "Missio2_levelOpen")]
+    [InlineData(2, "Level2-mode2.txt", "Missio3_levelOpen")]
     [InlineData(3, "Level2-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_RefuelsAtAStation_AndReachesTheSuccessDialog(int mode, string replay, string progressKey)
     {
