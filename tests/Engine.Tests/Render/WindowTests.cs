@@ -95,11 +95,11 @@ public class WindowTests
         f.Add(new Camera(), Vector3.Zero, "Main Camera").Owner.Tag = "MainCamera";
         f.Box(new Vector3(0, 0, 5), "Red");
         var host = new WindowHost(f.Runtime);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), "the window did not open: " + string.Join(" | ", f.Runtime.Log.DiagnosticLines!));
         HashSet<string> whileOpen;
         try
         {
-            for (var i = 0; i < 2; i++) Assert.True(host.Step());
+            for (var i = 0; i < 2; i++) Assert.True(host.Step(), "the window closed: " + string.Join(" | ", f.Runtime.Log.DiagnosticLines!));
             whileOpen = LoadedLibraries.MappedLibraries().ToHashSet();
         }
         finally
