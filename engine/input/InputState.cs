@@ -134,7 +134,7 @@ public sealed class InputState
             if (edges[i].EndsPointer) return;
         }
         capturedPointers.Add(edge.PointerId);
-        if (pointers.TryGetValue(edge.PointerId, out var p)) p.Captured = true;
+        if (pointers.TryGetValue(edge.PointerId, out var p)) (p.Next ?? p).Captured = true;
         touchesDirty = true;
     }
 
@@ -291,32 +291,55 @@ public sealed class InputState
         AddPointerEdge(fingerId, position, down);
         if (pointers.TryGetValue(fingerId, out var p))
         {
-            if (p.Phase is TouchPhase.Ended or TouchPhase.Canceled) return;
-            if (down)
+            if (p.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
-                if (position != p.Position && p.Phase != TouchPhase.Began) p.Phase = TouchPhase.Moved;
-                p.Delta += position - p.Position;
-                p.Position = position;
-                p.EndPending = false;
+                // The last press's release shows this frame; a press after it (a quick second click
+                // on a busy frame) waits beside it and begins next frame rather than being lost.
+                if (p.Next != null) Update(p.Next, position, down);
+                else if (down) p.Next = NewPress(fingerId, position);
+                return;
             }
-            else if (p.Phase == TouchPhase.Began)
-            {
-                p.EndPending = true;
-                p.EndPosition = position;
-            }
-            else
-            {
-                p.Delta += position - p.Position;
-                p.Position = position;
-                p.Phase = TouchPhase.Ended;
-            }
+            Update(p, position, down);
         }
         else if (down)
         {
-            pointers[fingerId] = new PointerRecord { Position = position, Phase = TouchPhase.Began, Captured = capturedPointers.Contains(fingerId) };
+            pointers[fingerId] = NewPress(fingerId, position);
         }
         touchesDirty = true;
     }
+
+    private PointerRecord NewPress(int fingerId, Vector2 position) =>
+        new() { Position = position, Phase = TouchPhase.Began, Captured = capturedPointers.Contains(fingerId) };
+
+    /// <summary>A report for a press that has not ended: it moves, or it is let go (at once, or next frame if it began this one).</summary>
+    private static void Update(PointerRecord p, Vector2 position, bool down)
+    {
+        if (down)
+        {
+            if (position != p.Position && p.Phase != TouchPhase.Began) p.Phase = TouchPhase.Moved;
+            p.Delta += position - p.Position;
+            p.Position = position;
+            p.EndPending = false;
+        }
+        else if (p.Phase == TouchPhase.Began)
+        {
+            p.EndPending = true;
+            p.EndPosition = position;
+        }
+        else
+        {
+            p.Delta += position - p.Position;
+            p.Position = position;
+            p.Phase = TouchPhase.Ended;
+        }
+    }
+
+    /// <summary>
+    /// True while pointer <paramref name="fingerId"/> has a press that has not ended and no overlay
+    /// took: it is down, or it was pressed again after a release that shows this frame.
+    /// </summary>
+    internal bool HasLivePress(int fingerId) =>
+        pointers.TryGetValue(fingerId, out var p) && (p.Next ?? p) is { Captured: false, Phase: not (TouchPhase.Ended or TouchPhase.Canceled) };
 
     /// <summary>Called by an input source when the system takes a pointer away (focus lost).</summary>
     public void CancelPointer(int fingerId)
@@ -325,6 +348,7 @@ public sealed class InputState
         if (!pointers.TryGetValue(fingerId, out var p)) return;
         p.Phase = TouchPhase.Canceled;
         p.EndPending = false;
+        p.Next = null;
         touchesDirty = true;
     }
 
@@ -333,7 +357,7 @@ public sealed class InputState
     {
         mousePosition = position;
         HasMouse = true;
-        if (pointers.TryGetValue(0, out var p) && p.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) SetPointer(0, position, true);
+        if (pointers.TryGetValue(0, out var p) && (p.Next ?? p).Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) SetPointer(0, position, true);
     }
 
     // ---- Gamepad, axes, buttons ----
@@ -430,7 +454,12 @@ public sealed class InputState
                 p.Phase = TouchPhase.Stationary;
             }
         }
-        foreach (var id in gone) pointers.Remove(id);
+        foreach (var id in gone)
+        {
+            // A press that came in the frame its pointer's last release showed begins now.
+            if (pointers[id].Next is { } next) pointers[id] = next;
+            else pointers.Remove(id);
+        }
         touchesDirty = true;
     }
 
@@ -522,5 +551,8 @@ public sealed class InputState
         public TouchPhase Phase;
         public bool EndPending;
         public Vector2 EndPosition;
+
+        /// <summary>A press that came after this one's release, while that release shows; it begins next frame.</summary>
+        public PointerRecord? Next;
     }
 }

@@ -29,8 +29,9 @@ public static class StaticBatcher
     /// <summary>Builds the batches of every eligible renderer and marks each member with its batch.</summary>
     public static List<StaticBatch> Build(RenderWorld world, IEnumerable<Renderer> renderers)
     {
-        var groups = new Dictionary<(SurfaceKey, bool, int, int), List<(Renderer, int)>>();
-        var order = new List<(SurfaceKey, bool, int, int)>();
+        // A batch is drawn or skipped whole by a camera's layer mask, so its members share a layer.
+        var groups = new Dictionary<(SurfaceKey, int, bool, int, int), List<(Renderer, int)>>();
+        var order = new List<(SurfaceKey, int, bool, int, int)>();
         foreach (var r in renderers)
         {
             r.Batch = null;
@@ -40,7 +41,7 @@ public static class StaticBatcher
             var centre = Vector3.Transform(mesh.Bounds.Center, toWorld);
             var round = !ReferenceEquals(world.Meshes.Coarse(mesh), mesh);
             var cell = round ? RoundCellSize : CellSize;
-            var key = (SurfaceKey.Of(r.materials[0]), round, (int)MathF.Floor(centre.X / cell), (int)MathF.Floor(centre.Z / cell));
+            var key = (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, round, (int)MathF.Floor(centre.X / cell), (int)MathF.Floor(centre.Z / cell));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<(Renderer, int)>();

@@ -175,7 +175,7 @@ public sealed partial class UiSystem
         }
         Collect();
         // Presses whose pointer vanished without an end (a scene load, a source reset) end quietly.
-        foreach (var id in pointers.Keys.Where(id => input.GetPointer(id) is not { Phase: not (TouchPhase.Ended or TouchPhase.Canceled) }).ToList())
+        foreach (var id in pointers.Keys.Where(id => !input.HasLivePress(id)).ToList())
             pointers.Remove(id);
         if (input.HasMouse && !pointers.ContainsKey(0)) UpdateHover(0, input.MousePosition, HitTop(input.MousePosition));
         foreach (var id in entered.Keys.Where(id => id != 0 && !pointers.ContainsKey(id)).ToList()) UpdateHover(id, Vector2.Zero, null);

@@ -19,6 +19,9 @@ public sealed class StreetLook : Behaviour
     public Material? bay;
     public Material? lawn;
     public Material? path;
+
+    /// <summary>The streets as the minimap draws them (on the map's layer, under the ground); none: no map shapes.</summary>
+    public Material? mapRoad;
     public Material? water;
     public Material? wall;
     public Material? hedge;

@@ -154,6 +154,7 @@ public sealed partial class TownBuilder
         KitParts.Part(street, "Shoulders", new Vector3(0f, 0.015f, 0f), PrimitiveShape.Plane, new Vector3(s.width, 1f, plan.Length), lookRow.shoulder);
         if (country)
             KitParts.Part(street, "Verges", new Vector3(0f, 0.01f, 0f), PrimitiveShape.Plane, new Vector3(s.width + 3f, 1f, plan.Length), lookRow.verge);
+        BuildMapRoad(street, plan, lookRow);
         foreach (var lane in plan.Lanes) BuildLane(street, plan, lane);
         if (!country)
         {
@@ -168,6 +169,27 @@ public sealed partial class TownBuilder
         if (s.pavement >= 2.5f || country)
             BuildRow(build, street, plan, s.trees, 0.75f, country ? s.width / 2f + 3f : s.width / 2f + s.pavement - 1.2f, lookRow.treeTemplate, "Tree", clear, faceRoad: false, country ? 0f : Kerb);
     }
+
+    /// <summary>
+    /// The street as the minimap draws it: one flat strip, kerb to kerb and a pavement's width more,
+    /// on the map's own layer under the ground, where the map camera (which draws that layer alone)
+    /// sees it from above and the level's camera never does. A town on the map costs a few draw calls
+    /// instead of the whole town drawn a second time.
+    /// </summary>
+    private static void BuildMapRoad(SceneObject street, StreetPlan plan, StreetLook lookRow)
+    {
+        if (lookRow.mapRoad == null) return;
+        var s = plan.Street;
+        var map = KitParts.Child(street, "MapRoad", new Vector3(0f, MapDepth, 0f));
+        map.Layer = MapLayer;
+        KitParts.Draw(map, PrimitiveShape.Plane, new Vector3(s.width + 2f * MathF.Max(1f, s.pavement), 1f, plan.Length + s.width), lookRow.mapRoad);
+    }
+
+    /// <summary>The layer the minimap's camera draws: the map's own shapes and nothing else.</summary>
+    public const int MapLayer = 10;
+
+    /// <summary>How far under the ground the map's shapes lie, metres (out of the level camera's sight).</summary>
+    public const float MapDepth = -0.6f;
 
     private static void BuildLane(SceneObject street, StreetPlan plan, LanePlan lane, float height = 0f, float width = 0f)
     {

@@ -51,6 +51,51 @@ public class InputEdgeTests
         Assert.True(clicks == count(), $"{name}: no late click in the next frame ({count()})");
     }
 
+    /// <summary>
+    /// Clicks whose edges a busy frame splits: "DU|D|U" is a tap in one frame, a press in the next and
+    /// its release in the one after. A press that comes in the frame a quick tap's release shows must
+    /// still begin, in the pointer queries and in the UI.
+    /// </summary>
+    [Theory]
+    [InlineData("DU|D|U", 2)]
+    [InlineData("DU|DU", 2)]
+    [InlineData("D|UDU", 2)]
+    [InlineData("DUD|U", 2)]
+    [InlineData("DU|D|UDU", 3)]
+    [InlineData("D||U", 1)]
+    public void ClicksSplitAcrossFrames_EachClickTheButton(string frames, int clicks)
+    {
+        var (ui, burst, count) = ButtonUnderTest();
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var edge in frame) burst.Next.Add((new Vector2(640, 360), edge == 'D'));
+            ui.Frame();
+        }
+        ui.Frame();
+
+        Assert.Equal(clicks, count());
+    }
+
+    [Fact]
+    public void PressInTheFrameATapsReleaseShows_BeginsInTheNextFrame()
+    {
+        var (ui, burst, _) = ButtonUnderTest();
+        var input = ui.Runtime.Input;
+        burst.Next.AddRange([(new Vector2(640, 360), true), (new Vector2(640, 360), false)]);
+        ui.Frame();
+        Assert.True(input.GetMouseButtonDown(0));
+
+        burst.Next.Add((new Vector2(600, 350), true));
+        ui.Frame();
+        Assert.True(input.GetMouseButtonUp(0), "the tap's release shows");
+
+        ui.Frame();
+        Assert.True(input.GetMouseButtonDown(0), "the second press is not lost");
+        Assert.Equal(new Vector2(600, 350), input.GetPointer(0)!.Value.Position);
+        ui.Frame();
+        Assert.True(input.GetMouseButton(0), "and it is held");
+    }
+
     [Fact]
     public void QuickPressOffTheButton_ThenOnIt_ClicksOnce()
     {

@@ -82,6 +82,20 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void RenderersOnOtherLayers_GoIntoBatchesOfTheirOwn()
+    {
+        // A camera draws or skips a batch whole by its layer mask: a layer-10 member in a layer-0 batch
+        // would be drawn by the cameras that should not see it, and missed by the one that should.
+        var f = new RenderFixture();
+        f.Box(Vector3.Zero, "Red");
+        f.Box(new Vector3(2, 0, 0), "Blue").Owner.Layer = 10;
+        f.Box(new Vector3(4, 0, 0), "Red");
+        f.World.PrepareBatches();
+        Assert.Equal(2, f.World.Batches.Count);
+        Assert.All(f.World.Batches, b => Assert.Single(b.Members.Select(m => m.Owner.Layer).Distinct()));
+    }
+
+    [Fact]
     public void FarApartRenderers_GoIntoSeparatePatches()
     {
         var f = new RenderFixture();

@@ -35,6 +35,22 @@ public class Level3ContentTests : GameTest
     }
 
     [Fact]
+    public void TheMapCamera_DrawsOnlyTheMapsLayer_WhereEachStreetHasItsStrip()
+    {
+        Open();
+        var camera = Scene.Find("MapRig")!.Transform.Find("MapCamera")!.Owner.GetBehaviour<Camera>()!;
+        Assert.Equal(1 << TownBuilder.MapLayer, camera.cullingMask);
+        var streets = Scene.Find("Town")!.GetBehaviour<TownBuilder>()!.streets;
+        Assert.All(streets, s =>
+        {
+            var strip = Scene.Find("Town/" + s.name + "/MapRoad")!;
+            Assert.Equal(TownBuilder.MapLayer, strip.Layer);
+            Assert.True(strip.Transform.Position.Y < 0f, "the map's strip lies under the ground, out of the level camera's sight");
+        });
+        Assert.DoesNotContain(Scene.AllObjects(), o => o.Layer == TownBuilder.MapLayer && !o.Name.StartsWith("MapRoad"));
+    }
+
+    [Fact]
     public void CashCostingCars_HaveNamesOfTheirOwn_AndWalkersToo()
     {
         Open();
