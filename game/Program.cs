@@ -38,7 +38,6 @@ public static class Program
         if (command.LogFile != null && !TryOpenLog(command.LogFile, out log)) return ExitCodes.BadInput;
         try
         {
-            StartJitProfile(command.Options.DataDir);
             var runtime = new Runtime(command.Options with { LogCopy = log });
             // The first line of every log says which build ran on what, for a player's bug report.
             runtime.Log.Info($"{GameVersion.Banner}; content {ContentFolder}; saves in {runtime.Options.DataDir}");
@@ -67,6 +66,7 @@ public static class Program
     /// <summary>Starts at the chosen scene and runs headless or in the window until the run ends.</summary>
     private static int Play(Runtime runtime, CommandLineResult command)
     {
+        StartJitProfile(command.Options.DataDir);
         var parts = ConnectGameParts(runtime, command);
         if (parts.Failed) return ExitCodes.BadInput;
         if (runtime.Scenes.Source == null) return Fail(runtime, ExitCodes.Failure, "no content is connected; the game has no scenes to run");

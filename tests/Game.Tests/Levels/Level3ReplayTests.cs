@@ -5,8 +5,9 @@ using Xunit;
 namespace Stiltway.Game.Tests.Levels;
 
 /// <summary>
-/// The recorded winning runs of level 3 (content/replays/Level3.txt for mode 0, Level3-mode3.txt for
-/// mode 3), replayed headless on the shipped build from the level's first frame to the success
+/// The recorded winning runs of level 3, one for the bus of each mode (content/replays/Level3.txt for
+/// mode 0's city bus, Level3-mode1.txt the coach, -mode2.txt the double-decker, -mode3.txt the school
+/// bus), replayed headless on the shipped build from the level's first frame to the success
 /// dialog. Started alone the cash starts at 0; a clean run earns 35 at the Midway and 35 at the
 /// Terminus, touches no car that costs cash and hits nobody. The level sits at build index 6, so a
 /// win stores 4 under the mode's progress key.
@@ -17,6 +18,8 @@ public class Level3ReplayTests : GameTest
 
     [Theory]
     [InlineData(0, "Level3.txt", "Missio1_levelOpen")]
+    [InlineData(1, "Level3-mode1.txt", "Missio2_levelOpen")]
+    [InlineData(2, "Level3-mode2.txt", "Missio3_levelOpen")]
     [InlineData(3, "Level3-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_ReachesTheSuccessDialog_WithBothFaresAndNoScene(int mode, string replay, string progressKey)
     {
