@@ -18,6 +18,9 @@ public sealed class OptionsOverlay : Behaviour
     private static readonly string[] Sections = ["Sound", "Display", "Controls", "Camera"];
     private static readonly Vector2 CardSize = new(1040, 640);
 
+    /// <summary>The height of one row of the Controls section, its gap included.</summary>
+    private const float ControlRowStep = 34f;
+
     private UiKit kit = null!;
     private SceneObject panel = null!;
     private SceneObject card = null!;
@@ -282,8 +285,9 @@ public sealed class OptionsOverlay : Behaviour
         {
             var action = GameActions.All[i].Name;
             var x = i < perColumn ? 0f : 508f;
-            var y = (i % perColumn) * 36f;
-            kit.Label(kit.Box(parent, action, Vector2.Zero, new Vector2(x, y), new Vector2(180, 34)), ControlBindings.Label(action), 18, UiKit.Text, alignment: TextAnchor.MiddleLeft);
+            // Rows of 34 px keep the eleventh row above the message line under the columns.
+            var y = (i % perColumn) * ControlRowStep;
+            kit.Label(kit.Box(parent, action, Vector2.Zero, new Vector2(x, y), new Vector2(180, ControlRowStep - 2)), ControlBindings.Label(action), 18, UiKit.Text, alignment: TextAnchor.MiddleLeft);
             Slot(parent, action, BindingSlot.Key, new Vector2(x + 184, y), 84);
             Slot(parent, action, BindingSlot.Second, new Vector2(x + 272, y), 84);
             Slot(parent, action, BindingSlot.Pad, new Vector2(x + 360, y), 124);
@@ -294,7 +298,7 @@ public sealed class OptionsOverlay : Behaviour
 
     private void Slot(Transform parent, string action, BindingSlot slot, Vector2 at, float width)
     {
-        var (_, label, face) = kit.Pill(parent, $"{action}{slot}", Vector2.Zero, at, new Vector2(width, 34), "", () => BeginRebind(action, slot), fontSize: 16);
+        var (_, label, face) = kit.Pill(parent, $"{action}{slot}", Vector2.Zero, at, new Vector2(width, ControlRowStep - 2), "", () => BeginRebind(action, slot), fontSize: 16);
         refreshers.Add(() =>
         {
             var binding = ControlBindings.Of(Input)[action];

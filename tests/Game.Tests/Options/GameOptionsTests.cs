@@ -119,6 +119,34 @@ public sealed class GameOptionsTests : GameTest
         Assert.Equal(factor, Runtime.Settings.GetFloat(StoredKeys.ViewDistance));
     }
 
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Display")]
+    [InlineData("Controls")]
+    [InlineData("Camera")]
+    public void EverySection_KeepsItsRowsClearOfTheMessageLineAndBack(string section)
+    {
+        var scene = LoadShipped("MainMenu");
+        Frames(2);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        overlay.OpenOptions(section);
+        Frames();
+        var card = overlay.Owner.Transform.Find("Options/Card")!;
+        var message = card.Find("Message")!.Owner.GetBehaviour<RectTransform>()!.ScreenRect;
+        var back = card.Find("Back")!.Owner.GetBehaviour<RectTransform>()!.ScreenRect;
+
+        var rows = card.Find(section)!.Children.Where(c => c.Owner.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var rect = row.Owner.GetBehaviour<RectTransform>()!.ScreenRect;
+            Assert.False(Overlap(rect, message), $"{section}/{row.Owner.Name} {rect} covers the message line {message}");
+            Assert.False(Overlap(rect, back), $"{section}/{row.Owner.Name} {rect} covers Back {back}");
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
     [Fact]
     public void TheBriefing_NamesTheKeysAsBound()
     {
