@@ -114,6 +114,8 @@ public sealed class WindowHost
                 runtime.Log.Error($"the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'; check the display, or run with --headless");
                 return false;
             }
+            // The GL driver the window loaded stays loaded when it closes, so a later window cannot trip over its leftovers.
+            LoadedLibraries.KeepAll();
             // Escape is the game's back key, never a way to close the window.
             Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
             Rl.Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -88,6 +88,30 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Window_Closed_LeavesTheLibrariesItLoaded_ForTheNextWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the libraries are read from /proc
+        var f = WindowFixture();
+        f.Add(new Camera(), Vector3.Zero, "Main Camera").Owner.Tag = "MainCamera";
+        f.Box(new Vector3(0, 0, 5), "Red");
+        var host = new WindowHost(f.Runtime);
+        Assert.True(host.Open(), "the window did not open: " + string.Join(" | ", f.Runtime.Log.DiagnosticLines!));
+        HashSet<string> whileOpen;
+        try
+        {
+            for (var i = 0; i < 2; i++) Assert.True(host.Step(), "the window closed: " + string.Join(" | ", f.Runtime.Log.DiagnosticLines!));
+            whileOpen = LoadedLibraries.MappedLibraries().ToHashSet();
+        }
+        finally
+        {
+            host.Close();
+        }
+
+        var unloaded = whileOpen.Except(LoadedLibraries.MappedLibraries()).ToList();
+        Assert.True(unloaded.Count == 0, "unloaded when the window closed: " + string.Join(", ", unloaded));
+    }
+
+    [WindowFact]
     public void BadInput_TinyAndHugeWindow_EmptyViewport_MissingPicture_DoNotStopTheRun()
     {
         var f = WindowFixture();

@@ -43,20 +43,36 @@ public sealed class BannerLayoutTests : GameTest
         Press("Canvas/Carousel/View/Content/Level1");
         StepUntil(() => Runtime.Scenes.CurrentName == "Level1", 12f);
         StepFrames(2);
-        Check("level 1 briefing", problems);
+        WalkLevel("level 1", problems);
+        // Levels 2 and 3 started as the success dialog's next button starts them, with their own ad calls.
+        foreach (var level in new[] { 2, 3 })
+        {
+            Load("Level" + level);
+            StepFrames(2);
+            WalkLevel("level " + level, problems, level == 2 ? 81f : 2f);
+        }
+
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// A level's briefing, its driving screen (level 2 once the tank runs low at 80 s, when the refuel and
+    /// reserve buttons join the HUD), the pause dialog and the success dialog.
+    /// </summary>
+    private void WalkLevel(string level, List<string> problems, float drive = 2f)
+    {
+        Check(level + " briefing", problems);
         Press("LevelUI/Canvas/Mission/Card/Start");
-        StepSeconds(2f);
-        Check("level 1 driving", problems);
+        StepSeconds(drive);
+        Check(level + " driving", problems);
         Camera<TimeController>().Pasue();
         StepFrames(2);
-        Check("level 1 paused", problems);
+        Check(level + " paused", problems);
         Camera<GameDialogs>().Btn_Resume();
         StepFrames(2);
         Camera<GameDialogs>().Dia_Success();
         StepFrames(2);
-        Check("level 1 success", problems);
-
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+        Check(level + " success", problems);
     }
 
     /// <summary>What the start-up ad scene requests before the menu: the big banner and the second banner, then the standard one.</summary>

@@ -12,6 +12,7 @@ public sealed class BriefingWordsTests : GameTest
 {
     [Theory]
     [InlineData("Level1")]
+    [InlineData("Level3")]
     [InlineData("DriveTest")]
     public void Briefing_NamesTheLiftAndSpaceAsTheHudAndReadmeDo(string scene)
     {
