@@ -100,14 +100,14 @@ public class WindowTests
         try
         {
             for (var i = 0; i < 2; i++) Assert.True(host.Step(), "the window closed: " + string.Join(" | ", f.Runtime.Log.DiagnosticLines!));
-            whileOpen = LoadedLibraries.MappedLibraries().ToHashSet();
+            whileOpen = LoadedLibraries.MappedGlLibraries().ToHashSet();
         }
         finally
         {
             host.Close();
         }
 
-        var unloaded = whileOpen.Except(LoadedLibraries.MappedLibraries()).ToList();
+        var unloaded = whileOpen.Except(LoadedLibraries.MappedGlLibraries()).ToList();
         Assert.True(unloaded.Count == 0, "unloaded when the window closed: " + string.Join(", ", unloaded));
     }
 
