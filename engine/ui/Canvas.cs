@@ -6,7 +6,8 @@ namespace Stiltway.Engine;
 /// The root of a screen UI. Its children are laid out in reference units (1280×720 by default) that
 /// scale to the screen: with <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the scale is
 /// 2^lerp(log2(screenW / refW), log2(screenH / refH), <see cref="MatchWidthOrHeight"/>), so 0 keeps the
-/// width fitting, 1 keeps the height fitting and 0.5 (the default) splits the difference evenly. The
+/// width fitting, 1 keeps the height fitting and 0.5 (the default) splits the difference evenly; with
+/// <see cref="CanvasScaleMode.Expand"/> it is the smaller of the two ratios. The
 /// canvas spans the whole screen: (screen size / scale) reference units, origin at the top-left corner.
 /// Canvases draw in <see cref="SortOrder"/> (higher on top), then in the order they were enabled.
 /// </summary>
@@ -42,9 +43,11 @@ public sealed class Canvas : Behaviour
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0f ? ScaleFactor : 1f;
         if (screenWidth <= 0f || screenHeight <= 0f || ReferenceWidth <= 0f || ReferenceHeight <= 0f) return 1f;
+        var size = SizeFactor > 0f && float.IsFinite(SizeFactor) ? SizeFactor : 1f;
+        if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight) * size;
         var match = MathUtil.Clamp01(MatchWidthOrHeight);
         var log = MathUtil.Lerp(MathF.Log2(screenWidth / ReferenceWidth), MathF.Log2(screenHeight / ReferenceHeight), match);
-        return MathF.Pow(2f, log) * (SizeFactor > 0f && float.IsFinite(SizeFactor) ? SizeFactor : 1f);
+        return MathF.Pow(2f, log) * size;
     }
 
     /// <summary>The canvas area in its own reference units: origin top-left, the whole screen.</summary>

@@ -21,6 +21,15 @@ public abstract class ValueRamp : Behaviour
     /// <summary>Touch zone that drives the value toward +1, in the same pixels.</summary>
     public Rect RightRect;
 
+    /// <summary>
+    /// The on-screen pad of the −1 side: when set, its screen rectangle is the zone (in place of
+    /// <see cref="LeftRect"/>), so the zone moves and scales with the HUD at any window size.
+    /// </summary>
+    public RectTransform? LeftZone;
+
+    /// <summary>The on-screen pad of the +1 side, as <see cref="LeftZone"/>.</summary>
+    public RectTransform? RightZone;
+
     /// <summary>This ramp's working value; equal to the published value after every write.</summary>
     public float Steeringtemp;
 
@@ -126,20 +135,26 @@ public abstract class ValueRamp : Behaviour
     /// </summary>
     private void ReadTouchZones()
     {
+        if (Input.Touches.Count == 0) return;
+        var left = Zone(LeftZone, LeftRect);
+        var right = Zone(RightZone, RightRect);
         foreach (var touch in Input.Touches)
         {
             var at = touch.Position;
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (LeftRect.Contains(at)) OnBtnLeftPress();
-                    if (RightRect.Contains(at)) OnBtnRightPress();
+                    if (left.Contains(at)) OnBtnLeftPress();
+                    if (right.Contains(at)) OnBtnRightPress();
                     break;
                 case TouchPhase.Ended:
-                    if (LeftRect.Contains(at)) OnBtnLeftRelease();
-                    if (RightRect.Contains(at)) OnBtnRightRelease();
+                    if (left.Contains(at)) OnBtnLeftRelease();
+                    if (right.Contains(at)) OnBtnRightRelease();
                     break;
             }
         }
     }
+
+    private static Rect Zone(RectTransform? pad, Rect fixedRect) =>
+        pad is { IsActiveAndEnabled: true } ? pad.ScreenRect : fixedRect;
 }

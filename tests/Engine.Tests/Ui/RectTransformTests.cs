@@ -49,6 +49,23 @@ public class RectTransformTests
         Assert.Equal(expected, ui.Canvas.Scale, 4);
     }
 
+    /// <summary>Expand takes the smaller ratio, so the canvas holds at least the reference size on both axes.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1f, 1f, 1280f, 720f)]
+    [InlineData(1024, 768, 1f, 0.8f, 1280f, 960f)]
+    [InlineData(1600, 900, 1f, 1.25f, 1280f, 720f)]
+    [InlineData(1920, 720, 1f, 1f, 1920f, 720f)]
+    [InlineData(1280, 720, 1.25f, 1.25f, 1024f, 576f)]
+    public void CanvasScale_Expand_FitsTheReferenceInsideTheScreen(int width, int height, float sizeFactor, float scale, float canvasWidth, float canvasHeight)
+    {
+        var ui = new UiFixture(width, height);
+        ui.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        ui.Canvas.SizeFactor = sizeFactor;
+        Assert.Equal(scale, ui.Canvas.Scale, 4);
+        Assert.Equal(canvasWidth, ui.Canvas.LocalRect.Width, 2);
+        Assert.Equal(canvasHeight, ui.Canvas.LocalRect.Height, 2);
+    }
+
     [Fact]
     public void Corners_TurnClockwiseWithPositiveRotation()
     {

@@ -1,11 +1,14 @@
+using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
+using Stiltway.Game.Tests.Vehicle;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Levels;
 
 /// <summary>
-/// The driving HUD and the level UI share one 1280×720 screen: once the mission runs, no two of the
+/// The driving HUD and the level UI share one screen, at the reference 1280×720 and at a squarer and
+/// a wider window: once the mission runs, no two of the
 /// controls and read-outs on it may cover each other (a pause button over the view button, the cash
 /// under the wheel).
 /// </summary>
@@ -26,18 +29,35 @@ public sealed class HudLayoutTests : GameTest
         "LevelUI/Canvas/Pause", "LevelUI/Canvas/Clock", "LevelUI/Canvas/Objective",
     ];
 
-    public static TheoryData<string, string[]> Screens => new()
+    private static readonly (string Scene, string[] Paths)[] Levels =
+    [
+        ("Level1", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
+        ("Level2", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/FuelGauge"]),
+        ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
+        ("DriveTest", DrivingHud),
+    ];
+
+    /// <summary>The reference window, a squarer one and a wider one.</summary>
+    private static readonly (int Width, int Height)[] Windows = [(1280, 720), (1024, 768), (1600, 900)];
+
+    public static TheoryData<string, string[], int, int> Screens
     {
-        { "Level1", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"] },
-        { "Level2", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/FuelGauge"] },
-        { "Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"] },
-        { "DriveTest", DrivingHud },
-    };
+        get
+        {
+            var data = new TheoryData<string, string[], int, int>();
+            foreach (var (width, height) in Windows)
+                foreach (var (scene, paths) in Levels)
+                    data.Add(scene, paths, width, height);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void WhileDriving_NoTwoControlsOverlap(string scene, string[] paths)
+    public void WhileDriving_NoTwoControlsOverlap(string scene, string[] paths, int width, int height)
     {
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
         Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
         Load(scene);
         StepFrames(1);
@@ -52,7 +72,7 @@ public sealed class HudLayoutTests : GameTest
             return (Path: p, Box: obj.GetBehaviour<RectTransform>()!.ScreenRect);
         }).ToArray();
 
-        var screen = new Rect(0, 0, ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+        var screen = new Rect(0, 0, width, height);
         foreach (var (path, box) in boxes)
             Assert.True(screen.Intersect(box) == box, $"{path} {box} leaves the screen");
         var overlaps = from a in boxes.Index()
@@ -61,6 +81,46 @@ public sealed class HudLayoutTests : GameTest
                        let cut = a.Item.Box.Intersect(b.Item.Box)
                        where cut.Width > 0 && cut.Height > 0
                        select $"{a.Item.Path} {a.Item.Box} and {b.Item.Path} {b.Item.Box}";
-        Assert.Empty(overlaps);
+        Assert.True(!overlaps.Any(), $"{width}x{height} {scene}:\n" + string.Join("\n", overlaps));
+    }
+
+    public static TheoryData<int, int> WindowSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (width, height) in Windows) data.Add(width, height);
+        return data;
+    }
+
+    /// <summary>
+    /// A finger on a pedal's pad, just above the pedal button itself, holds that pedal: the touch zones
+    /// sit where the pads are drawn on every window, not where they are on the reference screen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void PedalPads_TakeTouchesWhereTheyAreDrawn(int width, int height)
+    {
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        var pad = new TouchPad();
+        Runtime.InputSources.Add(pad);
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        Load("DriveTest");
+        StepFrames(1);
+        Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
+        StepSeconds(1f);
+        var ramp = Scene.Find("Canvas/Pedals")!.GetBehaviour<Controlsvertical>()!;
+
+        foreach (var (zone, button, finger) in new[] { ("BrakeZone", "Canvas/Brake", 1), ("AccelerateZone", "Canvas/Accelerate", 2) })
+        {
+            var padBox = Scene.Find("Canvas/Pedals/" + zone)!.GetBehaviour<RectTransform>()!.ScreenRect;
+            var buttonBox = Scene.Find(button)!.GetBehaviour<RectTransform>()!.ScreenRect;
+            Assert.True(padBox.Intersect(buttonBox) == buttonBox, $"{button} {buttonBox} is not on its pad {padBox}");
+            var above = new Vector2(padBox.Center.X, (padBox.YMin + buttonBox.YMin) / 2f);
+            pad.Down(finger, above);
+            StepFrames(2);
+            Assert.True(finger == 1 ? ramp.MinusHeld : ramp.PlusHeld, $"{width}x{height}: a touch at {above} on {zone} {padBox} holds nothing");
+            pad.Up(finger, above);
+            StepFrames(1);
+        }
     }
 }
