@@ -45,14 +45,7 @@ public class Level1ReplayTests : GameTest
     [InlineData(3, "Level1-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_ReachesTheSuccessDialog_AndOpensLevel2(int mode, string replay, string progressKey)
     {
-        // What the mode selection leaves behind: the stored choice (the vehicle manager reads it) and
-        // the class-wide one (the success dialog picks the progress key by it).
-        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
-        MissionOneSelection.SelectedPlayer = mode;
-        var content = BuildWithLevel1AtIndex4();
-        Assert.Empty(GameContent.Connect(Runtime, content));
-        ScriptedInput.Load(Path.Combine(content, "replays", replay)).Attach(Runtime);
-        Load("Level1");
+        StartRecordedRun(BuildWithLevel1AtIndex4(), "Level1", mode, replay);
         Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
 
         var succeeded = StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 60f);

@@ -27,11 +27,7 @@ public class Level2ReplayTests : GameTest
     [InlineData(3, "Level2-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_RefuelsAtAStation_AndReachesTheSuccessDialog(int mode, string replay, string progressKey)
     {
-        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
-        MissionOneSelection.SelectedPlayer = mode;
-        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
-        ScriptedInput.Load(Path.Combine(Program.ContentFolder, "replays", replay)).Attach(Runtime);
-        Load("Level2");
+        StartRecordedRun(Program.ContentFolder, "Level2", mode, replay);
         Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
         Assert.Equal("Level2", Runtime.Scenes.NameOfBuildIndex(LevelBuildIndex));
 

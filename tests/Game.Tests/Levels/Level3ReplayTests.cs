@@ -23,11 +23,7 @@ public class Level3ReplayTests : GameTest
     [InlineData(3, "Level3-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_ReachesTheSuccessDialog_WithBothFaresAndNoScene(int mode, string replay, string progressKey)
     {
-        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
-        MissionOneSelection.SelectedPlayer = mode;
-        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
-        ScriptedInput.Load(Path.Combine(Program.ContentFolder, "replays", replay)).Attach(Runtime);
-        Load("Level3");
+        StartRecordedRun(Program.ContentFolder, "Level3", mode, replay);
         Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
         var footpath = Scene.Find("RoadEvents/Sensor")!.GetBehaviour<ReduceBusSpeed>()!;
 

@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Xunit;
 
 namespace Stiltway.Game.Tests.Support;
 
@@ -49,6 +50,21 @@ public abstract class GameTest
     {
         Runtime.Scenes.LoadNow(sceneName);
         return Runtime.Scene;
+    }
+
+    /// <summary>
+    /// Starts a level's recorded run as the front end would leave it: <paramref name="mode"/> chosen
+    /// (the stored choice the vehicle manager reads, and the class-wide one the success dialog picks
+    /// the progress key by), the game's content from <paramref name="contentFolder"/> connected, the
+    /// replay from its replays/ folder attached, and <paramref name="level"/> loaded.
+    /// </summary>
+    protected Scene StartRecordedRun(string contentFolder, string level, int mode, string replay)
+    {
+        Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, mode);
+        MissionOneSelection.SelectedPlayer = mode;
+        Assert.Empty(GameContent.Connect(Runtime, contentFolder));
+        ScriptedInput.Load(Path.Combine(contentFolder, "replays", replay)).Attach(Runtime);
+        return Load(level);
     }
 
     /// <summary>Loads the scene at <paramref name="buildIndex"/> at once.</summary>
