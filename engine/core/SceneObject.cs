@@ -77,7 +77,7 @@ public sealed class SceneObject
     /// <summary>True when this object and all its parents are active and it is placed in a scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
-    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+    public ListView<Behaviour> Behaviours => new(behaviours);
 
     public SceneObject? Parent => Transform.Parent?.Owner;
 
@@ -162,10 +162,12 @@ public sealed class SceneObject
         return found;
     }
 
-    private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
+    /// <summary>Adds to <paramref name="found"/> what <see cref="GetBehavioursInChildren{T}"/> returns, in the same order, without a new list.</summary>
+    internal void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
-        found.AddRange(GetBehaviours<T>());
+        foreach (var b in behaviours)
+            if (b is T t && !b.IsDestroyed) found.Add(t);
         foreach (var child in Transform.Children) child.Owner.CollectInChildren(found, includeInactive);
     }
 

@@ -97,6 +97,7 @@ public class VehicleController : Behaviour, IPhysicsStepper
     private float steerAngle;
     private RigidBody? body;
     private VehicleWheel[] active = [];
+    private readonly List<VehicleWheel> wheelsFound = new();
     private int[] axleMate = [];
     private bool reportedProblem;
 
@@ -177,17 +178,27 @@ public class VehicleController : Behaviour, IPhysicsStepper
     }
 
     /// <summary>What is wrong with the set-up, or null: the rigid body and at least four good wheels.</summary>
-    public string? Validate()
+    public string? Validate() => Validate(WheelsNow());
+
+    /// <summary>The wheels as set, or those below this object now (in a list the controller reuses every step).</summary>
+    private IReadOnlyList<VehicleWheel> WheelsNow()
+    {
+        if (wheels.Length > 0) return wheels;
+        wheelsFound.Clear();
+        Owner.CollectInChildren(wheelsFound, false);
+        return wheelsFound;
+    }
+
+    private string? Validate(IReadOnlyList<VehicleWheel> list)
     {
         if (Owner.GetBehaviour<RigidBody>() == null) return "vehicle has no rigid body on its object";
-        var list = wheels.Length > 0 ? wheels : Owner.GetBehavioursInChildren<VehicleWheel>().ToArray();
-        for (var i = 0; i < list.Length; i++)
+        for (var i = 0; i < list.Count; i++)
         {
             if (list[i] == null || list[i].IsDestroyed) return $"vehicle wheel {i} is missing";
             var problem = list[i].Validate();
             if (problem != null) return $"wheel {list[i].Owner.Name}: {problem}";
         }
-        return list.Length < 4 ? $"vehicle has {list.Length} wheels; it needs at least 4" : null;
+        return list.Count < 4 ? $"vehicle has {list.Count} wheels; it needs at least 4" : null;
     }
 
     protected internal override void OnCreated() => Runtime.Physics.AddStepper(this);
@@ -207,7 +218,8 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// <summary>Finds the body and wheels; logs once and stands still when the set-up is incomplete.</summary>
     private bool Prepare()
     {
-        var problem = Validate();
+        var list = WheelsNow();
+        var problem = Validate(list);
         if (problem != null)
         {
             if (!reportedProblem) Runtime.Log.Warn($"{Owner.Path}: {problem}; the vehicle does nothing");
@@ -216,10 +228,9 @@ public class VehicleController : Behaviour, IPhysicsStepper
         }
         reportedProblem = false;
         body = Owner.GetBehaviour<RigidBody>();
-        var list = wheels.Length > 0 ? wheels : Owner.GetBehavioursInChildren<VehicleWheel>().ToArray();
         if (!ReferenceEquals(list, active) && !list.SequenceEqual(active))
         {
-            active = list;
+            active = list as VehicleWheel[] ?? wheelsFound.ToArray();
             PairAxles();
         }
         return true;

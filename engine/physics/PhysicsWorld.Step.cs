@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private const float KinematicTeleportDistance = 5f;
 
     private int syncedFrame = -1;
+    private readonly List<IPhysicsStepper> steppersThisStep = new();
 
     /// <summary>
     /// Advances the simulation by <paramref name="dt"/> scaled seconds (stage 2, after every
@@ -25,7 +26,11 @@ public sealed partial class PhysicsWorld
             syncedFrame = runtime.Time.FrameCount;
             ReadColliderChanges();
             ReadBodyChanges(dt);
-            foreach (var stepper in steppers.ToArray()) RunStepper(stepper, dt);
+            // A stepper may add or remove steppers; the step runs those there were when it began.
+            steppersThisStep.Clear();
+            steppersThisStep.AddRange(steppers);
+            foreach (var stepper in steppersThisStep) RunStepper(stepper, dt);
+            steppersThisStep.Clear();
             NoteVelocities();
             world.Step(dt, false);
             WriteBackPoses();

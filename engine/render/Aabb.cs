@@ -20,6 +20,12 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         return new Aabb(min, max);
     }
 
+    /// <summary>
+    /// Under a metre thick: ground, a road, a pavement. The draw order puts such surfaces under the eye
+    /// after everything that stands on them, so what hides them is drawn first.
+    /// </summary>
+    public bool IsFlat => Max.Y - Min.Y < 1f;
+
     public Aabb Union(Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The world bounds of this box after a row-vector transform (all eight corners).</summary>

@@ -4,27 +4,23 @@ using Rl = Raylib_cs;
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Everything the window has on the GPU: uploaded meshes and batches, textures (generated patterns,
-/// PNG pictures, sprites, 3D text), one GPU material per texture, and the lit shader. Made when the
+/// Everything the window has on the GPU: uploaded meshes and batches, textures (the atlas of generated
+/// patterns, PNG pictures, sprites, 3D text), one GPU material per texture, and the lit shader. Made when the
 /// window opens, each resource on first use; all freed when the window closes. Window thread only.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly EngineLog log;
     private readonly Dictionary<MeshData, Rl.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<TexturePattern, Rl.Texture2D> patterns = new();
     private readonly Dictionary<string, Rl.Texture2D?> pictures = new();
     private readonly Dictionary<uint, Rl.Material> materials = new();
     private readonly Dictionary<string, Rl.Texture2D> texts = new();
-    private readonly Rl.Texture2D white;
+    private Rl.Texture2D? atlas;
 
     public GpuResources(EngineLog log)
     {
         this.log = log;
         Shader = new LitShader();
-        var image = Rl.Raylib.GenImageColor(4, 4, Rl.Color.White);
-        white = Rl.Raylib.LoadTextureFromImage(image);
-        Rl.Raylib.UnloadImage(image);
         var glow = Rl.Raylib.GenImageGradientRadial(64, 64, 0f, Rl.Color.White, new Rl.Color(255, 255, 255, 0));
         Sprite = Rl.Raylib.LoadTextureFromImage(glow);
         Rl.Raylib.UnloadImage(glow);
@@ -72,6 +68,13 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Where <paramref name="m"/>'s pattern lies in the atlas its GPU material samples, or zero when it
+    /// draws with a picture of its own. For a mesh whose vertices carry no places (a single renderer).
+    /// </summary>
+    public System.Numerics.Vector4 TileOf(Material m) =>
+        !string.IsNullOrEmpty(m.Picture) && PictureOf(m) is not null ? System.Numerics.Vector4.Zero : TextureAtlas.Tile(m.Pattern);
+
     /// <summary>The texture of a piece of 3D text in white (tinted when drawn); cached by text.</summary>
     public Rl.Texture2D TextTexture(string text)
     {
@@ -94,16 +97,14 @@ internal sealed unsafe class GpuResources : IDisposable
         new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    private Rl.Texture2D TextureOf(Material m)
+    /// <summary>A material's picture, or the atlas of patterns (also for a picture that could not be read: its plain colour is drawn).</summary>
+    private Rl.Texture2D TextureOf(Material m) => PictureOf(m) ?? (atlas ??= MakeAtlas());
+
+    private Rl.Texture2D? PictureOf(Material m)
     {
-        if (!string.IsNullOrEmpty(m.Picture))
-        {
-            if (!pictures.TryGetValue(m.Picture, out var picture)) pictures[m.Picture] = picture = LoadPicture(m);
-            if (picture is { } loaded) return loaded;
-        }
-        if (m.Pattern == TexturePattern.None) return white;
-        if (!patterns.TryGetValue(m.Pattern, out var texture)) patterns[m.Pattern] = texture = MakePattern(m.Pattern);
-        return texture;
+        if (string.IsNullOrEmpty(m.Picture)) return null;
+        if (!pictures.TryGetValue(m.Picture, out var picture)) pictures[m.Picture] = picture = LoadPicture(m);
+        return picture;
     }
 
     private Rl.Texture2D? LoadPicture(Material m)
@@ -128,18 +129,26 @@ internal sealed unsafe class GpuResources : IDisposable
         return texture;
     }
 
-    private static Rl.Texture2D MakePattern(TexturePattern pattern)
+    private static Rl.Texture2D MakeAtlas()
     {
-        var pixels = TextureGenerator.Paint(pattern);
-        var image = Rl.Raylib.GenImageColor(TextureGenerator.Size, TextureGenerator.Size, Rl.Color.White);
+        // Our own mip levels (each pattern averaged only with itself), uploaded with the picture.
+        var pixels = TextureAtlas.Paint();
+        var image = new Rl.Image
+        {
+            Data = Rl.Raylib.MemAlloc((uint)pixels.Length),
+            Width = TextureAtlas.Width,
+            Height = TextureAtlas.Height,
+            Mipmaps = TextureAtlas.Levels,
+            Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+        };
         fixed (byte* source = pixels)
             Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
         var texture = Rl.Raylib.LoadTextureFromImage(image);
         Rl.Raylib.UnloadImage(image);
-        // Mipmaps keep far-off roads and walls from shimmering.
-        Rl.Raylib.GenTextureMipmaps(ref texture);
+        // One mip level per lookup (bilinear, not trilinear): the cheaper sampling under software GL,
+        // and the mip levels keep far-off roads and walls from shimmering.
         Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
-        Rl.Raylib.SetTextureWrap(texture, Rl.TextureWrap.Repeat);
+        Rl.Raylib.SetTextureWrap(texture, Rl.TextureWrap.Clamp);
         return texture;
     }
 
@@ -160,6 +169,18 @@ internal sealed unsafe class GpuResources : IDisposable
                 mesh.Colors[i * 4 + 1] = c.G;
                 mesh.Colors[i * 4 + 2] = c.B;
                 mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        if (d.Tiles is { } tiles)
+        {
+            // The atlas places ride in the tangent slot, which nothing else of ours uses.
+            mesh.Tangents = (float*)Rl.Raylib.MemAlloc((uint)(d.VertexCount * 4 * sizeof(float)));
+            for (var i = 0; i < d.VertexCount; i++)
+            {
+                mesh.Tangents[i * 4] = tiles[i].X;
+                mesh.Tangents[i * 4 + 1] = tiles[i].Y;
+                mesh.Tangents[i * 4 + 2] = tiles[i].Z;
+                mesh.Tangents[i * 4 + 3] = tiles[i].W;
             }
         }
         if (d.Parts is { } parts)
@@ -193,13 +214,12 @@ internal sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) Rl.Raylib.UnloadMesh(m);
-        foreach (var t in patterns.Values) Rl.Raylib.UnloadTexture(t);
+        if (atlas is { } a) Rl.Raylib.UnloadTexture(a);
         foreach (var t in pictures.Values)
             if (t is { } texture) Rl.Raylib.UnloadTexture(texture);
         foreach (var t in texts.Values) Rl.Raylib.UnloadTexture(t);
         // The GPU materials share the shader and textures freed here; free only their map arrays.
         foreach (var m in materials.Values) Rl.Raylib.MemFree(m.Maps);
-        Rl.Raylib.UnloadTexture(white);
         Rl.Raylib.UnloadTexture(Sprite);
         Shader.Dispose();
         meshes.Clear();

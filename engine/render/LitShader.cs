@@ -17,16 +17,18 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform int partCount;
-        uniform vec4 partRows[48];
+        uniform vec4 partRows[PART_ROWS];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragEmission;
+        flat out vec4 fragTile;
         void main()
         {
             // A merged mesh: each vertex belongs to a part (x of the second texture coordinate) and
@@ -45,6 +47,8 @@ internal sealed class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
             fragEmission = vertexTexCoord2.y;
+            // A baked mesh's atlas place per vertex (in the tangent slot); zero for any other mesh.
+            fragTile = vertexTangent;
             gl_Position = mvp * vec4(position, 1.0);
         }
         """;
@@ -56,7 +60,9 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragEmission;
+        flat in vec4 fragTile;
         uniform sampler2D texture0;
+        uniform vec4 tile;
         uniform vec4 colDiffuse;
         uniform vec2 tiling;
         uniform float emission;
@@ -74,7 +80,26 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             // Texture rows run top-down; our v runs up the surface, so flip it.
-            vec4 base = texture(texture0, vec2(fragTexCoord.x, -fragTexCoord.y) * tiling) * colDiffuse * fragColor;
+            vec2 st = vec2(fragTexCoord.x, -fragTexCoord.y) * tiling;
+            // Derivatives before any branch: they are only defined where the whole pixel block runs.
+            vec2 dx = dFdx(st), dy = dFdy(st);
+            vec4 place = fragTile.z > 0.0 ? fragTile : tile;
+            vec4 texel;
+            if (place.z > 0.0)
+            {
+                // A pattern in the atlas: repeat inside its rectangle, and take the mip level a texture of
+                // its own would (from the unwrapped coordinates, which do not jump at the repeat), never
+                // past the level where the pattern is one texel.
+                vec2 texels = place.zw * vec2(textureSize(texture0, 0));
+                vec2 ddx = dx * texels, ddy = dy * texels;
+                float lod = 0.5 * log2(max(max(dot(ddx, ddx), dot(ddy, ddy)), 1e-12));
+                texel = textureLod(texture0, place.xy + fract(st) * place.zw, clamp(lod, 0.0, MAX_LEVEL));
+            }
+            else
+            {
+                texel = textureGrad(texture0, st, dx, dy);
+            }
+            vec4 base = texel * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
             for (int i = 0; i < pointCount; i++)
@@ -90,13 +115,14 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int tiling, emission, viewPos, sunDirection, sunColor, ambientColor, fogColor, fogRange;
+    private readonly int tiling, tile, emission, viewPos, sunDirection, sunColor, ambientColor, fogColor, fogRange;
     private readonly int pointCount, pointPosition, pointColor, pointRange;
     private readonly int partCount, partRows;
     private readonly Vector3[] positions = new Vector3[RenderSettings.MaxPointLights];
     private readonly Vector3[] colours = new Vector3[RenderSettings.MaxPointLights];
     private readonly float[] ranges = new float[RenderSettings.MaxPointLights];
     private Vector2 lastTiling = new(float.NaN);
+    private Vector4 lastTile = new(float.NaN);
     private float lastEmission = float.NaN;
     private int lastPartCount = -1;
 
@@ -105,9 +131,12 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Shader = Rl.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Shader = Rl.Raylib.LoadShaderFromMemory(Vertex.Replace("PART_ROWS", (MaxParts * 3).ToString(invariant)),
+            Fragment.Replace("MAX_LEVEL", TextureAtlas.MaxLevel.ToString("F1", invariant)));
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (GL 3.3 is needed)");
         tiling = Location("tiling");
+        tile = Location("tile");
         emission = Location("emission");
         viewPos = Location("viewPos");
         sunDirection = Location("sunDirection");
@@ -141,6 +170,7 @@ internal sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValue(Shader, fogRange, range, Rl.ShaderUniformDataType.Vec2);
         lastPointCount = -1;
         lastTiling = new Vector2(float.NaN);
+        lastTile = new Vector4(float.NaN);
         lastEmission = float.NaN;
         lastPartCount = -1;
     }
@@ -175,9 +205,18 @@ internal sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValueV(Shader, pointRange, ranges, Rl.ShaderUniformDataType.Float, RenderSettings.MaxPointLights);
     }
 
-    /// <summary>The parts of a material that are not the texture or colour; before each mesh, uploaded only when they change.</summary>
-    public void SetMaterial(Material m)
+    /// <summary>
+    /// The parts of a material that are not the texture or colour, and where its pattern lies in the
+    /// atlas (<paramref name="atlasTile"/>, zero for a picture; a baked mesh's own vertices override it);
+    /// before each mesh, uploaded only when they change.
+    /// </summary>
+    public void SetMaterial(Material m, Vector4 atlasTile)
     {
+        if (atlasTile != lastTile)
+        {
+            lastTile = atlasTile;
+            Rl.Raylib.SetShaderValue(Shader, tile, atlasTile, Rl.ShaderUniformDataType.Vec4);
+        }
         if (m.Tiling != lastTiling)
         {
             lastTiling = m.Tiling;

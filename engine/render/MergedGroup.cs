@@ -11,7 +11,7 @@ namespace Stiltway.Engine;
 internal sealed class MergedGroup
 {
     /// <summary>Parts one baked mesh can place (the lit shader's array of part matrices).</summary>
-    public const int MaxParts = 16;
+    public const int MaxParts = 32;
 
     private readonly MergedParts owner;
     private readonly List<Renderer> members = new();

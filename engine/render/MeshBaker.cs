@@ -4,7 +4,8 @@ namespace Stiltway.Engine;
 
 /// <summary>
 /// Builds one mesh out of many renderers' meshes with their paint baked into the vertices (colour,
-/// emission, texture tiling), so parts of different materials that share a texture draw in one call.
+/// emission, texture tiling, the pattern's place in the atlas), so parts of different materials and
+/// patterns draw in one call.
 /// Static batches bake in world space; merged figures keep each part in its own space and tag its
 /// vertices with the part's index, which the lit shader places with that part's matrix.
 /// </summary>
@@ -15,6 +16,7 @@ internal sealed class MeshBaker
     private readonly List<Vector2> uvs = new();
     private readonly List<Color> colors = new();
     private readonly List<Vector2> parts = new();
+    private readonly List<Vector4> tiles = new();
     private readonly List<int> indices = new();
 
     public int VertexCount => positions.Count;
@@ -31,6 +33,7 @@ internal sealed class MeshBaker
         var colour = material.Color with { A = 1f };
         var extra = new Vector2(part, Math.Clamp(material.Emission, 0f, 1f));
         var tiling = material.Tiling;
+        var tile = TextureAtlas.TileOf(material);
         var normalMatrix = Matrix4x4.Identity;
         if (toSpace is { } m && Matrix4x4.Invert(m, out var inverse)) normalMatrix = Matrix4x4.Transpose(inverse);
         for (var i = 0; i < mesh.VertexCount; i++)
@@ -49,6 +52,7 @@ internal sealed class MeshBaker
             uvs.Add(mesh.Uvs[i] * tiling);
             colors.Add(colour);
             parts.Add(extra);
+            tiles.Add(tile);
         }
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
@@ -59,5 +63,5 @@ internal sealed class MeshBaker
     }
 
     public MeshData ToMesh() =>
-        new(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray(), parts.ToArray());
+        new(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray(), parts.ToArray(), tiles.ToArray());
 }

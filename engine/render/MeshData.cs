@@ -22,11 +22,21 @@ public sealed class MeshData
     /// the part whose placement moves the vertex (merged meshes) and how much it glows.
     /// </summary>
     public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors, Vector2[]? parts)
+        : this(positions, normals, uvs, indices, colors, parts, null)
+    {
+    }
+
+    /// <summary>
+    /// The same, with each vertex's rectangle in the pattern atlas (<see cref="TextureAtlas.Tile"/>; zero
+    /// for a picture's own texture), so surfaces of different patterns share one draw.
+    /// </summary>
+    public MeshData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors, Vector2[]? parts, Vector4[]? tiles)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length)
             throw new ArgumentException("positions, normals and uvs must have one entry per vertex");
-        if ((colors != null && colors.Length != positions.Length) || (parts != null && parts.Length != positions.Length))
-            throw new ArgumentException("colors and parts, when given, must have one entry per vertex");
+        if ((colors != null && colors.Length != positions.Length) || (parts != null && parts.Length != positions.Length)
+            || (tiles != null && tiles.Length != positions.Length))
+            throw new ArgumentException("colors, parts and tiles, when given, must have one entry per vertex");
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes (one triangle each)", nameof(indices));
         Positions = positions;
         Normals = normals;
@@ -34,6 +44,7 @@ public sealed class MeshData
         Indices = indices;
         Colors = colors;
         Parts = parts;
+        Tiles = tiles;
         Bounds = Aabb.Of(positions);
     }
 
@@ -42,6 +53,9 @@ public sealed class MeshData
 
     /// <summary>Per-vertex (part index, emission), or null (part 0, no glow).</summary>
     public Vector2[]? Parts { get; }
+
+    /// <summary>Per-vertex atlas rectangle (x, y, width, height in texture coordinates), or null (the material's own texture).</summary>
+    public Vector4[]? Tiles { get; }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
@@ -56,7 +70,8 @@ public sealed class MeshData
 
     /// <summary>
     /// One mesh of <paramref name="meshes"/> side by side, in their common space (baked meshes of one
-    /// surface: their colours and glow come along; a mesh without them counts as white, no glow).
+    /// surface: their colours, glow and atlas places come along; a mesh without them counts as white,
+    /// no glow, its material's own texture).
     /// </summary>
     public static MeshData Concat(IReadOnlyList<MeshData> meshes)
     {
@@ -72,6 +87,7 @@ public sealed class MeshData
         var uvs = new Vector2[vertices];
         var colors = new Color[vertices];
         var parts = new Vector2[vertices];
+        var tiles = new Vector4[vertices];
         var index = new int[indices];
         int v = 0, i = 0;
         foreach (var m in meshes)
@@ -82,10 +98,11 @@ public sealed class MeshData
             if (m.Colors != null) m.Colors.CopyTo(colors, v);
             else Array.Fill(colors, Color.White, v, m.VertexCount);
             m.Parts?.CopyTo(parts, v);
+            m.Tiles?.CopyTo(tiles, v);
             for (var k = 0; k < m.Indices.Length; k++) index[i + k] = m.Indices[k] + v;
             v += m.VertexCount;
             i += m.Indices.Length;
         }
-        return new MeshData(positions, normals, uvs, index, colors, parts);
+        return new MeshData(positions, normals, uvs, index, colors, parts, tiles);
     }
 }

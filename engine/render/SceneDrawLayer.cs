@@ -18,7 +18,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     private readonly List<Light> points = new();
     private readonly List<Light> reaching = new();
     private readonly List<Opaque> opaque = new();
-    private readonly List<(MeshData Mesh, Material Material, Aabb Bounds)> staticDraws = new();
+    private readonly List<StaticDraw> staticDraws = new();
     private readonly Vector4[] partRows = new Vector4[LitShader.MaxParts * 3];
 
     /// <summary>One solid draw of this camera: a batch, a merged figure's surface or a single renderer.</summary>
@@ -29,13 +29,20 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     /// flat surface under the eye (ground, roads, pavements: under a metre thick, its top below the eye)
     /// goes after everything else, the higher ones first: whatever stands or lies on it hides parts of it,
     /// and the depth test then skips those pixels instead of shading them twice. The ground under the roads
-    /// and pavements is so never painted.
+    /// and pavements is so never painted. A flat static batch (<see cref="StaticBatch.Flat"/>) goes by its
+    /// lowest member (<paramref name="lowestTop"/>), which its own triangles draw last.
     /// </summary>
-    private static float SortKey(Aabb bounds, Vector3 eye)
-    {
-        var flat = bounds.Max.Y - bounds.Min.Y < 1f && bounds.Max.Y < eye.Y;
-        return flat ? 1e7f + (eye.Y - bounds.Max.Y) * 1000f : Vector3.DistanceSquared(eye, Closest(bounds, eye));
-    }
+    private static float SortKey(Aabb bounds, Vector3 eye, bool flat, float lowestTop) =>
+        flat && bounds.Max.Y < eye.Y ? 1e7f + (eye.Y - lowestTop) * 1000f : Vector3.DistanceSquared(eye, Closest(bounds, eye));
+
+    private static float SortKey(Aabb bounds, Vector3 eye) => SortKey(bounds, eye, bounds.IsFlat, bounds.Max.Y);
+
+    /// <summary>
+    /// Merged figures, cars and the bus go before all the rest, near to far: a static batch holds its
+    /// patch's roads and pavements after its buildings, and the bus in front of the camera then hides
+    /// the road under it before that is shaded.
+    /// </summary>
+    private static float MergedSortKey(Aabb bounds, Vector3 eye) => -1e7f + Vector3.DistanceSquared(eye, Closest(bounds, eye));
     private bool inCamera;
     private Rl.RenderTexture2D target;
     private bool hasTarget;
@@ -166,8 +173,8 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         {
             staticDraws.Clear();
             StaticDrawList.Collect(world, mask, frustum, eye, detail, staticDraws);
-            foreach (var (mesh, material, bounds) in staticDraws)
-                opaque.Add(new Opaque(SortKey(bounds, eye), mesh, material, Matrix4x4.Identity, bounds, null, null));
+            foreach (var d in staticDraws)
+                opaque.Add(new Opaque(SortKey(d.Bounds, eye, d.Flat, d.LowestTop), d.Mesh, d.Material, Matrix4x4.Identity, d.Bounds, null, null));
         }
         if (world.MergeParts)
         {
@@ -177,7 +184,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
                 if (!group.Visible || (mask & (1 << merged.Owner.Layer)) == 0 || !frustum.Intersects(group.Bounds)) continue;
                 var far = merged.detailDistance > 0f && detail.Apparent(Vector3.Distance(eye, Closest(group.Bounds, eye))) > merged.detailDistance;
                 foreach (var surface in group.Surfaces)
-                    opaque.Add(new Opaque(SortKey(group.Bounds, eye), far ? surface.Coarse : surface.Full, surface.Material, Matrix4x4.Identity, group.Bounds, group, surface));
+                    opaque.Add(new Opaque(MergedSortKey(group.Bounds, eye), far ? surface.Coarse : surface.Full, surface.Material, Matrix4x4.Identity, group.Bounds, group, surface));
             }
         }
 
@@ -249,7 +256,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
             if (Vector3.DistanceSquared(Vector3.Clamp(p, bounds.Min, bounds.Max), p) < light.range * light.range) reaching.Add(light);
         }
         gpu.Shader.SetPointLights(reaching);
-        gpu.Shader.SetMaterial(m);
+        gpu.Shader.SetMaterial(m, gpu.TileOf(m));
         Rl.Raylib.DrawMesh(mesh, gpu.MaterialOf(m), Matrix4x4.Transpose(toWorld));
         gpu.DrawCalls++;
         gpu.Triangles += mesh.TriangleCount;

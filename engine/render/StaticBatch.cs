@@ -11,9 +11,11 @@ public sealed class StaticBatch
     private readonly List<Renderer> members;
     private readonly List<BakedPaint> paints;
 
-    internal StaticBatch(Material material, List<Renderer> members, List<BakedPaint> paints, MeshData mesh, MeshData coarse, float coarseDistance, bool inPatches)
+    internal StaticBatch(Material material, bool flat, List<Renderer> members, List<BakedPaint> paints, MeshData mesh, MeshData coarse, float coarseDistance, float lowestTop, bool inPatches)
     {
+        LowestTop = lowestTop;
         Material = material;
+        Flat = flat;
         this.members = members;
         this.paints = paints;
         Mesh = mesh;
@@ -26,6 +28,16 @@ public sealed class StaticBatch
     public Material Material { get; }
 
     public IReadOnlyList<Renderer> Members => members;
+
+    /// <summary>
+    /// Its members are all flat (<see cref="Aabb.IsFlat"/>: ground, roads, pavements), in the order of
+    /// their tops, highest first. The draw order takes the batch by its lowest member, so a batch that
+    /// holds the ground under the whole town goes after every road and pavement on it.
+    /// </summary>
+    public bool Flat { get; }
+
+    /// <summary>The top of its lowest member, for a flat batch's place in the draw order (its last member, see <see cref="Flat"/>).</summary>
+    public float LowestTop { get; private set; }
 
     /// <summary>The merged mesh in world space; replaced when the batch is rebuilt.</summary>
     public MeshData Mesh { get; private set; }
@@ -87,7 +99,7 @@ public sealed class StaticBatch
         }
         Retire(world);
         if (members.Count == 0) return false;
-        (Mesh, CoarseMesh, CoarseDistance) = StaticBatcher.Merge(world, members, paints);
+        (Mesh, CoarseMesh, CoarseDistance, LowestTop) = StaticBatcher.Merge(world, members, paints);
         Version++;
         return true;
     }

@@ -3,17 +3,21 @@ using System.Numerics;
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Groups static renderers into <see cref="StaticBatch"/>es: by surface (the texture; colours, glow and
-/// tiling are baked into the vertices, so every material on one texture is one draw call) and layer;
-/// each surface covers the whole level, cut in quarters where a cell would hold more than
-/// <see cref="CellTriangles"/> triangles (so a heavy batch out of view is still skipped), and split
-/// so no batch passes <see cref="MaxVertices"/> (the GPU mesh uses 16-bit indices). Round members
-/// (tree crowns, posts, domes), which hold most of a town's triangles, go into patches of
-/// <see cref="RoundCellSize"/> metres of their own, so their coarse version takes over close behind
-/// the player; the patches of one <see cref="CellSize"/> cell share a far copy
-/// (<see cref="StaticFarGroup"/>), so a far town quarter's trees and posts are one draw, not sixteen.
-/// Members flagged <see cref="Renderer.isDetail"/> (a building's bands and awning) are left out of a
-/// batch's far copy once they look under <see cref="DetailPixels"/> across.
+/// Groups static renderers into <see cref="StaticBatch"/>es: by surface (the texture: every generated
+/// pattern shares the atlas, and colours, glow, tiling and atlas places are baked into the vertices, so
+/// every material without a picture is one draw call) and layer; each surface covers the whole level,
+/// cut in quarters where a cell would hold more than <see cref="CellTriangles"/> triangles (so a heavy
+/// batch out of view is still skipped), and split so no batch passes <see cref="MaxVertices"/> (the GPU
+/// mesh uses 16-bit indices). Within a batch the members that stand come first and the flat ones
+/// (roads, pavements) after them, highest first, so the depth test turns away what the buildings and
+/// kerbs hide before it is shaded; a flat member wider than <see cref="CellSize"/> (the ground under a
+/// whole town) gets a batch of its own, drawn after all the others. Round members (tree crowns, posts,
+/// domes), which hold most of a town's triangles, go into patches of <see cref="RoundCellSize"/> metres
+/// of their own, so their coarse version takes over close behind the player; the patches of one
+/// <see cref="CellSize"/> cell share a far copy (<see cref="StaticFarGroup"/>), so a far town quarter's
+/// trees and posts are one draw, not sixteen. Members flagged <see cref="Renderer.isDetail"/> (a
+/// building's bands and awning) are left out of a batch's far copy once they look under
+/// <see cref="DetailPixels"/> across.
 /// </summary>
 public static class StaticBatcher
 {
@@ -44,8 +48,8 @@ public static class StaticBatcher
     public static List<StaticBatch> Build(RenderWorld world, IEnumerable<Renderer> renderers)
     {
         // A batch is drawn or skipped whole by a camera's layer mask, so its members share a layer.
-        var groups = new Dictionary<(SurfaceKey, int, bool, int, int), List<Member>>();
-        var order = new List<(SurfaceKey, int, bool, int, int)>();
+        var groups = new Dictionary<(SurfaceKey, int, bool, bool, int, int), List<Member>>();
+        var order = new List<(SurfaceKey, int, bool, bool, int, int)>();
         foreach (var r in renderers)
         {
             r.Batch = null;
@@ -55,16 +59,19 @@ public static class StaticBatcher
             if (mesh.VertexCount > MaxVertices) continue; // never happens with primitives; guards the 16-bit indices
             var centre = Vector3.Transform(mesh.Bounds.Center, toWorld);
             var round = !ReferenceEquals(world.Meshes.Coarse(mesh), mesh);
-            // Round members in their small patches; the rest of a surface covers the level, split below.
+            var bounds = mesh.Bounds.Transformed(toWorld);
+            var flat = bounds.IsFlat;
+            var wide = flat && Math.Max(bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z) > CellSize;
+            // Round members in their small patches; the rest of a surface covers the level, cut below.
             var key = round
-                ? (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, true, (int)MathF.Floor(centre.X / RoundCellSize), (int)MathF.Floor(centre.Z / RoundCellSize))
-                : (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, false, 0, 0);
+                ? (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, true, wide, (int)MathF.Floor(centre.X / RoundCellSize), (int)MathF.Floor(centre.Z / RoundCellSize))
+                : (SurfaceKey.Of(r.materials[0]), r.Owner.Layer, false, wide, 0, 0);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<Member>();
                 order.Add(key);
             }
-            list.Add(new Member(r, new Vector2(centre.X, centre.Z), mesh.VertexCount, mesh.TriangleCount));
+            list.Add(new Member(r, new Vector2(centre.X, centre.Z), mesh.VertexCount, mesh.TriangleCount, flat, bounds.Max.Y));
         }
         var batches = new List<StaticBatch>();
         var cells = new List<List<Member>>();
@@ -75,26 +82,32 @@ public static class StaticBatcher
             else SplitByTriangles(groups[key], cells);
             foreach (var cell in cells)
             {
+                // Standing members in the order they came, then the flat ones from the highest down (the
+                // triangles of one draw are drawn in order).
+                var list = cell.OrderBy(c => c.Flat).ThenByDescending(c => c.Flat ? c.Top : 0f).ToList();
                 var chunk = new List<Renderer>();
                 var vertices = 0;
-                foreach (var m in cell)
+                var flat = true;
+                foreach (var m in list)
                 {
                     if (vertices + m.Vertices > MaxVertices)
                     {
-                        batches.Add(Make(world, key.Item1, key.Item3, chunk));
+                        batches.Add(Make(world, key.Item1, flat, key.Item3, chunk));
                         chunk = new List<Renderer>();
                         vertices = 0;
+                        flat = true;
                     }
                     chunk.Add(m.Renderer);
                     vertices += m.Vertices;
+                    flat &= m.Flat;
                 }
-                if (chunk.Count > 0) batches.Add(Make(world, key.Item1, key.Item3, chunk));
+                if (chunk.Count > 0) batches.Add(Make(world, key.Item1, flat, key.Item3, chunk));
             }
         }
         return batches;
     }
 
-    private readonly record struct Member(Renderer Renderer, Vector2 Centre, int Vertices, int Triangles);
+    private readonly record struct Member(Renderer Renderer, Vector2 Centre, int Vertices, int Triangles, bool Flat, float Top);
 
     /// <summary>
     /// The cells of one surface's members: the square round all of them, cut in quarters while a quarter
@@ -136,11 +149,11 @@ public static class StaticBatcher
             if (quarters[q] is { } list) Split(list, corner + new Vector2(q % 2 * half, q / 2 * half), half, into);
     }
 
-    private static StaticBatch Make(RenderWorld world, SurfaceKey surface, bool inPatches, List<Renderer> members)
+    private static StaticBatch Make(RenderWorld world, SurfaceKey surface, bool flat, bool inPatches, List<Renderer> members)
     {
         var paints = new List<BakedPaint>(members.Count);
-        var (mesh, coarse, distance) = Merge(world, members, paints);
-        var batch = new StaticBatch(world.SurfaceMaterial(surface), members, paints, mesh, coarse, distance, inPatches);
+        var (mesh, coarse, distance, lowestTop) = Merge(world, members, paints);
+        var batch = new StaticBatch(world.SurfaceMaterial(surface), flat, members, paints, mesh, coarse, distance, lowestTop, inPatches);
         foreach (var r in members) r.Batch = batch;
         return batch;
     }
@@ -149,14 +162,16 @@ public static class StaticBatcher
     /// One world-space mesh of all the members' meshes, each painted as it is now (recorded in
     /// <paramref name="paints"/>), and the far copy: round shapes coarse, detail members left out (the
     /// same mesh when there is nothing to leave out or coarsen); with the distance in the reference
-    /// view past which the far copy looks the same (0 when there is none).
+    /// view past which the far copy looks the same (0 when there is none), and the top of the lowest
+    /// member in world space.
     /// </summary>
-    internal static (MeshData Full, MeshData Coarse, float CoarseDistance) Merge(RenderWorld world, IReadOnlyList<Renderer> members, List<BakedPaint> paints)
+    internal static (MeshData Full, MeshData Coarse, float CoarseDistance, float LowestTop) Merge(RenderWorld world, IReadOnlyList<Renderer> members, List<BakedPaint> paints)
     {
         var full = new MeshBaker();
         var coarse = new MeshBaker();
         var anyCoarser = false;
         var distance = 0f;
+        var lowestTop = float.PositiveInfinity;
         paints.Clear();
         foreach (var r in members)
         {
@@ -164,6 +179,7 @@ public static class StaticBatcher
             paints.Add(BakedPaint.Of(material));
             if (!r.TryGetMesh(world, out var mesh, out var m)) continue;
             var mirrored = m.GetDeterminant() < 0f;
+            lowestTop = Math.Min(lowestTop, mesh.Bounds.Transformed(m).Max.Y);
             full.Append(mesh, material, m, 0, mirrored);
             if (r.isDetail)
             {
@@ -180,7 +196,8 @@ public static class StaticBatcher
             coarse.Append(far, material, m, 0, mirrored);
         }
         var fullMesh = full.ToMesh();
-        return anyCoarser ? (fullMesh, coarse.ToMesh(), distance) : (fullMesh, fullMesh, 0f);
+        var top = float.IsFinite(lowestTop) ? lowestTop : fullMesh.Bounds.Max.Y;
+        return anyCoarser ? (fullMesh, coarse.ToMesh(), distance, top) : (fullMesh, fullMesh, 0f, top);
     }
 
     /// <summary>

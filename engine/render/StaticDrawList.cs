@@ -12,7 +12,7 @@ internal static class StaticDrawList
     private static int pass;
 
     /// <summary>Adds to <paramref name="into"/> the mesh, material and bounds of every static draw of this camera.</summary>
-    public static void Collect(RenderWorld world, int mask, in Frustum frustum, Vector3 eye, DetailScale detail, List<(MeshData Mesh, Material Material, Aabb Bounds)> into)
+    public static void Collect(RenderWorld world, int mask, in Frustum frustum, Vector3 eye, DetailScale detail, List<StaticDraw> into)
     {
         // A new pass number per camera: a group drawn whole by one camera says nothing about the next.
         var now = ++pass;
@@ -26,7 +26,7 @@ internal static class StaticDrawList
             }
             if (detail.Apparent(Distance(eye, group.Bounds)) <= group.Distance) continue;
             group.DrawnInPass = now;
-            if (group.Mesh.TriangleCount > 0) into.Add((group.Mesh, group.Material, group.Bounds));
+            if (group.Mesh.TriangleCount > 0) into.Add(new StaticDraw(group.Mesh, group.Material, group.Bounds, false, group.Bounds.Max.Y));
         }
         foreach (var batch in world.Batches)
         {
@@ -36,9 +36,12 @@ internal static class StaticDrawList
             var far = batch.HasCoarse && detail.Apparent(Distance(eye, batch.Bounds)) > batch.CoarseDistance;
             var mesh = far ? batch.CoarseMesh : batch.Mesh;
             // A far copy of detail alone has nothing left to draw.
-            if (mesh.TriangleCount > 0) into.Add((mesh, batch.Material, batch.Bounds));
+            if (mesh.TriangleCount > 0) into.Add(new StaticDraw(mesh, batch.Material, batch.Bounds, batch.Flat, batch.LowestTop));
         }
     }
 
     private static float Distance(Vector3 eye, Aabb box) => Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max));
 }
+
+/// <summary>One static draw of a camera: the mesh, what it is drawn with, its bounds, and its place among the flat surfaces (see <see cref="StaticBatch.Flat"/>).</summary>
+internal readonly record struct StaticDraw(MeshData Mesh, Material Material, Aabb Bounds, bool Flat, float LowestTop);

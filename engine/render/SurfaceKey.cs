@@ -1,17 +1,18 @@
 namespace Stiltway.Engine;
 
 /// <summary>
-/// What a draw call cannot vary within one mesh: the texture (a generated pattern or a picture). Colour,
-/// emission and tiling can (they are baked into the vertices), so every material with the same texture
-/// shares one draw in a static batch or a merged figure.
+/// What a draw call cannot vary within one mesh: the texture. Every generated pattern lives in the one
+/// <see cref="TextureAtlas"/> (a null <see cref="Picture"/>); a picture keeps a texture of its own. Colour,
+/// emission, tiling and the pattern's place in the atlas are baked into the vertices, so every material
+/// without a picture shares one draw in a static batch or a merged figure.
 /// </summary>
-internal readonly record struct SurfaceKey(TexturePattern Pattern, string? Picture)
+internal readonly record struct SurfaceKey(string? Picture)
 {
-    public static SurfaceKey Of(Material m) => new(string.IsNullOrEmpty(m.Picture) ? m.Pattern : TexturePattern.None, string.IsNullOrEmpty(m.Picture) ? null : m.Picture);
+    public static SurfaceKey Of(Material m) => new(string.IsNullOrEmpty(m.Picture) ? null : m.Picture);
 
     /// <summary>
     /// The material a baked mesh of this surface is drawn with: the texture in white, tiling 1 and no
-    /// glow of its own, so the vertices' colours, tiling and emission show unchanged.
+    /// glow of its own, so the vertices' colours, tiling, emission and atlas places show unchanged.
     /// </summary>
-    public Material DrawMaterial() => new($"(baked {Picture ?? Pattern.ToString()})", Color.White, Pattern, Picture);
+    public Material DrawMaterial() => new($"(baked {Picture ?? "patterns"})", Color.White, TexturePattern.None, Picture);
 }

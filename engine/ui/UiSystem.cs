@@ -25,6 +25,10 @@ public sealed partial class UiSystem
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly Dictionary<int, List<SceneObject>> entered = new();
     private readonly List<UiNode> nodes = new();
+    private readonly List<UiNode> refreshing = new();
+    private readonly List<int> endedPointers = new();
+    private readonly List<SceneObject> hoverChain = new();
+    private static readonly List<SceneObject> NoneEntered = new();
     private long canvasSerial;
     private bool installed;
 
@@ -117,24 +121,34 @@ public sealed partial class UiSystem
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.SyncTransform();
-            Walk(canvas.Owner, null);
+            Walk(canvas.Owner, null, null);
         }
         return nodes;
     }
 
-    private void Walk(SceneObject obj, Rect? clip)
+    /// <param name="parentRect">The parent's rectangle when the parent has a rect transform (a child's layout
+    /// needs it, and working it out again up the chain for every object was most of the walk); null otherwise.</param>
+    private void Walk(SceneObject obj, Rect? clip, Rect? parentRect)
     {
         if (!obj.ActiveInHierarchy) return;
-        var rect = obj.GetBehaviour<RectTransform>();
+        RectTransform? rect = null;
+        Mask? mask = null;
+        foreach (var b in obj.Behaviours)
+        {
+            if (b.IsDestroyed) continue;
+            if (rect == null && b is RectTransform r) rect = r;
+            else if (mask == null && b is Mask m) mask = m;
+        }
         // Keeps world positions of UI objects in screen pixels for code that reads or sets them.
-        rect?.Sync();
+        Rect? own = null;
+        if (rect != null) own = rect.Sync(parentRect ?? rect.ParentRect());
         nodes.Add(new UiNode(obj, rect, clip));
-        if (rect != null && obj.GetBehaviour<Mask>() is { IsActiveAndEnabled: true })
+        if (rect != null && mask is { IsActiveAndEnabled: true })
         {
             var box = rect.ScreenRect;
             clip = clip?.Intersect(box) ?? box;
         }
-        foreach (var child in obj.Transform.Children) Walk(child.Owner, clip);
+        foreach (var child in obj.Transform.Children) Walk(child.Owner, clip, own);
     }
 
     private SceneObject? HitTop(Vector2 point)
@@ -175,10 +189,15 @@ public sealed partial class UiSystem
         }
         Collect();
         // Presses whose pointer vanished without an end (a scene load, a source reset) end quietly.
-        foreach (var id in pointers.Keys.Where(id => !input.HasLivePress(id)).ToList())
-            pointers.Remove(id);
+        endedPointers.Clear();
+        foreach (var id in pointers.Keys)
+            if (!input.HasLivePress(id)) endedPointers.Add(id);
+        foreach (var id in endedPointers) pointers.Remove(id);
         if (input.HasMouse && !pointers.ContainsKey(0)) UpdateHover(0, input.MousePosition, HitTop(input.MousePosition));
-        foreach (var id in entered.Keys.Where(id => id != 0 && !pointers.ContainsKey(id)).ToList()) UpdateHover(id, Vector2.Zero, null);
+        endedPointers.Clear();
+        foreach (var id in entered.Keys)
+            if (id != 0 && !pointers.ContainsKey(id)) endedPointers.Add(id);
+        foreach (var id in endedPointers) UpdateHover(id, Vector2.Zero, null);
     }
 
     private void Deliver(InputEdge edge)
@@ -262,10 +281,16 @@ public sealed partial class UiSystem
     /// <summary>Enter and exit events as the object under a pointer changes (an object counts as entered while any child is).</summary>
     private void UpdateHover(int pointerId, Vector2 position, SceneObject? hit)
     {
-        var now = new List<SceneObject>();
-        for (var t = hit?.Transform; t != null; t = t.Parent) now.Insert(0, t.Owner);
-        var before = entered.GetValueOrDefault(pointerId) ?? [];
-        if (before.SequenceEqual(now)) return;
+        // The chain from the root down to the hit; a new list is kept only when it changed.
+        hoverChain.Clear();
+        for (var t = hit?.Transform; t != null; t = t.Parent) hoverChain.Add(t.Owner);
+        hoverChain.Reverse();
+        var before = entered.GetValueOrDefault(pointerId) ?? NoneEntered;
+        if (!before.SequenceEqual(hoverChain)) ChangeHover(pointerId, position, hit, before, new List<SceneObject>(hoverChain));
+    }
+
+    private void ChangeHover(int pointerId, Vector2 position, SceneObject? hit, List<SceneObject> before, List<SceneObject> now)
+    {
         var data = pointers.TryGetValue(pointerId, out var state) ? state.Data
             : new PointerEventData { PointerId = pointerId, Position = position, PressPosition = position, Time = runtime.Input.Now };
         data.PointerEnter = hit;
@@ -300,19 +325,26 @@ public sealed partial class UiSystem
     internal void Refresh()
     {
         var seconds = runtime.Time.UnscaledDeltaTime;
-        foreach (var node in Collect().ToArray())
+        // A scroll bar or view may move what is on screen, so the walk below runs on a copy and, when
+        // one was refreshed, the UI is walked again before the buttons; with none the walk stands.
+        refreshing.Clear();
+        refreshing.AddRange(Collect());
+        var scrolled = false;
+        foreach (var node in refreshing)
         {
             foreach (var b in node.Object.Behaviours)
             {
                 if (!b.IsActiveAndEnabled) continue;
                 switch (b)
                 {
-                    case ScrollBar bar: bar.Refresh(); break;
-                    case ScrollRect scroll: scroll.Refresh(seconds); break;
+                    case ScrollBar bar: bar.Refresh(); scrolled = true; break;
+                    case ScrollRect scroll: scroll.Refresh(seconds); scrolled = true; break;
                 }
             }
         }
-        foreach (var node in Collect())
+        refreshing.Clear();
+        if (scrolled) Collect();
+        foreach (var node in nodes)
             foreach (var b in node.Object.Behaviours)
                 if (b is Button { IsActiveAndEnabled: true } button) button.UpdateLook(seconds);
     }

@@ -79,11 +79,12 @@ public class MergedPartsTests
             var actual = Place(rows, index, surface.Full.Positions[mine[k]]);
             Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{part.Owner.Name} vertex {k}: {actual} where drawn alone {expected}");
             Assert.Equal(part.materials[0].Color with { A = 1f }, surface.Full.Colors![mine[k]]);
+            Assert.Equal(TextureAtlas.Tile(part.materials[0].Pattern), surface.Full.Tiles![mine[k]]);
         }
     }
 
     [Fact]
-    public void MergedMesh_KeepsEachPartsPlaceAndColour_OneDrawPerTexture()
+    public void MergedMesh_KeepsEachPartsPlaceColourAndPattern_InOneDraw()
     {
         var f = new RenderFixture();
         var figure = new Figure(f, new Vector3(10, 0, 5));
@@ -91,7 +92,7 @@ public class MergedPartsTests
         var group = figure.Merged.Group!;
 
         Assert.Equal(new[] { figure.Body, figure.Arm, figure.Sign }, group.Members);
-        Assert.Equal(2, group.Surfaces.Count); // the plain parts together, the brick sign on its own texture
+        Assert.Single(group.Surfaces); // the plain parts and the brick sign share the pattern atlas
         foreach (var part in new[] { figure.Body, figure.Arm, figure.Sign }) AssertPartDrawnAsAlone(f, group, part, Vector3.Zero);
         Assert.All(group.Surfaces, s => Assert.Equal(Color.White, s.Material.Color));
         // See-through and static parts, a part on another layer, and a child with its own merge, draw on their own.
@@ -184,7 +185,8 @@ public class MergedPartsTests
 
         // The capsule body is coarse far away; the boxes stay as they are.
         Assert.True(plain.Coarse.TriangleCount < plain.Full.TriangleCount);
-        var sign = group.Surfaces.Single(s => s != plain);
-        Assert.Same(sign.Full, sign.Coarse);
+        var sign = Array.FindIndex(plain.Members, i => group.Members[i] == figure.Sign);
+        int Vertices(MeshData m, int part) => m.Parts!.Count(p => (int)p.X == part);
+        Assert.Equal(Vertices(plain.Full, sign), Vertices(plain.Coarse, sign));
     }
 }

@@ -6,29 +6,71 @@ namespace Stiltway.Engine.Tests.Render;
 public class StaticBatchingTests
 {
     [Fact]
-    public void StaticRenderers_GroupByTexture_MovingOnesAndSeeThroughOnesStayOut()
+    public void StaticRenderers_OfEveryPatternShareOneBatch_PicturesTheirOwn_MovingAndSeeThroughStayOut()
     {
         var f = new RenderFixture();
         for (var i = 0; i < 10; i++) f.Box(new Vector3(i * 2, 0, 0), "Brick");
         for (var i = 0; i < 5; i++) f.Box(new Vector3(i * 2, 0, 5), "Concrete");
-        // Another material on the concrete texture shares its batch; plain colours share one without a texture.
         for (var i = 0; i < 3; i++) f.Box(new Vector3(i * 2, 0, 7), "Pavement");
         f.Box(new Vector3(0, 0, 9), "Red");
         f.Box(new Vector3(2, 0, 9), "Blue");
+        var poster = new Material("Poster", Color.White, picture: "posters/one.png");
+        var pictured = f.Add(new MeshRenderer { materials = [poster], isStatic = true }, new Vector3(4, 0, 9));
         var moving = f.Box(new Vector3(0, 0, 10), "Brick", isStatic: false);
         var glass = f.Box(new Vector3(0, 0, 12), "Glass");
 
         f.World.PrepareBatches();
 
-        Assert.Equal(3, f.World.Batches.Count);
-        var brick = f.World.Batches.Single(b => b.Material.Pattern == TexturePattern.Brick);
-        Assert.Equal(10, brick.Members.Count);
-        Assert.Equal(10 * 24, brick.Mesh.VertexCount);
-        Assert.Equal(8, f.World.Batches.Single(b => b.Material.Pattern == TexturePattern.Concrete).Members.Count);
-        Assert.Equal(2, f.World.Batches.Single(b => b.Material.Pattern == TexturePattern.None).Members.Count);
+        Assert.Equal(2, f.World.Batches.Count);
+        var patterns = f.World.Batches.Single(b => string.IsNullOrEmpty(b.Material.Picture));
+        Assert.Equal(20, patterns.Members.Count);
+        Assert.Equal(20 * 24, patterns.Mesh.VertexCount);
+        Assert.Equal([pictured], f.World.Batches.Single(b => b.Material.Picture == poster.Picture).Members);
         Assert.All(f.World.Batches, b => Assert.Equal(Color.White, b.Material.Color));
         Assert.Null(moving.Batch);
         Assert.Null(glass.Batch);
+    }
+
+    [Fact]
+    public void BatchedVertices_CarryTheirOwnPatternsPlaceInTheAtlas()
+    {
+        var f = new RenderFixture();
+        var cases = new (string Material, Vector3 At)[] { ("Brick", new(0, 0, 0)), ("Concrete", new(4, 0, 0)), ("Red", new(8, 0, 0)), ("OfficeWindows", new(12, 0, 0)), ("Road", new(16, 0, 0)) };
+        foreach (var (material, at) in cases) f.Box(at, material);
+        var poster = f.Add(new MeshRenderer { materials = [new Material("Poster", Color.White, picture: "posters/one.png")], isStatic = true }, new Vector3(20, 0, 0));
+        f.World.PrepareBatches();
+
+        var mesh = f.World.Batches.Single(b => b.Members.Count == cases.Length).Mesh;
+        foreach (var (material, at) in cases)
+        {
+            var expected = TextureAtlas.Tile(f.Material(material).Pattern);
+            var mine = Enumerable.Range(0, mesh.VertexCount).Where(i => Math.Abs(mesh.Positions[i].X - at.X) < 1f).ToArray();
+            Assert.Equal(24, mine.Length);
+            Assert.All(mine, i => Assert.Equal(expected, mesh.Tiles![i]));
+        }
+        // A picture keeps its own texture: no place in the atlas.
+        Assert.All(poster.Batch!.Mesh.Tiles!, t => Assert.Equal(Vector4.Zero, t));
+    }
+
+    [Fact]
+    public void FlatMembers_ComeAfterTheStandingOnes_HighestFirst_TheWideGroundInABatchOfItsOwn()
+    {
+        var f = new RenderFixture();
+        var ground = f.Add(new MeshRenderer { shape = PrimitiveShape.Plane, size = new Vector3(400, 0, 400), materials = [f.Material("Grass")], isStatic = true });
+        var road = f.Box(new Vector3(0, 0.02f, 10), "Road", size: new Vector3(8, 0.04f, 40));
+        var pavement = f.Box(new Vector3(6, 0.075f, 10), "Pavement", size: new Vector3(3, 0.15f, 40));
+        var house = f.Box(new Vector3(12, 4, 10), "Brick", size: new Vector3(6, 8, 6));
+        var shelter = f.Box(new Vector3(6, 1.2f, 4), "Grey", size: new Vector3(3, 2.4f, 1));
+        f.World.PrepareBatches();
+
+        Assert.Equal(2, f.World.Batches.Count);
+        var street = f.World.Batches.Single(b => b.Members.Contains(road));
+        Assert.Equal([house, shelter, pavement, road], street.Members);
+        Assert.False(street.Flat);
+        var under = ground.Batch!;
+        Assert.Equal([ground], under.Members);
+        Assert.True(under.Flat);
+        Assert.Equal(0f, under.LowestTop, 3);
     }
 
     [Fact]
@@ -41,16 +83,17 @@ public class StaticBatchingTests
         f.World.PrepareBatches();
 
         var plain = f.World.Batches.Single(b => b.Members.Contains(red)).Mesh;
-        var ofRed = Enumerable.Range(0, plain.VertexCount).Where(i => plain.Positions[i].X < 1.5f).ToArray();
+        var ofRed = Enumerable.Range(0, plain.VertexCount).Where(i => plain.Positions[i].X < 1.5f && plain.Positions[i].Z < 10f).ToArray();
         var ofLamp = Enumerable.Range(0, plain.VertexCount).Where(i => plain.Positions[i].X > 1.5f).ToArray();
+        var ofConcrete = Enumerable.Range(0, plain.VertexCount).Where(i => plain.Positions[i].Z > 10f).ToArray();
         Assert.All(ofRed, i => Assert.Equal(f.Material("Red").Color, plain.Colors![i]));
         Assert.All(ofRed, i => Assert.Equal(0f, plain.Parts![i].Y));
         Assert.All(ofLamp, i => Assert.Equal(f.Material("LampWhite").Color, plain.Colors![i]));
         Assert.All(ofLamp, i => Assert.Equal(f.Material("LampWhite").Emission, plain.Parts![i].Y));
 
-        var textured = f.World.Batches.Single(b => b.Members.Contains(concrete)).Mesh;
+        Assert.Same(red.Batch, concrete.Batch);
         var own = f.World.Meshes.Get(PrimitiveShape.Box, Vector3.One);
-        Assert.Equal(own.Uvs.Select(uv => uv * f.Material("Concrete").Tiling), textured.Uvs);
+        Assert.Equal(own.Uvs.Select(uv => uv * f.Material("Concrete").Tiling), ofConcrete.Select(i => plain.Uvs[i]));
     }
 
     [Fact]

@@ -16,10 +16,10 @@ public class StaticDetailTests
         f.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, size = new Vector3(3, 3, 3), materials = [f.Material("Green")], isStatic = true }, at, "Crown");
 
     /// <summary>A camera at <paramref name="eye"/> looking along +z, as the window's draw layer sets one up.</summary>
-    private static List<(MeshData Mesh, Material Material, Aabb Bounds)> Draws(RenderFixture f, Camera camera, Vector3 eye, float far = 1000f)
+    private static List<StaticDraw> Draws(RenderFixture f, Camera camera, Vector3 eye, float far = 1000f)
     {
         camera.Transform.Position = eye;
-        var list = new List<(MeshData, Material, Aabb)>();
+        var list = new List<StaticDraw>();
         StaticDrawList.Collect(f.World, camera.cullingMask, Frustum.Of(camera, far), eye, new DetailScale(camera, 720f), list);
         return list;
     }
@@ -48,7 +48,8 @@ public class StaticDetailTests
         var f = new RenderFixture();
         var scaled = Band(f, new Vector3(0, 0, 0), new Vector3(1, 1, 1));
         scaled.Transform.LocalScale = new Vector3(4, 0.1f, 4);
-        var plane = f.Add(new MeshRenderer { shape = PrimitiveShape.Plane, materials = [f.Material("Concrete")], isStatic = true, isDetail = true, size = new Vector3(0.5f, 1, 2) }, new Vector3(500, 0, 0));
+        var plane = f.Add(new MeshRenderer { shape = PrimitiveShape.Plane, materials = [f.Material("Red")], isStatic = true, isDetail = true, size = new Vector3(0.5f, 1, 2) }, new Vector3(500, 0, 0));
+        plane.Owner.Layer = 3; // a batch of its own
         f.World.PrepareBatches();
 
         Assert.Equal(0.1f * DetailScale.ReferencePixelsPerMetreAtOneMetre, scaled.Batch!.CoarseDistance, 1);
@@ -62,19 +63,21 @@ public class StaticDetailTests
         var camera = f.Add(new Camera(), name: "Eye");
         var wall = f.Box(new Vector3(0, 5, 50), "Red", size: new Vector3(10, 10, 1));
         Band(f, new Vector3(0, 3, 49.4f), new Vector3(10, 0.2f, 0.2f));
-        var lone = Band(f, new Vector3(0, 3, 1000), new Vector3(10, 0.2f, 0.2f), "Concrete"); // a batch of detail alone
+        var lone = Band(f, new Vector3(0, 3, 1000), new Vector3(10, 0.2f, 0.2f));
+        lone.Owner.Layer = 3; // a batch of detail alone
         f.World.PrepareBatches();
         var batch = wall.Batch!;
         var switchAt = batch.CoarseDistance;
 
         var near = Draws(f, camera, new Vector3(0, 3, 49.3f - (switchAt - 5f)));
-        Assert.Same(batch.Mesh, near.Single(d => d.Material == batch.Material).Mesh);
+        Assert.Same(batch.Mesh, near.Single(d => d.Bounds == batch.Bounds).Mesh);
         var far = Draws(f, camera, new Vector3(0, 3, 49.3f - (switchAt + 5f)));
-        Assert.Same(batch.CoarseMesh, far.Single(d => d.Material == batch.Material).Mesh);
+        Assert.Same(batch.CoarseMesh, far.Single(d => d.Bounds == batch.Bounds).Mesh);
 
         // Nothing is left of a batch of detail alone past its distance: no draw at all.
+        Assert.NotSame(batch, lone.Batch);
         Assert.Contains(Draws(f, camera, new Vector3(0, 3, 1000 - (switchAt - 5f))), d => d.Mesh == lone.Batch!.Mesh);
-        Assert.DoesNotContain(Draws(f, camera, new Vector3(0, 3, 1000 - (switchAt + 5f))), d => d.Material == lone.Batch!.Material);
+        Assert.DoesNotContain(Draws(f, camera, new Vector3(0, 3, 1000 - (switchAt + 5f))), d => d.Mesh == lone.Batch!.Mesh || d.Mesh == lone.Batch!.CoarseMesh);
     }
 
     [Fact]
@@ -89,7 +92,7 @@ public class StaticDetailTests
         var eye = new Vector3(0, 3, 49.3f - batch.CoarseDistance * 0.75f);
         camera.Transform.Position = eye;
         var frustum = Frustum.Of(camera, 1000f);
-        var list = new List<(MeshData Mesh, Material Material, Aabb Bounds)>();
+        var list = new List<StaticDraw>();
 
         StaticDrawList.Collect(f.World, -1, frustum, eye, new DetailScale(camera, 720f), list);
         Assert.Same(batch.Mesh, list.Single().Mesh);
