@@ -128,6 +128,7 @@ public sealed partial class UiSystem
 
     /// <param name="parentRect">The parent's rectangle when the parent has a rect transform (a child's layout
     /// needs it, and working it out again up the chain for every object was most of the walk); null otherwise.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Walk(SceneObject obj, Rect? clip, Rect? parentRect)
     {
         if (!obj.ActiveInHierarchy) return;
@@ -151,6 +152,7 @@ public sealed partial class UiSystem
         foreach (var child in obj.Transform.Children) Walk(child.Owner, clip, own);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject? HitTop(Vector2 point)
     {
         for (var i = nodes.Count - 1; i >= 0; i--)
@@ -158,6 +160,7 @@ public sealed partial class UiSystem
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Hits(UiNode node, Vector2 point)
     {
         if (node.Rect == null) return false;
