@@ -27,6 +27,12 @@ public static class StaticBatcher
     /// <summary>Triangles a cell of one surface may hold before it is cut in quarters (see <see cref="SplitByTriangles"/>).</summary>
     public const int CellTriangles = 4000;
 
+    /// <summary>
+    /// What one draw call costs in triangles' worth of work on this kind of machine (software GL: about
+    /// 50 µs a draw, 0.1 µs a triangle), for choosing between one large draw and several small ones.
+    /// </summary>
+    public const int DrawCallTriangles = 400;
+
     /// <summary>The smallest cell the quartering makes, in metres.</summary>
     public const float MinCellSize = 40f;
 

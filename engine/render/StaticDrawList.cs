@@ -25,6 +25,7 @@ internal static class StaticDrawList
                 continue;
             }
             if (detail.Apparent(Distance(eye, group.Bounds)) <= group.Distance) continue;
+            if (!CheaperWhole(group, frustum)) continue;
             group.DrawnInPass = now;
             if (group.Mesh.TriangleCount > 0) into.Add(new StaticDraw(group.Mesh, group.Material, group.Bounds, false, group.Bounds.Max.Y));
         }
@@ -38,6 +39,23 @@ internal static class StaticDrawList
             // A far copy of detail alone has nothing left to draw.
             if (mesh.TriangleCount > 0) into.Add(new StaticDraw(mesh, batch.Material, batch.Bounds, batch.Flat, batch.LowestTop));
         }
+    }
+
+    /// <summary>
+    /// True when one draw of the whole group costs less than drawing its patches in view one by one: a
+    /// cell on the edge of the view with one patch in sight is cheaper as that patch alone.
+    /// </summary>
+    private static bool CheaperWhole(StaticFarGroup group, in Frustum frustum)
+    {
+        var draws = 0;
+        var triangles = 0;
+        foreach (var b in group.Batches)
+        {
+            if (!frustum.Intersects(b.Bounds)) continue;
+            draws++;
+            triangles += b.CoarseMesh.TriangleCount;
+        }
+        return StaticBatcher.DrawCallTriangles + group.Mesh.TriangleCount <= draws * StaticBatcher.DrawCallTriangles + triangles;
     }
 
     private static float Distance(Vector3 eye, Aabb box) => Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max));

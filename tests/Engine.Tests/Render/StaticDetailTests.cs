@@ -156,6 +156,11 @@ public class StaticDetailTests
         Assert.Empty(Draws(f, other, new Vector3(25, 4, -100)));
         Assert.Empty(Draws(f, other, new Vector3(5, 4, -10)));
 
+        // A cell on the edge of the view with one patch in sight: that patch alone is the cheaper draw.
+        camera.Transform.EulerAngles = new Vector3(0, 64, 0);
+        var edge = Draws(f, camera, new Vector3(5, 4, -100));
+        Assert.Same(crowns[1].Batch!.CoarseMesh, edge.Single().Mesh);
+
         // Out of view (looking away), the group and its patches are skipped alike.
         camera.Transform.EulerAngles = new Vector3(0, 180, 0);
         Assert.Empty(Draws(f, camera, new Vector3(25, 4, -100)));
