@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stiltway.Engine;
 
 /// <summary>
@@ -116,6 +118,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first behaviour of type <typeparamref name="T"/> (or derived), enabled or not; null when none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? GetBehaviour<T>() where T : class
     {
         foreach (var b in behaviours)

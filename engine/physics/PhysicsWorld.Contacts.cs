@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -14,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> pending = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<ColliderPair> scratchPairs = new();
+    private Dictionary<(RigidBodyShape, RigidBodyShape), OverlapAnswer> overlapAnswers = new();
+    private Dictionary<(RigidBodyShape, RigidBodyShape), OverlapAnswer> overlapAnswersNext = new();
 
     /// <summary>
     /// After the step: trigger overlaps by our own pass over the broad phase (so sleeping, static and
@@ -26,6 +30,7 @@ public sealed partial class PhysicsWorld
         FindSolidContacts();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindTriggerOverlaps()
     {
         overlappingNext.Clear();
@@ -50,12 +55,42 @@ public sealed partial class PhysicsWorld
                     if (!LayersCollide(trigger, c)) continue;
                     var pair = ColliderPair.Of(trigger, c);
                     if (overlappingNext.Contains(pair)) continue;
-                    if (Overlaps(shape, other)) overlappingNext.Add(pair);
+                    if (OverlapsRemembered(shape, other)) overlappingNext.Add(pair);
                 }
             }
         }
         QueueDifferences(overlapping, overlappingNext, ContactKind.TriggerEnter, ContactKind.TriggerExit);
         (overlapping, overlappingNext) = (overlappingNext, overlapping);
+        (overlapAnswers, overlapAnswersNext) = (overlapAnswersNext, overlapAnswers);
+        overlapAnswersNext.Clear();
+    }
+
+    /// <summary>Where two bodies stood when their shapes' overlap was last tested, and the answer.</summary>
+    private readonly record struct OverlapAnswer(JVector PositionA, JQuaternion OrientationA, JVector PositionB, JQuaternion OrientationB, bool Overlapping)
+    {
+        public bool StandStill(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) =>
+            Same(a.Position, PositionA) && Same(a.Orientation, OrientationA) && Same(b.Position, PositionB) && Same(b.Orientation, OrientationB);
+
+        private static bool Same(JVector p, JVector q) => p.X == q.X && p.Y == q.Y && p.Z == q.Z;
+
+        private static bool Same(JQuaternion p, JQuaternion q) => p.X == q.X && p.Y == q.Y && p.Z == q.Z && p.W == q.W;
+    }
+
+    /// <summary>
+    /// The overlap test of a trigger's shape with another shape, or last step's answer when neither body has moved
+    /// since (position and orientation equal to the bit, so the answer cannot differ): about four tests in ten
+    /// are a waiting figure or a parked car beside the street, and the test is the costly part of this pass.
+    /// Answers are kept for one step only, so a shape that is rebuilt or leaves is forgotten with it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool OverlapsRemembered(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (!overlapAnswers.TryGetValue((a, b), out var answer) || !answer.StandStill(bodyA, bodyB))
+            answer = new OverlapAnswer(bodyA.Position, bodyA.Orientation, bodyB.Position, bodyB.Orientation, Overlaps(a, b));
+        overlapAnswersNext[(a, b)] = answer;
+        return answer.Overlapping;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -148,6 +183,8 @@ public sealed partial class PhysicsWorld
     {
         overlapping.Clear();
         overlappingNext.Clear();
+        overlapAnswers.Clear();
+        overlapAnswersNext.Clear();
         touching.Clear();
         touchingNext.Clear();
         pending.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld
     /// Before the first query of a frame: pick up colliders made, resized or moved since the last step,
     /// so that a ray cast sees a collider its behaviour has just placed. Rigid bodies are not moved here.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncForQueries()
     {
         if (syncedFrame == runtime.Time.FrameCount) return;
@@ -76,6 +78,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Rebuilds colliders whose size fields, trigger flag, scale or place on their body changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadColliderChanges()
     {
         for (var i = 0; i < colliders.Count; i++)
@@ -100,6 +103,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Hands changed rigid-body fields and moved transforms to Jitter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadBodyChanges(float dt)
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -120,6 +124,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Hands the rigid body's fields to Jitter where they differ from what it has.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ApplySettings(PhysicsBody pb, bool report)
     {
         var rb = pb.Component!;

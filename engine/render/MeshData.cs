@@ -67,4 +67,42 @@ public sealed class MeshData
 
     /// <summary>Axis-aligned bounds of the positions, in the mesh's own space.</summary>
     public Aabb Bounds { get; }
+
+    /// <summary>
+    /// One mesh of <paramref name="meshes"/> side by side, in their common space (baked meshes of one
+    /// surface: their colours, glow and atlas places come along; a mesh without them counts as white,
+    /// no glow, its material's own texture).
+    /// </summary>
+    public static MeshData Concat(IReadOnlyList<MeshData> meshes)
+    {
+        var vertices = 0;
+        var indices = 0;
+        foreach (var m in meshes)
+        {
+            vertices += m.VertexCount;
+            indices += m.Indices.Length;
+        }
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var uvs = new Vector2[vertices];
+        var colors = new Color[vertices];
+        var parts = new Vector2[vertices];
+        var tiles = new Vector4[vertices];
+        var index = new int[indices];
+        int v = 0, i = 0;
+        foreach (var m in meshes)
+        {
+            m.Positions.CopyTo(positions, v);
+            m.Normals.CopyTo(normals, v);
+            m.Uvs.CopyTo(uvs, v);
+            if (m.Colors != null) m.Colors.CopyTo(colors, v);
+            else Array.Fill(colors, Color.White, v, m.VertexCount);
+            m.Parts?.CopyTo(parts, v);
+            m.Tiles?.CopyTo(tiles, v);
+            for (var k = 0; k < m.Indices.Length; k++) index[i + k] = m.Indices[k] + v;
+            v += m.VertexCount;
+            i += m.Indices.Length;
+        }
+        return new MeshData(positions, normals, uvs, index, colors, parts, tiles);
+    }
 }

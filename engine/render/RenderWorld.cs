@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private List<StaticBatch> batches = new();
+    private List<StaticFarGroup> farGroups = new();
     private bool batchingRequested = true;
     private readonly List<MergedParts> merged = new();
     private readonly Dictionary<SurfaceKey, Material> surfaceMaterials = new();
@@ -94,6 +95,9 @@ public sealed class RenderWorld
     /// <summary>The batches as last built; empty until the first drawn frame after a scene load.</summary>
     public IReadOnlyList<StaticBatch> Batches => batches;
 
+    /// <summary>The far copies shared by the round patches of one cell (see <see cref="StaticFarGroup"/>).</summary>
+    internal IReadOnlyList<StaticFarGroup> FarGroups => farGroups;
+
     /// <summary>The first enabled camera on an object tagged "MainCamera", else the first enabled camera; null when none.</summary>
     public Camera? MainCamera
     {
@@ -129,8 +133,10 @@ public sealed class RenderWorld
         if (batchingRequested)
         {
             batchingRequested = false;
+            foreach (var old in farGroups) old.Dissolve(this);
             foreach (var old in batches) old.Dissolve(this);
             batches = StaticBatcher.Build(this, renderers);
+            farGroups = StaticBatcher.GroupFar(this, batches);
             return;
         }
         if (batches.Count == 0) return;
@@ -138,6 +144,10 @@ public sealed class RenderWorld
         for (var i = 0; i < batches.Count; i++)
             if (batches[i].Refresh(this)) batches[write++] = batches[i];
         batches.RemoveRange(write, batches.Count - write);
+        write = 0;
+        for (var i = 0; i < farGroups.Count; i++)
+            if (farGroups[i].Refresh(this)) farGroups[write++] = farGroups[i];
+        farGroups.RemoveRange(write, farGroups.Count - write);
     }
 
     /// <summary>

@@ -19,6 +19,14 @@ public abstract class Renderer : Behaviour
     public bool isStatic;
 
     /// <summary>
+    /// A small member of a static whole (a building's band or awning, a sill, roof furniture): its static
+    /// batch leaves it out of the far copy, drawn once its smallest side looks under a pixel (see
+    /// "Detail by size on screen"). For thin things whose going is not seen; a door or a shop front,
+    /// which shows as a patch of colour from afar, is not detail.
+    /// </summary>
+    public bool isDetail;
+
+    /// <summary>
     /// Metres from the camera past which this renderer is not drawn (0 = off: only the view volume and
     /// the fog's end cull it). For small moving parts (a walker's limbs, a car's lights) that shrink
     /// to a few pixels long before the fog hides them, each costing a draw call. Measured to the

@@ -18,34 +18,11 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     private readonly List<Light> points = new();
     private readonly List<Light> reaching = new();
     private readonly List<Opaque> opaque = new();
+    private readonly List<StaticDraw> staticDraws = new();
     private readonly Vector4[] partRows = new Vector4[LitShader.MaxParts * 3];
 
     /// <summary>One solid draw of this camera: a batch, a merged figure's surface or a single renderer.</summary>
     private readonly record struct Opaque(float Key, MeshData Mesh, Material Material, Matrix4x4 ToWorld, Aabb Bounds, MergedGroup? Group, MergedGroup.Surface? Surface);
-
-    /// <summary>
-    /// How far a thing looks from this camera, in metres of the reference view (60° tall, 720 pixels high),
-    /// so detail switches at the same size on screen whatever the camera: a narrow view or a small
-    /// viewport (a minimap) shows things smaller, a map camera looking straight down shows them all
-    /// at the size its orthographic height gives.
-    /// </summary>
-    private readonly record struct DetailScale(float PerMetre, float Fixed)
-    {
-        private const float ReferencePixelsPerMetreAtOneMetre = 360f / 0.57735f; // 720 px high, tan(30°)
-
-        public DetailScale(Camera camera, float viewportHeight)
-            : this(Factor(camera, viewportHeight), camera.orthographic ? ReferencePixelsPerMetreAtOneMetre * Math.Max(camera.orthographicSize, 1e-3f) / Math.Max(viewportHeight * 0.5f, 1f) : -1f)
-        {
-        }
-
-        private static float Factor(Camera camera, float viewportHeight)
-        {
-            var halfFov = camera.FieldOfView * 0.5f * MathF.PI / 180f;
-            return ReferencePixelsPerMetreAtOneMetre / Math.Max(viewportHeight * 0.5f / MathF.Tan(halfFov), 1e-3f);
-        }
-
-        public float Apparent(float distance) => Fixed >= 0f ? Fixed : distance * PerMetre;
-    }
 
     /// <summary>
     /// Draw order of a solid mesh, smallest first: its distance from the eye (to its nearest point). A
@@ -194,13 +171,10 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         var detail = new DetailScale(camera, fh);
         if (world.StaticBatching)
         {
-            foreach (var batch in world.Batches)
-            {
-                if (batch.Members.Count == 0 || (mask & (1 << batch.Members[0].Owner.Layer)) == 0) continue;
-                if (!frustum.Intersects(batch.Bounds)) continue;
-                var far = batch.HasCoarse && detail.Apparent(Vector3.Distance(eye, Closest(batch.Bounds, eye))) > StaticBatcher.DetailDistance;
-                opaque.Add(new Opaque(SortKey(batch.Bounds, eye, batch.Flat, batch.LowestTop), far ? batch.CoarseMesh : batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, null, null));
-            }
+            staticDraws.Clear();
+            StaticDrawList.Collect(world, mask, frustum, eye, detail, staticDraws);
+            foreach (var d in staticDraws)
+                opaque.Add(new Opaque(SortKey(d.Bounds, eye, d.Flat, d.LowestTop), d.Mesh, d.Material, Matrix4x4.Identity, d.Bounds, null, null));
         }
         if (world.MergeParts)
         {

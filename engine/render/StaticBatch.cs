@@ -12,7 +12,7 @@ public sealed class StaticBatch
     private readonly List<Renderer> members;
     private readonly List<BakedPaint> paints;
 
-    internal StaticBatch(Material material, bool flat, List<Renderer> members, List<BakedPaint> paints, MeshData mesh, MeshData coarse, float lowestTop)
+    internal StaticBatch(Material material, bool flat, List<Renderer> members, List<BakedPaint> paints, MeshData mesh, MeshData coarse, float coarseDistance, float lowestTop, bool inPatches)
     {
         LowestTop = lowestTop;
         Material = material;
@@ -21,6 +21,8 @@ public sealed class StaticBatch
         this.paints = paints;
         Mesh = mesh;
         CoarseMesh = coarse;
+        CoarseDistance = coarseDistance;
+        InPatches = inPatches;
     }
 
     /// <summary>What the batch is drawn with: its texture in white (the members' colours are in the vertices).</summary>
@@ -41,8 +43,25 @@ public sealed class StaticBatch
     /// <summary>The merged mesh in world space; replaced when the batch is rebuilt.</summary>
     public MeshData Mesh { get; private set; }
 
-    /// <summary>The same with coarse round members, drawn from past <see cref="StaticBatcher.DetailDistance"/>; the same object as <see cref="Mesh"/> when nothing in it is round.</summary>
+    /// <summary>
+    /// The far copy: round members coarse, detail members left out (it may be empty), drawn from past
+    /// <see cref="CoarseDistance"/>; the same object as <see cref="Mesh"/> when nothing in it is round or detail.
+    /// </summary>
     public MeshData CoarseMesh { get; private set; }
+
+    /// <summary>
+    /// Metres in the reference view (see "Detail by size on screen") from the eye to the batch's nearest
+    /// point past which <see cref="CoarseMesh"/> is drawn: <see cref="StaticBatcher.DetailDistance"/> for
+    /// round members, and for detail members where the thickest of them looks under
+    /// <see cref="StaticBatcher.DetailPixels"/>. 0 when there is no far copy.
+    /// </summary>
+    public float CoarseDistance { get; private set; }
+
+    /// <summary>True for a batch in the small patches of round members (see <see cref="StaticBatcher.RoundCellSize"/>).</summary>
+    internal bool InPatches { get; }
+
+    /// <summary>The far copy this batch shares with the other patches of its cell, if any.</summary>
+    internal StaticFarGroup? FarGroup { get; set; }
 
     public bool HasCoarse => !ReferenceEquals(CoarseMesh, Mesh);
 
@@ -81,7 +100,7 @@ public sealed class StaticBatch
         }
         Retire(world);
         if (members.Count == 0) return false;
-        (Mesh, CoarseMesh, LowestTop) = StaticBatcher.Merge(world, members, paints);
+        (Mesh, CoarseMesh, CoarseDistance, LowestTop) = StaticBatcher.Merge(world, members, paints);
         Version++;
         return true;
     }

@@ -153,6 +153,17 @@ public sealed class RectTransform : Behaviour
     /// <summary>Brings the transform in line with the layout (the UI does this for every element each frame, parents first).</summary>
     internal void Sync() => SyncedPivotPosition();
 
+    /// <summary>
+    /// <see cref="Sync"/> when the caller already has <paramref name="parentRect"/>, what <see cref="ParentRect"/>
+    /// returns now (the UI walk has it from the parent); returns <see cref="LocalRect"/> for the children.
+    /// </summary>
+    internal Rect Sync(Rect parentRect)
+    {
+        SyncedPivotPosition(parentRect);
+        var size = parentRect.Size * (AnchorMax - AnchorMin) + SizeDelta;
+        return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+    }
+
     private Matrix3x2 LocalToParent()
     {
         var pivot = SyncedPivotPosition();
@@ -163,10 +174,12 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>Where the pivot sits in the parent's units; brings the transform and the anchored position into line first.</summary>
-    private Vector2 SyncedPivotPosition()
+    private Vector2 SyncedPivotPosition() => SyncedPivotPosition(ParentRect());
+
+    private Vector2 SyncedPivotPosition(Rect parentRect)
     {
         Initialise();
-        var reference = AnchorReference();
+        var reference = AnchorReference(parentRect);
         var local = Transform.LocalPosition;
         if (local != lastWritten)
         {
@@ -190,9 +203,8 @@ public sealed class RectTransform : Behaviour
         lastWritten = laidOut ? new Vector3(float.NaN) : Transform.LocalPosition;
     }
 
-    private Vector2 AnchorReference()
+    private Vector2 AnchorReference(Rect parent)
     {
-        var parent = ParentRect();
         var anchor = AnchorMin + (AnchorMax - AnchorMin) * Pivot;
         return parent.Min + parent.Size * anchor;
     }

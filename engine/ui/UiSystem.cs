@@ -121,26 +121,38 @@ public sealed partial class UiSystem
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.SyncTransform();
-            Walk(canvas.Owner, null);
+            Walk(canvas.Owner, null, null);
         }
         return nodes;
     }
 
-    private void Walk(SceneObject obj, Rect? clip)
+    /// <param name="parentRect">The parent's rectangle when the parent has a rect transform (a child's layout
+    /// needs it, and working it out again up the chain for every object was most of the walk); null otherwise.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Walk(SceneObject obj, Rect? clip, Rect? parentRect)
     {
         if (!obj.ActiveInHierarchy) return;
-        var rect = obj.GetBehaviour<RectTransform>();
+        RectTransform? rect = null;
+        Mask? mask = null;
+        foreach (var b in obj.Behaviours)
+        {
+            if (b.IsDestroyed) continue;
+            if (rect == null && b is RectTransform r) rect = r;
+            else if (mask == null && b is Mask m) mask = m;
+        }
         // Keeps world positions of UI objects in screen pixels for code that reads or sets them.
-        rect?.Sync();
+        Rect? own = null;
+        if (rect != null) own = rect.Sync(parentRect ?? rect.ParentRect());
         nodes.Add(new UiNode(obj, rect, clip));
-        if (rect != null && obj.GetBehaviour<Mask>() is { IsActiveAndEnabled: true })
+        if (rect != null && mask is { IsActiveAndEnabled: true })
         {
             var box = rect.ScreenRect;
             clip = clip?.Intersect(box) ?? box;
         }
-        foreach (var child in obj.Transform.Children) Walk(child.Owner, clip);
+        foreach (var child in obj.Transform.Children) Walk(child.Owner, clip, own);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject? HitTop(Vector2 point)
     {
         for (var i = nodes.Count - 1; i >= 0; i--)
@@ -148,6 +160,7 @@ public sealed partial class UiSystem
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Hits(UiNode node, Vector2 point)
     {
         if (node.Rect == null) return false;

@@ -55,26 +55,33 @@ internal static class BuildingShell
         walls.Name = "Walls";
         var front = -size.Y / 2f;
         if (style.groundFloor != null)
-            KitParts.Part(owner, "GroundFloor", new Vector3(0f, storey * 0.45f, front - 0.04f), PrimitiveShape.Box, new Vector3(size.X - 0.4f, storey * 0.9f, 0.08f), style.groundFloor);
+            Part(owner, style, "GroundFloor", new Vector3(0f, storey * 0.45f, front - 0.04f), PrimitiveShape.Box, new Vector3(size.X - 0.4f, storey * 0.9f, 0.08f), style.groundFloor);
         if (style.bands)
         {
             for (var k = 1; k < storeys; k++)
-                KitParts.Part(owner, "Band", new Vector3(0f, k * storey, 0f), PrimitiveShape.Box, new Vector3(size.X + 0.12f, 0.2f, size.Y + 0.12f), colour ?? style.roofMaterial);
+                Part(owner, style, "Band", new Vector3(0f, k * storey, 0f), PrimitiveShape.Box, new Vector3(size.X + 0.12f, 0.2f, size.Y + 0.12f), colour ?? style.roofMaterial);
         }
         else if (colour != null)
         {
-            KitParts.Part(owner, "Door", new Vector3(0f, 1.1f, front - 0.05f), PrimitiveShape.Box, new Vector3(1.3f, 2.2f, 0.1f), colour);
+            Part(owner, style, "Door", new Vector3(0f, 1.1f, front - 0.05f), PrimitiveShape.Box, new Vector3(1.3f, 2.2f, 0.1f), colour);
         }
         if (style.awning && colour != null)
-            KitParts.Part(owner, "Awning", new Vector3(0f, storey - 0.1f, front - 0.75f), PrimitiveShape.Box, new Vector3(size.X * 0.85f, 0.12f, 1.5f), colour);
+            Part(owner, style, "Awning", new Vector3(0f, storey - 0.1f, front - 0.75f), PrimitiveShape.Box, new Vector3(size.X * 0.85f, 0.12f, 1.5f), colour);
         BuildRoof(owner, size, height, style);
+    }
+
+    /// <summary>A part of the shell, marked as far detail when the style lists its name.</summary>
+    private static void Part(SceneObject owner, BuildingStyle style, string name, Vector3 position, PrimitiveShape shape, Vector3 size, Material? material)
+    {
+        var part = KitParts.Part(owner, name, position, shape, size, material);
+        if (style.detail.Contains(name)) part.GetBehaviour<MeshRenderer>()!.isDetail = true;
     }
 
     private static void BuildRoof(SceneObject owner, Vector2 size, float height, BuildingStyle style)
     {
         if (style.roof == RoofKind.Flat)
         {
-            KitParts.Part(owner, "Roof", new Vector3(0f, height + 0.15f, 0f), PrimitiveShape.Box, new Vector3(size.X + 0.6f, 0.3f, size.Y + 0.6f), style.roofMaterial);
+            Part(owner, style, "Roof", new Vector3(0f, height + 0.15f, 0f), PrimitiveShape.Box, new Vector3(size.X + 0.6f, 0.3f, size.Y + 0.6f), style.roofMaterial);
             return;
         }
         // A gable: two ramps meeting at a ridge along the longer side, overhanging the walls a little.

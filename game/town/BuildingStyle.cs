@@ -27,4 +27,10 @@ public sealed class BuildingStyle : Behaviour
 
     /// <summary>A band between the storeys in the building's colour; with none, the colour paints the door.</summary>
     public bool bands;
+
+    /// <summary>
+    /// Parts of this style drawn only near (by their name: Band, Awning, Door, GroundFloor, Roof): thin
+    /// pieces that a far view loses without being seen to (see Renderer.isDetail).
+    /// </summary>
+    public string[] detail = [];
 }

@@ -139,13 +139,31 @@ public class StaticBatchingTests
     }
 
     [Fact]
-    public void FarApartRenderers_GoIntoSeparatePatches()
+    public void ALightSurface_IsOneBatchForTheLevel_AHeavyOneIsCutInCellsUnderTheirTriangleBudget()
     {
+        // Far-apart walls of few triangles: one draw for all of them, out of view or not.
         var f = new RenderFixture();
         f.Box(Vector3.Zero, "Brick");
-        f.Box(new Vector3(StaticBatcher.CellSize * 3, 0, 0), "Brick");
+        f.Box(new Vector3(1000, 0, -700), "Brick");
         f.World.PrepareBatches();
-        Assert.Equal(2, f.World.Batches.Count);
+        Assert.Single(f.World.Batches);
+
+        // Enough boxes for three budgets in two rows far apart: cut in quarters until each holds its share.
+        var heavy = new RenderFixture();
+        var perBox = PrimitiveMeshes.Box(Vector3.One).TriangleCount;
+        var count = StaticBatcher.CellTriangles / perBox * 3 / 2;
+        for (var i = 0; i < count; i++)
+        {
+            heavy.Box(new Vector3(i % 20 * 3f, 0, i / 20 * 3f), "Brick");
+            heavy.Box(new Vector3(600 + i % 20 * 3f, 0, 600 + i / 20 * 3f), "Brick");
+        }
+        heavy.World.PrepareBatches();
+        var batches = heavy.World.Batches;
+        Assert.True(batches.Count >= 4, $"{batches.Count} batches");
+        Assert.Equal(2 * count, batches.Sum(b => b.Members.Count));
+        Assert.All(batches, b => Assert.True(b.Mesh.TriangleCount <= StaticBatcher.CellTriangles, $"{b.Mesh.TriangleCount} triangles"));
+        // No batch reaches across the gap between the two rows.
+        Assert.All(batches, b => Assert.True(b.Bounds.Max.X - b.Bounds.Min.X < 100f));
     }
 
     [Fact]

@@ -102,6 +102,22 @@ public sealed class TownBuilderTests : GameTest
     }
 
     [Theory]
+    [InlineData("Flats", "Band")]
+    [InlineData("Shop", "Awning")]
+    public void TheStylesThinParts_AreFarDetail_TheRestIsAlwaysDrawn(string style, string thin)
+    {
+        var yaml = $$"""
+            objects:
+              - { template: Building, position: [5, 0, 5], overrides: { .#Building: { size: [12, 10], storeys: 4, style: {{style}}, colour: AwningRed } } }
+            """;
+        using var content = new KitContent(("One", yaml));
+        var building = LoadFrom(content, "One").Find("Building")!;
+        var parts = building.Transform.Children.Select(c => c.Owner).Where(o => o.GetBehaviour<MeshRenderer>() != null).ToList();
+        Assert.Contains(parts, p => p.Name == thin);
+        Assert.All(parts, p => Assert.Equal(p.Name == thin, p.GetBehaviour<MeshRenderer>()!.isDetail));
+    }
+
+    [Theory]
     [InlineData("MainStreet/Forward", 30f, 2.5f, -50f, 0f)]
     [InlineData("MainStreet/Back", 30f, -2.5f, 50f, 180f)]
     [InlineData("Routes/Block", 60f, -62.5f, -57.5f, -90f)]
