@@ -166,6 +166,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds to <paramref name="found"/> what <see cref="GetBehavioursInChildren{T}"/> returns, in the same order, without a new list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;

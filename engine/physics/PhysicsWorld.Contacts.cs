@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld
         pb.IsStatic ? Vector3.Zero : pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngular, point - pb.Body.Position.ToNumerics());
 
     /// <summary>Queues enters and exits between two overlap sets, in serial order so that runs repeat exactly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueDifferences(HashSet<ColliderPair> before, HashSet<ColliderPair> after, ContactKind enter, ContactKind exit)
     {
         scratchPairs.Clear();
@@ -195,6 +196,7 @@ public sealed partial class PhysicsWorld
     /// it), to the enabled behaviours of both objects and of the objects carrying their rigid bodies.
     /// A contact whose collider was disabled, deactivated or destroyed by an earlier callback is dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DeliverContacts()
     {
         if (pending.Count == 0) return;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     /// Jitter single-threaded, write the moved bodies back to their transforms, then find the
     /// contacts that began or ended. Nothing thrown here leaves the step.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -236,6 +237,7 @@ public sealed partial class PhysicsWorld
     /// A kinematic body follows its transform by moving at the velocity that gets it there in one step,
     /// so dynamic bodies in the way are pushed rather than overlapped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SweepKinematic(PhysicsBody pb, long stamp, float dt)
     {
         var body = pb.Body;
@@ -266,6 +268,7 @@ public sealed partial class PhysicsWorld
             : JVector.Zero;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NoteVelocities()
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -278,6 +281,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Writes the pose of every awake dynamic body to its object's transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBackPoses()
     {
         for (var i = 0; i < bodies.Count; i++)
