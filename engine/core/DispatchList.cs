@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stiltway.Engine;
 
 /// <summary>
@@ -30,6 +32,7 @@ internal sealed class DispatchList(int slot)
     }
 
     /// <summary>Calls <paramref name="call"/> for every member present when the pass began.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ForEach(Action<Behaviour> call)
     {
         passes++;

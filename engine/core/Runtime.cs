@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -53,6 +54,7 @@ public sealed partial class Runtime
     public Scene Scene => Scenes.Current ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <summary>Runs one callback of a behaviour, catching and logging any fault so the frame goes on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Guard(Behaviour b, string callback, Action<Behaviour> call)
     {
         try

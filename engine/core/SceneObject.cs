@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stiltway.Engine;
 
 /// <summary>
@@ -116,6 +118,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first behaviour of type <typeparamref name="T"/> (or derived), enabled or not; null when none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? GetBehaviour<T>() where T : class
     {
         foreach (var b in behaviours)
@@ -163,6 +166,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds to <paramref name="found"/> what <see cref="GetBehavioursInChildren{T}"/> returns, in the same order, without a new list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;

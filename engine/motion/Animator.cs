@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -73,6 +74,7 @@ public class Animator : Behaviour
         if (!string.IsNullOrEmpty(defaultState)) Play(defaultState);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnFrame()
     {
         var dt = Time.DeltaTime;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -111,6 +112,7 @@ public class PathFollower : Behaviour
     /// <summary>Changes the speed, metres per second (negative counts as 0).</summary>
     public void SetSpeed(float metresPerSecond) => speed = float.IsFinite(metresPerSecond) ? MathF.Max(0f, metresPerSecond) : 0f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnFrame()
     {
         if (!IsMoving) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -181,6 +182,7 @@ public class VehicleController : Behaviour, IPhysicsStepper
     public string? Validate() => Validate(WheelsNow());
 
     /// <summary>The wheels as set, or those below this object now (in a list the controller reuses every step).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private IReadOnlyList<VehicleWheel> WheelsNow()
     {
         if (wheels.Length > 0) return wheels;
@@ -216,6 +218,7 @@ public class VehicleController : Behaviour, IPhysicsStepper
     }
 
     /// <summary>Finds the body and wheels; logs once and stands still when the set-up is incomplete.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Prepare()
     {
         var list = WheelsNow();
@@ -258,6 +261,7 @@ public class VehicleController : Behaviour, IPhysicsStepper
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DriveWheels(float dt, float steerIn, float throttleIn, float brakeIn, float handbrakeIn)
     {
         var rb = body!;

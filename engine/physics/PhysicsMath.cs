@@ -26,6 +26,7 @@ internal static class PhysicsMath
     /// (not including) <paramref name="stopAt"/> changes, or the chain is re-parented. Lets the
     /// physics skip work for the many colliders that never move.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static long ChainStamp(Transform t, Transform? stopAt = null)
     {
         long h = 17;

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld
         FindSolidContacts();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindTriggerOverlaps()
     {
         overlappingNext.Clear();
@@ -80,6 +82,7 @@ public sealed partial class PhysicsWorld
     /// are a waiting figure or a parked car beside the street, and the test is the costly part of this pass.
     /// Answers are kept for one step only, so a shape that is rebuilt or leaves is forgotten with it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool OverlapsRemembered(RigidBodyShape a, RigidBodyShape b)
     {
         var bodyA = a.RigidBody;
@@ -136,6 +139,7 @@ public sealed partial class PhysicsWorld
         pb.IsStatic ? Vector3.Zero : pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngular, point - pb.Body.Position.ToNumerics());
 
     /// <summary>Queues enters and exits between two overlap sets, in serial order so that runs repeat exactly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueDifferences(HashSet<ColliderPair> before, HashSet<ColliderPair> after, ContactKind enter, ContactKind exit)
     {
         scratchPairs.Clear();
@@ -192,6 +196,7 @@ public sealed partial class PhysicsWorld
     /// it), to the enabled behaviours of both objects and of the objects carrying their rigid bodies.
     /// A contact whose collider was disabled, deactivated or destroyed by an earlier callback is dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DeliverContacts()
     {
         if (pending.Count == 0) return;

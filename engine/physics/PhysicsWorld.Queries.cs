@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -66,6 +67,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggersToo, PhysicsBody? ignore, out RaycastHit hit)
     {
         hit = default;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -18,6 +19,7 @@ public sealed partial class PhysicsWorld
     /// Jitter single-threaded, write the moved bodies back to their transforms, then find the
     /// contacts that began or ended. Nothing thrown here leaves the step.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -50,6 +52,7 @@ public sealed partial class PhysicsWorld
     /// Before the first query of a frame: pick up colliders made, resized or moved since the last step,
     /// so that a ray cast sees a collider its behaviour has just placed. Rigid bodies are not moved here.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncForQueries()
     {
         if (syncedFrame == runtime.Time.FrameCount) return;
@@ -76,6 +79,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Rebuilds colliders whose size fields, trigger flag, scale or place on their body changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadColliderChanges()
     {
         for (var i = 0; i < colliders.Count; i++)
@@ -100,6 +104,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Hands changed rigid-body fields and moved transforms to Jitter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadBodyChanges(float dt)
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -120,6 +125,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Hands the rigid body's fields to Jitter where they differ from what it has.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ApplySettings(PhysicsBody pb, bool report)
     {
         var rb = pb.Component!;
@@ -231,6 +237,7 @@ public sealed partial class PhysicsWorld
     /// A kinematic body follows its transform by moving at the velocity that gets it there in one step,
     /// so dynamic bodies in the way are pushed rather than overlapped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SweepKinematic(PhysicsBody pb, long stamp, float dt)
     {
         var body = pb.Body;
@@ -261,6 +268,7 @@ public sealed partial class PhysicsWorld
             : JVector.Zero;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NoteVelocities()
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -273,6 +281,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Writes the pose of every awake dynamic body to its object's transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBackPoses()
     {
         for (var i = 0; i < bodies.Count; i++)

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -128,6 +129,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts a body where its object stands now (teleport), clearing what it had planned.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PlaceBody(PhysicsBody pb)
     {
         var (position, rotation) = BodyFrame(pb);

@@ -88,12 +88,14 @@ internal sealed class LitShader : IDisposable
             if (place.z > 0.0)
             {
                 // A pattern in the atlas: repeat inside its rectangle, and take the mip level a texture of
-                // its own would (from the unwrapped coordinates, which do not jump at the repeat), never
-                // past the level where the pattern is one texel.
+                // its own would, from the unwrapped coordinates' derivatives (the wrapped ones jump at the
+                // repeat), shortened where they would pass the level at which the pattern is one texel.
+                // Derivatives rather than a level, so the driver picks the level as it does for any
+                // texture (software GL: one per block of pixels).
                 vec2 texels = place.zw * vec2(textureSize(texture0, 0));
-                vec2 ddx = dx * texels, ddy = dy * texels;
-                float lod = 0.5 * log2(max(max(dot(ddx, ddx), dot(ddy, ddy)), 1e-12));
-                texel = textureLod(texture0, place.xy + fract(st) * place.zw, clamp(lod, 0.0, MAX_LEVEL));
+                float rho = sqrt(max(max(dot(dx * texels, dx * texels), dot(dy * texels, dy * texels)), 1e-12));
+                float shorten = min(1.0, exp2(MAX_LEVEL) / rho);
+                texel = textureGrad(texture0, place.xy + fract(st) * place.zw, dx * place.zw * shorten, dy * place.zw * shorten);
             }
             else
             {

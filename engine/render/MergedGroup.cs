@@ -4,7 +4,7 @@ namespace Stiltway.Engine;
 
 /// <summary>
 /// The built state of one <see cref="MergedParts"/>: which renderers it draws, their meshes baked into
-/// one mesh per surface (texture) with each vertex tagged with its part, and each part's placement this
+/// one mesh per surface (the pattern atlas, or a picture) with each vertex tagged with its part, and each part's placement this
 /// frame. The lit shader moves a part's vertices with its matrix, so nothing is re-baked while parts
 /// move; a part that changes mesh, paint or mirroring, or joins or leaves, re-bakes the whole.
 /// </summary>

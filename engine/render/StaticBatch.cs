@@ -1,8 +1,9 @@
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Static renderers of one surface (texture) in one patch of the world, merged into a single world-space
-/// mesh with their colours baked in, so the window draws them with one call. A member that is switched
+/// Static renderers of one surface (the pattern atlas, or a picture) in one patch of the world, merged
+/// into a single world-space mesh with their colours and atlas places baked in, so the window draws
+/// them with one call. A member that is switched
 /// off, destroyed or given another material leaves the batch (the batch is rebuilt without it and the
 /// renderer is drawn on its own); a member whose material is recoloured is baked again in its new colour.
 /// </summary>

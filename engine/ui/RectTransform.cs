@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -66,6 +67,7 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>The parent's rectangle in the parent's own units (a canvas's is the whole screen in reference units).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Rect ParentRect()
     {
         var parent = Owner.Parent;
@@ -78,6 +80,7 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>Maps this object's units to screen pixels (row vectors: <c>Vector2.Transform(local, m)</c>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Matrix3x2 LocalToScreen()
     {
         var local = LocalToParent();
@@ -164,6 +167,7 @@ public sealed class RectTransform : Behaviour
         return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Matrix3x2 LocalToParent()
     {
         var pivot = SyncedPivotPosition();
@@ -176,6 +180,7 @@ public sealed class RectTransform : Behaviour
     /// <summary>Where the pivot sits in the parent's units; brings the transform and the anchored position into line first.</summary>
     private Vector2 SyncedPivotPosition() => SyncedPivotPosition(ParentRect());
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 SyncedPivotPosition(Rect parentRect)
     {
         Initialise();

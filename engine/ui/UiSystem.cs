@@ -114,6 +114,7 @@ public sealed partial class UiSystem
     internal readonly record struct UiNode(SceneObject Object, RectTransform? Rect, Rect? Clip);
 
     /// <summary>Every active UI object under the root canvases, in drawing order (later on top).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal IReadOnlyList<UiNode> Collect()
     {
         nodes.Clear();
@@ -128,6 +129,7 @@ public sealed partial class UiSystem
 
     /// <param name="parentRect">The parent's rectangle when the parent has a rect transform (a child's layout
     /// needs it, and working it out again up the chain for every object was most of the walk); null otherwise.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Walk(SceneObject obj, Rect? clip, Rect? parentRect)
     {
         if (!obj.ActiveInHierarchy) return;
@@ -151,6 +153,7 @@ public sealed partial class UiSystem
         foreach (var child in obj.Transform.Children) Walk(child.Owner, clip, own);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject? HitTop(Vector2 point)
     {
         for (var i = nodes.Count - 1; i >= 0; i--)
@@ -158,6 +161,7 @@ public sealed partial class UiSystem
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Hits(UiNode node, Vector2 point)
     {
         if (node.Rect == null) return false;
@@ -175,6 +179,7 @@ public sealed partial class UiSystem
     /// and release that fell between two frames still make a click; edges an overlay took are skipped.
     /// The UI is walked again before each edge, because a handler may have changed what is on screen.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DeliverPointerEvents()
     {
         if (canvases.Count == 0) return;
@@ -279,6 +284,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Enter and exit events as the object under a pointer changes (an object counts as entered while any child is).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateHover(int pointerId, Vector2 position, SceneObject? hit)
     {
         // The chain from the root down to the hit; a new list is kept only when it changed.
@@ -322,6 +328,7 @@ public sealed partial class UiSystem
     // ---- Stage 8 ----
 
     /// <summary>Button looks, scroll bars and scroll views; runs every frame, headless too.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Refresh()
     {
         var seconds = runtime.Time.UnscaledDeltaTime;

@@ -50,6 +50,35 @@ public class ContactTests
             events);
     }
 
+    // A bar pointing at a round zone with its near end inside; moved out along its line, or turned a quarter
+    // about its middle, it lies outside the ball but still inside the ball's bounding box, so only the exact
+    // overlap test (not the broad phase) can tell, and an answer kept from the still frames must not stand.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("move")]
+    [InlineData("turn")]
+    public void StillPairInATrigger_StaysEnteredUntilOneSideMoves(string change)
+    {
+        var s = new PhysicsScene();
+        var events = new List<string>();
+        var zone = s.Scene.CreateObject("Zone");
+        var ball = zone.AddBehaviour<SphereCollider>();
+        ball.radius = 1f;
+        ball.isTrigger = true;
+        s.Record(zone, events);
+        var diagonal = Vector3.Normalize(new Vector3(1, 0, 1));
+        var bar = s.Box("Bar", diagonal * 1.15f, new Vector3(0.1f, 0.1f, 1f));
+        bar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        bar.GetBehaviour<RigidBody>()!.isKinematic = true;
+        s.Runtime.RunSeconds(1f);
+        Assert.Equal(["Zone enter Bar"], events);
+
+        if (change == "move") bar.Transform.Position = diagonal * 1.6f;
+        if (change == "turn") bar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 3f * MathF.PI / 4f);
+        s.Runtime.RunSeconds(1f);
+        Assert.Equal(change == "nothing" ? ["Zone enter Bar"] : ["Zone enter Bar", "Zone exit Bar"], events);
+    }
+
     [Fact]
     public void TwoStaticColliders_NeverReport()
     {
