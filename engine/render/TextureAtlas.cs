@@ -126,7 +126,7 @@ public static class TextureAtlas
     private static (int X, int Y) TexelOrigin(int index) => ((index % Columns) * CellSize + Gutter, (index / Columns) * CellSize + Gutter);
 
     /// <summary>The next mip level of a square tile: each texel the mean of a 2×2 block.</summary>
-    private static byte[] Halve(byte[] tile, int size)
+    internal static byte[] Halve(byte[] tile, int size)
     {
         var half = size / 2;
         var result = new byte[half * half * 4];

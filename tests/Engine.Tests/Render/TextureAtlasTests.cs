@@ -95,7 +95,7 @@ public class TextureAtlasTests
                 for (var c = 0; c < 4; c++)
                     Assert.True(Math.Abs(expected[c] - actual[c]) < 1.5f, $"{pattern} level {level} at {uv}: channel {c} {actual[c]} against {expected[c]}");
             }
-            own = Halve(own, size);
+            own = TextureAtlas.Halve(own, size); // the pattern's own mip chain, as a repeating texture would have it
             size /= 2;
         }
     }
@@ -147,21 +147,6 @@ public class TextureAtlasTests
             }
             var w = (dx == 0 ? 1 - fx : fx) * (dy == 0 ? 1 - fy : fy);
             for (var c = 0; c < 4; c++) result[c] += w * pixels[(ty * width + tx) * 4 + c];
-        }
-        return result;
-    }
-
-    private static byte[] Halve(byte[] tile, int size)
-    {
-        var half = size / 2;
-        var result = new byte[half * half * 4];
-        for (var y = 0; y < half; y++)
-        for (var x = 0; x < half; x++)
-        for (var c = 0; c < 4; c++)
-        {
-            var sum = tile[(2 * y * size + 2 * x) * 4 + c] + tile[(2 * y * size + 2 * x + 1) * 4 + c]
-                + tile[((2 * y + 1) * size + 2 * x) * 4 + c] + tile[((2 * y + 1) * size + 2 * x + 1) * 4 + c];
-            result[(y * half + x) * 4 + c] = (byte)((sum + 2) / 4);
         }
         return result;
     }
