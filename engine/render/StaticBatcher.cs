@@ -90,24 +90,9 @@ public static class StaticBatcher
             {
                 // Standing members in the order they came, then the flat ones from the highest down (the
                 // triangles of one draw are drawn in order).
-                var list = cell.OrderBy(c => c.Flat).ThenByDescending(c => c.Flat ? c.Top : 0f).ToList();
-                var chunk = new List<Renderer>();
-                var vertices = 0;
-                var flat = true;
-                foreach (var m in list)
-                {
-                    if (vertices + m.Vertices > MaxVertices)
-                    {
-                        batches.Add(Make(world, key.Item1, flat, key.Item3, chunk));
-                        chunk = new List<Renderer>();
-                        vertices = 0;
-                        flat = true;
-                    }
-                    chunk.Add(m.Renderer);
-                    vertices += m.Vertices;
-                    flat &= m.Flat;
-                }
-                if (chunk.Count > 0) batches.Add(Make(world, key.Item1, flat, key.Item3, chunk));
+                var ordered = cell.OrderBy(c => c.Flat).ThenByDescending(c => c.Flat ? c.Top : 0f);
+                foreach (var chunk in UnderVertexLimit(ordered, m => m.Vertices))
+                    batches.Add(Make(world, key.Item1, chunk.TrueForAll(m => m.Flat), key.Item3, chunk.ConvertAll(m => m.Renderer)));
             }
         }
         return batches;
@@ -249,22 +234,31 @@ public static class StaticBatcher
         }
         var made = new List<StaticFarGroup>();
         foreach (var key in order)
-        {
-            var chunk = new List<StaticBatch>();
-            var vertices = 0;
-            foreach (var b in groups[key])
-            {
-                if (vertices + b.CoarseMesh.VertexCount > MaxVertices && chunk.Count > 0)
-                {
-                    if (chunk.Count > 1) made.Add(new StaticFarGroup(chunk));
-                    chunk = new List<StaticBatch>();
-                    vertices = 0;
-                }
-                chunk.Add(b);
-                vertices += b.CoarseMesh.VertexCount;
-            }
+        foreach (var chunk in UnderVertexLimit(groups[key], b => b.CoarseMesh.VertexCount))
             if (chunk.Count > 1) made.Add(new StaticFarGroup(chunk));
-        }
         return made;
+    }
+
+    /// <summary>
+    /// <paramref name="items"/> in their order, cut into runs whose vertices together stay within
+    /// <see cref="MaxVertices"/> (one merged mesh has 16-bit indices); an item is never split.
+    /// </summary>
+    private static IEnumerable<List<T>> UnderVertexLimit<T>(IEnumerable<T> items, Func<T, int> vertexCount)
+    {
+        var chunk = new List<T>();
+        var vertices = 0;
+        foreach (var item in items)
+        {
+            var count = vertexCount(item);
+            if (vertices + count > MaxVertices && chunk.Count > 0)
+            {
+                yield return chunk;
+                chunk = new List<T>();
+                vertices = 0;
+            }
+            chunk.Add(item);
+            vertices += count;
+        }
+        if (chunk.Count > 0) yield return chunk;
     }
 }
