@@ -26,6 +26,9 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
     /// </summary>
     public bool IsFlat => Max.Y - Min.Y < 1f;
 
+    /// <summary>The point of the box nearest to <paramref name="p"/> (<paramref name="p"/> itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
+
     public Aabb Union(Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The world bounds of this box after a row-vector transform (all eight corners).</summary>

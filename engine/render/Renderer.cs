@@ -103,7 +103,7 @@ public abstract class Renderer : Behaviour
     public bool IsWithinCullDistance(Vector3 eye, Aabb bounds)
     {
         if (!(cullDistance > 0f)) return true;
-        return Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)) <= cullDistance * cullDistance;
+        return Vector3.DistanceSquared(eye, bounds.ClosestPoint(eye)) <= cullDistance * cullDistance;
     }
 
     protected internal override void OnEnabled() => RenderWorld.Of(Runtime).AddRenderer(this);

@@ -33,7 +33,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     /// lowest member (<paramref name="lowestTop"/>), which its own triangles draw last.
     /// </summary>
     private static float SortKey(Aabb bounds, Vector3 eye, bool flat, float lowestTop) =>
-        flat && bounds.Max.Y < eye.Y ? 1e7f + (eye.Y - lowestTop) * 1000f : Vector3.DistanceSquared(eye, Closest(bounds, eye));
+        flat && bounds.Max.Y < eye.Y ? 1e7f + (eye.Y - lowestTop) * 1000f : Vector3.DistanceSquared(eye, bounds.ClosestPoint(eye));
 
     private static float SortKey(Aabb bounds, Vector3 eye) => SortKey(bounds, eye, bounds.IsFlat, bounds.Max.Y);
 
@@ -42,7 +42,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     /// patch's roads and pavements after its buildings, and the bus in front of the camera then hides
     /// the road under it before that is shaded.
     /// </summary>
-    private static float MergedSortKey(Aabb bounds, Vector3 eye) => -1e7f + Vector3.DistanceSquared(eye, Closest(bounds, eye));
+    private static float MergedSortKey(Aabb bounds, Vector3 eye) => -1e7f + Vector3.DistanceSquared(eye, bounds.ClosestPoint(eye));
     private bool inCamera;
     private Rl.RenderTexture2D target;
     private bool hasTarget;
@@ -51,8 +51,6 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
     private float pixelScale = 1f;
     private int targetHeight;
     private float viewDistance = 1f;
-
-    private static Vector3 Closest(Aabb box, Vector3 p) => Vector3.Clamp(p, box.Min, box.Max);
 
     public int Order => DrawOrder;
 
@@ -182,7 +180,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
             {
                 var group = merged.Group!;
                 if (!group.Visible || (mask & (1 << merged.Owner.Layer)) == 0 || !frustum.Intersects(group.Bounds)) continue;
-                var far = merged.detailDistance > 0f && detail.Apparent(Vector3.Distance(eye, Closest(group.Bounds, eye))) > merged.detailDistance;
+                var far = merged.detailDistance > 0f && detail.Apparent(Vector3.Distance(eye, group.Bounds.ClosestPoint(eye))) > merged.detailDistance;
                 foreach (var surface in group.Surfaces)
                     opaque.Add(new Opaque(MergedSortKey(group.Bounds, eye), far ? surface.Coarse : surface.Full, surface.Material, Matrix4x4.Identity, group.Bounds, group, surface));
             }
@@ -253,7 +251,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         {
             if (reaching.Count == RenderSettings.MaxPointLights) break;
             var p = light.Transform.Position;
-            if (Vector3.DistanceSquared(Vector3.Clamp(p, bounds.Min, bounds.Max), p) < light.range * light.range) reaching.Add(light);
+            if (Vector3.DistanceSquared(bounds.ClosestPoint(p), p) < light.range * light.range) reaching.Add(light);
         }
         gpu.Shader.SetPointLights(reaching);
         gpu.Shader.SetMaterial(m, gpu.TileOf(m));

@@ -58,7 +58,7 @@ internal static class StaticDrawList
         return StaticBatcher.DrawCallTriangles + group.Mesh.TriangleCount <= draws * StaticBatcher.DrawCallTriangles + triangles;
     }
 
-    private static float Distance(Vector3 eye, Aabb box) => Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max));
+    private static float Distance(Vector3 eye, Aabb box) => Vector3.Distance(eye, box.ClosestPoint(eye));
 }
 
 /// <summary>One static draw of a camera: the mesh, what it is drawn with, its bounds, and its place among the flat surfaces (see <see cref="StaticBatch.Flat"/>).</summary>
