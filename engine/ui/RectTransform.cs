@@ -52,18 +52,19 @@ public sealed class RectTransform : Behaviour
     /// <summary>The rectangle's size in the parent's units (before this object's own scale).</summary>
     public Vector2 Size
     {
-        get => ParentRect().Size * (AnchorMax - AnchorMin) + SizeDelta;
+        get => SizeIn(ParentRect());
         set => SizeDelta = value - ParentRect().Size * (AnchorMax - AnchorMin);
     }
 
+    private Vector2 SizeIn(Rect parentRect) => parentRect.Size * (AnchorMax - AnchorMin) + SizeDelta;
+
     /// <summary>The rectangle in its own units, relative to the pivot (so the pivot is (0, 0)).</summary>
-    public Rect LocalRect
+    public Rect LocalRect => LocalRectIn(ParentRect());
+
+    private Rect LocalRectIn(Rect parentRect)
     {
-        get
-        {
-            var size = Size;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        }
+        var size = SizeIn(parentRect);
+        return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>The parent's rectangle in the parent's own units (a canvas's is the whole screen in reference units).</summary>
@@ -163,8 +164,7 @@ public sealed class RectTransform : Behaviour
     internal Rect Sync(Rect parentRect)
     {
         SyncedPivotPosition(parentRect);
-        var size = parentRect.Size * (AnchorMax - AnchorMin) + SizeDelta;
-        return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        return LocalRectIn(parentRect);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
