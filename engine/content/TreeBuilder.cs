@@ -80,8 +80,10 @@ internal sealed partial class TreeBuilder
             }
         // The rig's objects follow the scene's own, so the level's gameplay keeps its place in the
         // update order ahead of the shell (camera, vehicle manager, HUD) as when each level wrote it out.
-        if (rig != null && BuildRig(rig, file) is { } shell)
+        if (rig != null)
         {
+            // Without its rig a level's paths into the shell would each be reported; the rig's problem says it all.
+            if (BuildRig(rig, file) is not { } shell) return roots;
             roots.AddRange(shell);
             if (overrides != null) ApplyOverrides(roots, null, overrides, scope);
         }
