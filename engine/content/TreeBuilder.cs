@@ -58,7 +58,7 @@ internal sealed partial class TreeBuilder
                 case "rig": rig = value; break;
                 case "overrides": overrides = value; break;
                 default:
-                    problems.Add(file, key, $"unknown key '{YamlNodes.KeyText(key)}' in a scene file", "a scene file holds 'objects:', and optionally 'rig:' with its 'overrides:'");
+                    problems.Add(file, key, $"unknown key '{YamlNodes.KeyText(key)}' in a scene file", "a scene file holds only 'objects:', and 'rig:' with the 'overrides:' of its rig");
                     unknownKeys = true;
                     break;
             }
