@@ -74,6 +74,7 @@ internal sealed partial class TreeBuilder
         }
         RunContentBuilders(roots);
         ResolvePending(roots, null, null);
+        CheckRequired(roots);
         return roots;
     }
 
@@ -93,6 +94,7 @@ internal sealed partial class TreeBuilder
         libraryTemplate = n => roots.GetValueOrDefault(n);
         RunContentBuilders(roots.Values);
         ResolvePending(null, fixups, roots);
+        FindLibraryGaps(roots);
         return roots;
     }
 
