@@ -9,7 +9,9 @@ namespace Stiltway.Game;
 /// </summary>
 public class IndicatorLights : BlinkCycle
 {
+    [Required]
     public SceneObject? lightindLeft;
+    [Required]
     public SceneObject? lightindRight;
 
     /// <summary>Idle looks of the left and right buttons.</summary>
