@@ -9,32 +9,19 @@ namespace Stiltway.Game;
 /// </summary>
 public class GameDialogs : Behaviour
 {
-    [Required]
-    public SceneObject? success;
-    [Required]
-    public SceneObject? failed;
-    [Required]
-    public SceneObject? timesup;
-    [Required]
-    public SceneObject? gameover;
-    [Required]
-    public SceneObject? paused;
-    [Required]
-    public SceneObject? GetMoreNitros;
-    [Required]
-    public SceneObject? DiagetHealth;
-    [Required]
-    public SceneObject? DirectionPanal;
-    [Required]
-    public SceneObject? DialogMission;
-    [Required]
-    public SceneObject? timebg;
-    [Required]
-    public SceneObject? GameControls;
-    [Required]
-    public SceneObject? btn_Paused;
-    [Required]
-    public SceneObject? zoomSprite;
+    [Required] public SceneObject? success;
+    [Required] public SceneObject? failed;
+    [Required] public SceneObject? timesup;
+    [Required] public SceneObject? gameover;
+    [Required] public SceneObject? paused;
+    [Required] public SceneObject? GetMoreNitros;
+    [Required] public SceneObject? DiagetHealth;
+    [Required] public SceneObject? DirectionPanal;
+    [Required] public SceneObject? DialogMission;
+    [Required] public SceneObject? timebg;
+    [Required] public SceneObject? GameControls;
+    [Required] public SceneObject? btn_Paused;
+    [Required] public SceneObject? zoomSprite;
 
     /// <summary>The weapons' zoom slider; the weapons reset it.</summary>
     public ScrollBar? zoomScroll;
@@ -44,8 +31,7 @@ public class GameDialogs : Behaviour
     public AudioClip? buttonSound;
 
     /// <summary>"Time recorded: N Sec".</summary>
-    [Required]
-    public Text? finalTime;
+    [Required] public Text? finalTime;
 
     public int maxBullets;
     public int maxMissiles;

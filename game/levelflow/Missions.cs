@@ -7,12 +7,10 @@ namespace Stiltway.Game;
 public class Missions : Behaviour
 {
     /// <summary>The text the briefing is typed into.</summary>
-    [Required]
-    public Text? missionTextMesh;
+    [Required] public Text? missionTextMesh;
 
     /// <summary>Plays the key click.</summary>
-    [Required]
-    public AudioSource? audioSource;
+    [Required] public AudioSource? audioSource;
 
     public AudioClip? clip;
 

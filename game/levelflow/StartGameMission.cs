@@ -9,25 +9,19 @@ namespace Stiltway.Game;
 /// </summary>
 public class StartGameMission : Behaviour
 {
-    [Required]
-    public SceneObject? dialogMission;
-    [Required]
-    public SceneObject? Controlls;
+    [Required] public SceneObject? dialogMission;
+    [Required] public SceneObject? Controlls;
 
     /// <summary>The player vehicle; its rigid body is locked until the start.</summary>
-    [Required]
-    public SceneObject? carPlayer;
+    [Required] public SceneObject? carPlayer;
 
     /// <summary>The in-game camera object.</summary>
-    [Required]
-    public SceneObject? MainCamera1;
+    [Required] public SceneObject? MainCamera1;
 
     /// <summary>The camera object of the start panel.</summary>
-    [Required]
-    public SceneObject? MainCamerA2;
+    [Required] public SceneObject? MainCamerA2;
 
-    [Required]
-    public SceneObject? EnemyCar;
+    [Required] public SceneObject? EnemyCar;
 
     /// <summary>Seconds after the start until the opponent shows, and how long it stays.</summary>
     public const float EnemyDelay = 1f, EnemyStay = 60f;

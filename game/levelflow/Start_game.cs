@@ -9,26 +9,20 @@ namespace Stiltway.Game;
 /// </summary>
 public class Start_game : Behaviour
 {
-    [Required]
-    public SceneObject? dialogmission;
+    [Required] public SceneObject? dialogmission;
 
     /// <summary>The skip button of the fly-by.</summary>
-    [Required]
-    public SceneObject? animationstopbt;
+    [Required] public SceneObject? animationstopbt;
 
     /// <summary>The three viewpoints, in the order they are flown past.</summary>
-    [Required]
-    public Transform? cam;
-    [Required]
-    public Transform? cam1;
-    [Required]
-    public Transform? cam2;
+    [Required] public Transform? cam;
+    [Required] public Transform? cam1;
+    [Required] public Transform? cam2;
 
     public AudioClip? metalsound;
 
     /// <summary>Plays <see cref="metalsound"/>.</summary>
-    [Required]
-    public AudioSource? audio;
+    [Required] public AudioSource? audio;
 
     protected override void OnFirstFrame()
     {

@@ -20,19 +20,15 @@ public class TimeController : Behaviour
     public int levelTimeLimit;
 
     /// <summary>The clock read-out.</summary>
-    [Required]
-    public Text? timeTM;
+    [Required] public Text? timeTM;
 
-    [Required]
-    public SceneObject? buttonPaused;
-    [Required]
-    public SceneObject? GameControls;
+    [Required] public SceneObject? buttonPaused;
+    [Required] public SceneObject? GameControls;
 
     /// <summary>Weapon zoom control; optional.</summary>
     public SceneObject? zoomSprite;
 
-    [Required]
-    public SceneObject? paused;
+    [Required] public SceneObject? paused;
 
     /// <summary>Seconds left.</summary>
     public float timeToCompleteLevel;

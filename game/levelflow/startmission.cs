@@ -13,16 +13,12 @@ namespace Stiltway.Game;
 public class startmission : Behaviour
 #pragma warning restore CS8981
 {
-    [Required]
-    public SceneObject? missionDialoge;
-    [Required]
-    public SceneObject? gamecontrols;
-    [Required]
-    public SceneObject? pauseButton;
+    [Required] public SceneObject? missionDialoge;
+    [Required] public SceneObject? gamecontrols;
+    [Required] public SceneObject? pauseButton;
 
     /// <summary>Carries the mission clock.</summary>
-    [Required]
-    public SceneObject? timecont;
+    [Required] public SceneObject? timecont;
 
     /// <summary>The player vehicle with its race trigger handler; empty in a level without a race countdown.</summary>
     public SceneObject? Pcar;

@@ -8,17 +8,12 @@ namespace Stiltway.Game;
 /// </summary>
 public class AirPolicePatientScript : Behaviour
 {
-    [Required]
-    public SceneObject? DropAirPolice_1;
-    [Required]
-    public SceneObject? DropAirPolice_2;
+    [Required] public SceneObject? DropAirPolice_1;
+    [Required] public SceneObject? DropAirPolice_2;
 
-    [Required]
-    public SceneObject? AirPaitentPolice;
-    [Required]
-    public Transform? AirPaitentPolicePosition;
-    [Required]
-    public Transform? AirPateitnColloder;
+    [Required] public SceneObject? AirPaitentPolice;
+    [Required] public Transform? AirPaitentPolicePosition;
+    [Required] public Transform? AirPateitnColloder;
 
     public const string OfficerTag = "PolicePatient";
 

@@ -9,18 +9,12 @@ namespace Stiltway.Game;
 /// </summary>
 public class BlinkSignal : Behaviour
 {
-    [Required]
-    public Light? myLight;
-    [Required]
-    public SceneObject? StartLeftSignal;
-    [Required]
-    public SceneObject? StopLeftSignal;
-    [Required]
-    public SceneObject? LeftSignalGameObject;
-    [Required]
-    public SceneObject? Lightind;
-    [Required]
-    public SceneObject? StopBlinkigSignal;
+    [Required] public Light? myLight;
+    [Required] public SceneObject? StartLeftSignal;
+    [Required] public SceneObject? StopLeftSignal;
+    [Required] public SceneObject? LeftSignalGameObject;
+    [Required] public SceneObject? Lightind;
+    [Required] public SceneObject? StopBlinkigSignal;
 
     public const float FlashEvery = 0.5f;
 

@@ -5,8 +5,7 @@ namespace Stiltway.Game;
 /// <summary>Where the patient is carried to: the walking figure (tag "Pateint", as the content spells it) is hidden on arrival.</summary>
 public class DestroyDoctorPatient : Behaviour
 {
-    [Required]
-    public SceneObject? DoctorPatient2;
+    [Required] public SceneObject? DoctorPatient2;
 
     public const string PatientTag = "Pateint";
 

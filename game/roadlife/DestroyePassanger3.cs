@@ -6,8 +6,7 @@ namespace Stiltway.Game;
 public class DestroyePassanger3 : Behaviour
 {
     /// <summary>The pick-up button.</summary>
-    [Required]
-    public SceneObject? PickPassangerButton;
+    [Required] public SceneObject? PickPassangerButton;
 
     public const string BusName = "Bus";
 

@@ -10,8 +10,7 @@ namespace Stiltway.Game;
 /// <remarks>NOTE: one routine per frame on purpose; the figure may be shown again in between, and the next one hides it.</remarks>
 public class DisableDoctorPatient : Behaviour
 {
-    [Required]
-    public SceneObject? DoctorPatient_2;
+    [Required] public SceneObject? DoctorPatient_2;
 
     public const float HideAfter = 7f;
 

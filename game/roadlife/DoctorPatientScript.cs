@@ -8,18 +8,13 @@ namespace Stiltway.Game;
 /// </summary>
 public class DoctorPatientScript : Behaviour
 {
-    [Required]
-    public SceneObject? Doctor_1;
-    [Required]
-    public SceneObject? Doctor_2;
+    [Required] public SceneObject? Doctor_1;
+    [Required] public SceneObject? Doctor_2;
 
     /// <summary>The figure that walks the patient away, its placement transform and where it is placed.</summary>
-    [Required]
-    public SceneObject? DoctorPatient_2;
-    [Required]
-    public Transform? DoctorPatientPosition;
-    [Required]
-    public Transform? DoctorPatientCollider;
+    [Required] public SceneObject? DoctorPatient_2;
+    [Required] public Transform? DoctorPatientPosition;
+    [Required] public Transform? DoctorPatientCollider;
 
     public const string DoctorTag = "Doctor";
 

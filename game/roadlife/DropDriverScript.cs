@@ -9,26 +9,18 @@ namespace Stiltway.Game;
 /// </summary>
 public class DropDriverScript : Behaviour
 {
-    [Required]
-    public SceneObject? DropDriver;
-    [Required]
-    public Transform? DriverPoition;
-    [Required]
-    public SceneObject? DropPolice_1;
-    [Required]
-    public Transform? PoliceManPosition_1;
-    [Required]
-    public SceneObject? DropPolice_2;
-    [Required]
-    public Transform? PoliceManPosition_2;
+    [Required] public SceneObject? DropDriver;
+    [Required] public Transform? DriverPoition;
+    [Required] public SceneObject? DropPolice_1;
+    [Required] public Transform? PoliceManPosition_1;
+    [Required] public SceneObject? DropPolice_2;
+    [Required] public Transform? PoliceManPosition_2;
 
     /// <summary>Where all three are placed.</summary>
-    [Required]
-    public Transform? DriverCollider;
+    [Required] public Transform? DriverCollider;
 
     /// <summary>The object that carries the level's <see cref="GameDialogs"/>.</summary>
-    [Required]
-    public SceneObject? MainCamera;
+    [Required] public SceneObject? MainCamera;
 
     public const string ArrivingName = "PoliceManBack";
     public const float FailSeconds = 1.5f;

@@ -53,8 +53,7 @@ public class DropPassangersByButton : Behaviour
     public Text? MoneyText;
 
     /// <summary>The stop's map marker, removed at drop-off.</summary>
-    [Required]
-    public SceneObject? DestoryMiniMapIcon;
+    [Required] public SceneObject? DestoryMiniMapIcon;
 
     /// <summary>The drop button, removed at drop-off.</summary>
     public SceneObject? HidePickandDropButton;

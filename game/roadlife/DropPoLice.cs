@@ -8,23 +8,16 @@ namespace Stiltway.Game;
 /// </summary>
 public class DropPoLice : Behaviour
 {
-    [Required]
-    public SceneObject? DropCivilian_1;
-    [Required]
-    public Transform? CivilianPositon_1;
-    [Required]
-    public Transform? CarDoorFront;
+    [Required] public SceneObject? DropCivilian_1;
+    [Required] public Transform? CivilianPositon_1;
+    [Required] public Transform? CarDoorFront;
 
-    [Required]
-    public SceneObject? DropCivilian_2;
-    [Required]
-    public Transform? Civilianposition_2;
-    [Required]
-    public Transform? CarDoorBack;
+    [Required] public SceneObject? DropCivilian_2;
+    [Required] public Transform? Civilianposition_2;
+    [Required] public Transform? CarDoorBack;
 
     /// <summary>The cash read-out.</summary>
-    [Required]
-    public Text? BusMoney;
+    [Required] public Text? BusMoney;
 
     public const string FrontName = "InterceptorFront";
     public const string BackName = "InterceptorBack";

@@ -9,8 +9,7 @@ namespace Stiltway.Game;
 public class EbablePahtakScript : Behaviour
 {
     /// <summary>The barrier arm, with <see cref="PahtakMove"/> and <see cref="ReversePahtak"/>.</summary>
-    [Required]
-    public SceneObject? Pahtakl;
+    [Required] public SceneObject? Pahtakl;
 
     public const string OpensFor = "car";
 

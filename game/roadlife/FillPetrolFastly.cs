@@ -14,36 +14,27 @@ namespace Stiltway.Game;
 public class FillPetrolFastly : Behaviour
 {
     /// <summary>The bus: vehicle physics controller, rigid body and <see cref="SpeedLow"/>.</summary>
-    [Required]
-    public SceneObject? PetrolBus;
+    [Required] public SceneObject? PetrolBus;
 
     /// <summary>Full (white) and empty (red) fuel icons set by a refuel.</summary>
-    [Required]
-    public SceneObject? WhiteFillPetrol;
-    [Required]
-    public SceneObject? RedEmptyPetrol;
+    [Required] public SceneObject? WhiteFillPetrol;
+    [Required] public SceneObject? RedEmptyPetrol;
 
     /// <summary>The petrol-station checkpoints, hidden by a refuel.</summary>
-    [Required]
-    public SceneObject? CheckPointt_1;
-    [Required]
-    public SceneObject? CheckPointt_2;
+    [Required] public SceneObject? CheckPointt_1;
+    [Required] public SceneObject? CheckPointt_2;
 
     /// <summary>The refuel button.</summary>
-    [Required]
-    public SceneObject? btnAdd;
+    [Required] public SceneObject? btnAdd;
 
     /// <summary>The object that carries <see cref="GameDialogs"/>.</summary>
-    [Required]
-    public SceneObject? MainCamera;
+    [Required] public SceneObject? MainCamera;
 
     /// <summary>The low-fuel alert panel.</summary>
-    [Required]
-    public SceneObject? PetrolAlert;
+    [Required] public SceneObject? PetrolAlert;
 
     /// <summary>The in-level control panel.</summary>
-    [Required]
-    public SceneObject? GamePanel;
+    [Required] public SceneObject? GamePanel;
 
     /// <summary>Top speeds after a refuel, in the controller's unit.</summary>
     public const float RefuelForwardSpeed = 20f;

@@ -5,10 +5,8 @@ namespace Stiltway.Game;
 /// <summary>A screen image that blinks every 0.9 s while started, with an object shown while it blinks and another while it is stopped.</summary>
 public class GreenBlinkingStart : ImageBlinker
 {
-    [Required]
-    public SceneObject? StartGreenBlinkg;
-    [Required]
-    public SceneObject? StopGreenBlinkg;
+    [Required] public SceneObject? StartGreenBlinkg;
+    [Required] public SceneObject? StopGreenBlinkg;
 
     public const float BlinkInterval = 0.9f;
 

@@ -9,21 +9,15 @@ namespace Stiltway.Game;
 public class HelicoptorStopScript : Behaviour
 {
     /// <summary>The helicopter, on a path walker with a <see cref="Lookat"/>.</summary>
-    [Required]
-    public SceneObject? HelicoptorStoppos;
+    [Required] public SceneObject? HelicoptorStoppos;
 
-    [Required]
-    public SceneObject? AirPolice_1;
-    [Required]
-    public SceneObject? AirPolice_2;
-    [Required]
-    public Transform? AirpolicePosition_1;
-    [Required]
-    public Transform? AirpolicePosition_2;
+    [Required] public SceneObject? AirPolice_1;
+    [Required] public SceneObject? AirPolice_2;
+    [Required] public Transform? AirpolicePosition_1;
+    [Required] public Transform? AirpolicePosition_2;
 
     /// <summary>Where the officers step out.</summary>
-    [Required]
-    public Transform? AirDropCollider;
+    [Required] public Transform? AirDropCollider;
 
     public const string HelicopterName = "Helicopter";
 

@@ -14,8 +14,7 @@ namespace Stiltway.Game;
 public class HitCar : Behaviour
 {
     /// <summary>The drop button that blinks at this stop.</summary>
-    [Required]
-    public SceneObject? DropExitButton;
+    [Required] public SceneObject? DropExitButton;
 
     public const string BusName = "Bus";
 

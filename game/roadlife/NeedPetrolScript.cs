@@ -17,24 +17,18 @@ namespace Stiltway.Game;
 public class NeedPetrolScript : Behaviour
 {
     /// <summary>The bus; carries the vehicle physics controller.</summary>
-    [Required]
-    public SceneObject? PetrolBus;
+    [Required] public SceneObject? PetrolBus;
 
     /// <summary>The object that carries the level's <see cref="PetrolConsume"/>.</summary>
-    [Required]
-    public SceneObject? ConsumePetroll;
+    [Required] public SceneObject? ConsumePetroll;
 
     /// <summary>Full and empty fuel icons.</summary>
-    [Required]
-    public SceneObject? WhiteFillPetrol;
-    [Required]
-    public SceneObject? RedEmptyPetrol;
+    [Required] public SceneObject? WhiteFillPetrol;
+    [Required] public SceneObject? RedEmptyPetrol;
 
     /// <summary>The petrol-station checkpoints.</summary>
-    [Required]
-    public SceneObject? CheckPointt_1;
-    [Required]
-    public SceneObject? CheckPointt_2;
+    [Required] public SceneObject? CheckPointt_1;
+    [Required] public SceneObject? CheckPointt_2;
 
     /// <summary>The name of the bus's front sensor that refuels here.</summary>
     public const string SensorName = "StopComingFrontTBullPAck";

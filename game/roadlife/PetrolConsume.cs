@@ -13,24 +13,18 @@ namespace Stiltway.Game;
 public class PetrolConsume : Behaviour
 {
     /// <summary>The bus; carries the vehicle physics controller.</summary>
-    [Required]
-    public SceneObject? BusTime;
+    [Required] public SceneObject? BusTime;
 
     /// <summary>Full and empty fuel icons, alternated while low.</summary>
-    [Required]
-    public SceneObject? FullPetrol;
-    [Required]
-    public SceneObject? EmptyPerol;
+    [Required] public SceneObject? FullPetrol;
+    [Required] public SceneObject? EmptyPerol;
 
     /// <summary>Petrol-station checkpoints, shown when low.</summary>
-    [Required]
-    public SceneObject? Checkpoint_1;
-    [Required]
-    public SceneObject? Checkpoint_2;
+    [Required] public SceneObject? Checkpoint_1;
+    [Required] public SceneObject? Checkpoint_2;
 
     /// <summary>The refuel button; blinks with the full icon while low.</summary>
-    [Required]
-    public SceneObject? ShowAddBtn;
+    [Required] public SceneObject? ShowAddBtn;
 
     /// <summary>Seconds of game time a tank lasts.</summary>
     public const float TankSeconds = 80f;

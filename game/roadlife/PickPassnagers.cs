@@ -8,20 +8,13 @@ namespace Stiltway.Game;
 /// </summary>
 public class PickPassnagers : Behaviour
 {
-    [Required]
-    public SceneObject? PickCivilia_1;
-    [Required]
-    public SceneObject? PickCivilia_2;
-    [Required]
-    public SceneObject? PickCivilia_3;
-    [Required]
-    public SceneObject? PickCivilia_4;
-    [Required]
-    public SceneObject? PickCivilia_5;
-    [Required]
-    public SceneObject? PickCivilia_6;
-    [Required]
-    public SceneObject? PickCivilia_7;
+    [Required] public SceneObject? PickCivilia_1;
+    [Required] public SceneObject? PickCivilia_2;
+    [Required] public SceneObject? PickCivilia_3;
+    [Required] public SceneObject? PickCivilia_4;
+    [Required] public SceneObject? PickCivilia_5;
+    [Required] public SceneObject? PickCivilia_6;
+    [Required] public SceneObject? PickCivilia_7;
 
     /// <summary>The pick-up button.</summary>
     [Required("the button it hides")]

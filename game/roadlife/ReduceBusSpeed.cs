@@ -14,44 +14,28 @@ namespace Stiltway.Game;
 public class ReduceBusSpeed : Behaviour
 {
     /// <summary>The player's bus, with a rigid body (when it is parked, the bus the vehicle manager drives).</summary>
-    [Required]
-    public SceneObject? Bus;
+    [Required] public SceneObject? Bus;
 
-    [Required]
-    public SceneObject? UpButton;
-    [Required]
-    public SceneObject? DownButton;
-    [Required]
-    public SceneObject? Steering;
+    [Required] public SceneObject? UpButton;
+    [Required] public SceneObject? DownButton;
+    [Required] public SceneObject? Steering;
 
     /// <summary>The ambulance, its placement transform and its start point.</summary>
-    [Required]
-    public SceneObject? Ambulance;
-    [Required]
-    public Transform? ShowAmbulance;
-    [Required]
-    public Transform? StartAmbulance;
+    [Required] public SceneObject? Ambulance;
+    [Required] public Transform? ShowAmbulance;
+    [Required] public Transform? StartAmbulance;
 
-    [Required]
-    public SceneObject? Helicoptor;
-    [Required]
-    public Transform? HelicoptorPosition;
-    [Required]
-    public Transform? StartHelicoptor;
+    [Required] public SceneObject? Helicoptor;
+    [Required] public Transform? HelicoptorPosition;
+    [Required] public Transform? StartHelicoptor;
 
-    [Required]
-    public SceneObject? FrontPolice;
-    [Required]
-    public Transform? FrontPOlicePosition;
-    [Required]
-    public Transform? StartFrontCollider;
+    [Required] public SceneObject? FrontPolice;
+    [Required] public Transform? FrontPOlicePosition;
+    [Required] public Transform? StartFrontCollider;
 
-    [Required]
-    public SceneObject? BackPolice;
-    [Required]
-    public Transform? BackPolicePosition;
-    [Required]
-    public Transform? StartBackCollider;
+    [Required] public SceneObject? BackPolice;
+    [Required] public Transform? BackPolicePosition;
+    [Required] public Transform? StartBackCollider;
 
     /// <summary>Footpath hits counted in this level.</summary>
     public int civilianCollideCounter;

@@ -10,21 +10,15 @@ namespace Stiltway.Game;
 public class StopAmbulanceScript : Behaviour
 {
     /// <summary>The ambulance, on a path walker.</summary>
-    [Required]
-    public SceneObject? ambulanceStop;
+    [Required] public SceneObject? ambulanceStop;
 
-    [Required]
-    public SceneObject? AmbulanceMain1;
-    [Required]
-    public SceneObject? AmbulanceMan2;
-    [Required]
-    public Transform? AmbulanceManPosition1;
-    [Required]
-    public Transform? AmbulanceManPosition2;
+    [Required] public SceneObject? AmbulanceMain1;
+    [Required] public SceneObject? AmbulanceMan2;
+    [Required] public Transform? AmbulanceManPosition1;
+    [Required] public Transform? AmbulanceManPosition2;
 
     /// <summary>Where the medics step out.</summary>
-    [Required]
-    public Transform? DropDoctor;
+    [Required] public Transform? DropDoctor;
 
     public const string AmbulanceName = "ambulance";
     public const float WaitSeconds = 9f;

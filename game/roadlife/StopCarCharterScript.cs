@@ -11,30 +11,21 @@ namespace Stiltway.Game;
 /// </summary>
 public class StopCarCharterScript : Behaviour
 {
-    [Required]
-    public SceneObject? FrontLightOnCollision;
+    [Required] public SceneObject? FrontLightOnCollision;
 
     /// <summary>The cash read-out.</summary>
-    [Required]
-    public Text? DecreseMoney;
+    [Required] public Text? DecreseMoney;
 
     /// <summary>The player's bus (when it is parked, the bus the vehicle manager drives).</summary>
-    [Required]
-    public SceneObject? Bus;
+    [Required] public SceneObject? Bus;
 
-    [Required]
-    public SceneObject? FrontPolice;
-    [Required]
-    public Transform? FrontPOlicePosition;
-    [Required]
-    public Transform? StartFrontPolice;
+    [Required] public SceneObject? FrontPolice;
+    [Required] public Transform? FrontPOlicePosition;
+    [Required] public Transform? StartFrontPolice;
 
-    [Required]
-    public SceneObject? BackPolice;
-    [Required]
-    public Transform? BackPolicePosition;
-    [Required]
-    public Transform? StartBackPolice;
+    [Required] public SceneObject? BackPolice;
+    [Required] public Transform? BackPolicePosition;
+    [Required] public Transform? StartBackPolice;
 
     /// <summary>Name of the car charged last; kept across levels. The same car costs nothing again until another has been charged.</summary>
     public static string lastHittedCarName = "";

@@ -11,18 +11,13 @@ namespace Stiltway.Game;
 public class StopCarScript : Behaviour
 {
     /// <summary>The level's four vehicles, for vehicle indices 0, 1, 2 and 3; each has a rigid body.</summary>
-    [Required]
-    public SceneObject? Car_23;
-    [Required]
-    public SceneObject? Red_Car;
-    [Required]
-    public SceneObject? Blue_Car;
-    [Required]
-    public SceneObject? Buss;
+    [Required] public SceneObject? Car_23;
+    [Required] public SceneObject? Red_Car;
+    [Required] public SceneObject? Blue_Car;
+    [Required] public SceneObject? Buss;
 
     /// <summary>The figure waiting at this marker; its animator has the bool "isWalking".</summary>
-    [Required]
-    public SceneObject? Civilian_male;
+    [Required] public SceneObject? Civilian_male;
 
     /// <summary>The vehicle index in use, read from the stored "SelectedPlayer".</summary>
     public int Car_name;

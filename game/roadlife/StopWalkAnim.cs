@@ -9,8 +9,7 @@ namespace Stiltway.Game;
 public class StopWalkAnim : Behaviour
 {
     /// <summary>The player's bus, with a rigid body.</summary>
-    [Required]
-    public SceneObject? Bus;
+    [Required] public SceneObject? Bus;
 
     public const string BusFrontName = "HitCarFrontCollider";
 

@@ -9,16 +9,12 @@ namespace Stiltway.Game;
 /// </summary>
 public class TrafficSignal : Behaviour
 {
-    [Required]
-    public SceneObject? redLight;
-    [Required]
-    public SceneObject? yellowLight;
-    [Required]
-    public SceneObject? greenLight;
+    [Required] public SceneObject? redLight;
+    [Required] public SceneObject? yellowLight;
+    [Required] public SceneObject? greenLight;
 
     /// <summary>The junction's game-over object; active while red or yellow shows.</summary>
-    [Required]
-    public SceneObject? gameOverCol;
+    [Required] public SceneObject? gameOverCol;
 
     /// <summary>Which lamp lights next, exactly one set: a red, b yellow, c green.</summary>
     public bool a = true;

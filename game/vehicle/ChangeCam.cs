@@ -10,26 +10,18 @@ namespace Stiltway.Game;
 public sealed class ChangeCam : Behaviour
 {
     // The camera anchors of the three fixed views.
-    [Required]
-    public SceneObject? Cam1;
-    [Required]
-    public SceneObject? Cam2;
-    [Required]
-    public SceneObject? Cam3;
+    [Required] public SceneObject? Cam1;
+    [Required] public SceneObject? Cam2;
+    [Required] public SceneObject? Cam3;
 
     // The view buttons, one visible at a time.
-    [Required]
-    public SceneObject? Cam1Btn;
-    [Required]
-    public SceneObject? Cam2Btn;
-    [Required]
-    public SceneObject? Cam3Btn;
-    [Required]
-    public SceneObject? SmoothBtn;
+    [Required] public SceneObject? Cam1Btn;
+    [Required] public SceneObject? Cam2Btn;
+    [Required] public SceneObject? Cam3Btn;
+    [Required] public SceneObject? SmoothBtn;
 
     /// <summary>The object whose audio source plays the horn.</summary>
-    [Required]
-    public SceneObject? BusHorn;
+    [Required] public SceneObject? BusHorn;
 
     /// <summary>The built-in clip played when the horn's source has none.</summary>
     public const string HornClip = "horn";

@@ -9,8 +9,7 @@ namespace Stiltway.Game;
 public class Horn : Behaviour
 {
     /// <summary>The horn object, with a collider.</summary>
-    [Required]
-    public SceneObject? horn;
+    [Required] public SceneObject? horn;
 
     /// <summary>The horn sound, played on this object's audio source.</summary>
     public AudioClip? Pahn;

@@ -14,8 +14,7 @@ namespace Stiltway.Game;
 public sealed class LiftButtons : Behaviour
 {
     /// <summary>The level's vehicle manager (the switcher on the object tagged "VManager"). Set by the level.</summary>
-    [Required]
-    public VehicleSwitcher? vehicleManager;
+    [Required] public VehicleSwitcher? vehicleManager;
 
     /// <summary>Stand-up button: raises the body of the bus in use.</summary>
     public void bodyUp() => Lift().bodyUp();

@@ -5,10 +5,8 @@ namespace Stiltway.Game;
 /// <summary>Keeps one button look hidden and another shown, every frame.</summary>
 public class MainLight : Behaviour
 {
-    [Required]
-    public SceneObject? CurrentButton;
-    [Required]
-    public SceneObject? NextButton;
+    [Required] public SceneObject? CurrentButton;
+    [Required] public SceneObject? NextButton;
 
     protected override void OnFrame()
     {

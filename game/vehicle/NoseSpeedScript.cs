@@ -13,14 +13,11 @@ namespace Stiltway.Game;
 public class NoseSpeedScript : Behaviour
 {
     /// <summary>The player's vehicle (carries the vehicle physics controller).</summary>
-    [Required]
-    public SceneObject? L200_BLue;
+    [Required] public SceneObject? L200_BLue;
 
     /// <summary>The two nitro flame effects, shown while the boost lasts.</summary>
-    [Required]
-    public SceneObject? ParticleSystem1;
-    [Required]
-    public SceneObject? ParticleSystem2;
+    [Required] public SceneObject? ParticleSystem1;
+    [Required] public SceneObject? ParticleSystem2;
 
     /// <summary>The nitro button's object, hidden for <see cref="HiddenSeconds"/> after each boost.</summary>
     public SceneObject? NitroButton;

@@ -5,8 +5,7 @@ namespace Stiltway.Game;
 /// <summary>Plain switches for the head-lights and the reverse lights, each with an off and an on look of its button. Names as the level content spells them.</summary>
 public class OnOffLightScript : Behaviour
 {
-    [Required]
-    public SceneObject? FrontLight;
+    [Required] public SceneObject? FrontLight;
 
     /// <summary>The head-light button's off and on looks.</summary>
     public SceneObject? LigtButton2;

@@ -6,8 +6,7 @@ namespace Stiltway.Game;
 public class ReverseLightBlink : BlinkCycle
 {
     /// <summary>The lamp.</summary>
-    [Required]
-    public SceneObject? ReverseLight;
+    [Required] public SceneObject? ReverseLight;
 
     /// <summary>Idle look of the button.</summary>
     public SceneObject? ReverseLightOn;

@@ -12,12 +12,9 @@ public sealed class ShowBusControlls : Behaviour
     /// <summary>Game seconds between the call and the controls showing.</summary>
     public const float DelaySeconds = 6f;
 
-    [Required]
-    public SceneObject? BusSteering;
-    [Required]
-    public SceneObject? BusUpButton;
-    [Required]
-    public SceneObject? BusDownButton;
+    [Required] public SceneObject? BusSteering;
+    [Required] public SceneObject? BusUpButton;
+    [Required] public SceneObject? BusDownButton;
 
     /// <summary>Starts the delayed showing of the bus controls.</summary>
     public void HideControlls() => StartRoutine(ShowAfterDelay());

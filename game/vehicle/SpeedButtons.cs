@@ -14,8 +14,7 @@ namespace Stiltway.Game;
 public sealed class SpeedButtons : Behaviour
 {
     /// <summary>The level's vehicle manager (the switcher on the object tagged "VManager"). Set by the level.</summary>
-    [Required]
-    public VehicleSwitcher? vehicleManager;
+    [Required] public VehicleSwitcher? vehicleManager;
 
     /// <summary>Pointer down on the nitro button.</summary>
     public void nosePress() => PlayerBus.OfSelected<NoseSpeedScript>(Need(vehicleManager), this).nosePress();

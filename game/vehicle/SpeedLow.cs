@@ -13,14 +13,11 @@ namespace Stiltway.Game;
 public class SpeedLow : Behaviour
 {
     /// <summary>The two petrol-station checkpoints, hidden until the cut-off.</summary>
-    [Required]
-    public SceneObject? CheckPoint_1Petrol;
-    [Required]
-    public SceneObject? CheckPoint_2Petrol;
+    [Required] public SceneObject? CheckPoint_1Petrol;
+    [Required] public SceneObject? CheckPoint_2Petrol;
 
     /// <summary>The button that blinks after the cut-off; its click calls <see cref="showAdd"/>.</summary>
-    [Required]
-    public SceneObject? AddBtn;
+    [Required] public SceneObject? AddBtn;
 
     /// <summary>Seconds of game time from the first frame to the cut-off.</summary>
     public const float CutOffSeconds = 80f;
