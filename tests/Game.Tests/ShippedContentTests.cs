@@ -67,8 +67,17 @@ public sealed class ShippedContentTests : GameTest
     public static TheoryData<string, string, string, string[]> MissingReferences => new()
     {
         {
-            "scenes/Level1.yaml", "DisablePickButton: /LevelCanvas/PickButton", "PickPassnagers",
-            ["PickPassnagers on '/PickUpStop/Passengers' needs 'DisablePickButton' — set it to the button it hides"]
+            // The pick-up stop every level copies: reported in the template, for each level's copy.
+            "templates/PickUpStop.yaml", "DisablePickButton: /LevelCanvas/PickButton", "PickPassnagers",
+            [
+                "PickPassnagers on '/PickUpStop/Passengers' needs 'DisablePickButton' (in the copy of template 'PickUpStop' at content/scenes/Level1.yaml:", "— set it to the button it hides",
+                "(in the copy of template 'PickUpStop' at content/scenes/Level2.yaml:",
+            ]
+        },
+        {
+            // The level rig: reported in the rig, with the level it was built for.
+            "rigs/LevelRig.yaml", "timeTM: /LevelUI/Canvas/Clock/Time", "TimeController",
+            ["TimeController on '/Main Camera' needs 'timeTM'", "(in the rig 'LevelRig' of content/scenes/Level1.yaml)"]
         },
         {
             // In a template copied into the levels: reported in the template, with the copy's place.
