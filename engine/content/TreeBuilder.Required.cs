@@ -29,8 +29,12 @@ internal sealed partial class TreeBuilder
     {
         foreach (var (behaviour, field, rule) in EmptyRequired(roots))
         {
+            // A field a file emptied on purpose ("~", often a copy's override) is reported where it was
+            // emptied; one left out, at the behaviour that lacks it.
             var site = behaviourSites[behaviour];
-            var copy = copySites.TryGetValue(behaviour, out var at) ? $" (in the {at})" : "";
+            var written = fieldSites.GetValueOrDefault(behaviour)?.GetValueOrDefault(BaseName(field));
+            if (written is { File: not null } emptied && emptied.File != site.File) site = emptied;
+            var copy = site.File == behaviourSites[behaviour].File && copySites.TryGetValue(behaviour, out var at) ? $" (in the {at})" : "";
             problems.Add(site.File!, site.Node!, $"{Needs(behaviour, field)}{copy}", rule.Hint);
         }
         ReportPlayCopies();
@@ -63,6 +67,9 @@ internal sealed partial class TreeBuilder
         }
         playCopies.Clear();
     }
+
+    /// <summary>"checkpoints[2]" → "checkpoints".</summary>
+    private static string BaseName(string field) => field.IndexOf('[') is var open and > 0 ? field[..open] : field;
 
     private static string Needs(Behaviour behaviour, string field) => $"{behaviour.GetType().Name} on '{behaviour.Owner.Path}' needs '{field}'";
 

@@ -52,9 +52,9 @@ public sealed class RequiredReferenceTests
             []
         },
         {
-            "set in a template and emptied by the copy's override",
+            "set in a template and emptied by the copy's override: reported at the override",
             "objects:\n  - template: Stop\n    overrides:\n      .#Crossing: { button: ~ }\n", StopWithoutButton + "    button: Button\n",
-            [$"content/templates/Stop.yaml:5:11: Crossing on '/Stop' needs 'button' {CopyHint} — set it to the button it hides"]
+            ["content/scenes/Level.yaml:4:29: Crossing on '/Stop' needs 'button' — set it to the button it hides"]
         },
         {
             "set by a \"/\" path in a template copied into a scene that has it",
@@ -81,7 +81,7 @@ public sealed class RequiredReferenceTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Validate_ReportsEmptyRequiredFieldsAtTheBehaviour(string what, string scene, string? template, string[] expected)
+    public void Validate_ReportsEmptyRequiredFieldsAtTheBehaviourOrWhereTheyWereEmptied(string what, string scene, string? template, string[] expected)
     {
         _ = what;
         var files = new List<(string, string)> { ("build.yaml", "scenes: [Level]\n"), (Scene, scene) };
