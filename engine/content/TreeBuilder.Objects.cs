@@ -10,6 +10,7 @@ internal sealed partial class TreeBuilder
     private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "children", "behaviours"];
     private static readonly string[] CopyKeys = ["template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children", "behaviours"];
     private static readonly string[] PropertyKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
+    private static readonly string[] OverrideKeys = [.. PropertyKeys, "children"];
     private static readonly Regex IdPattern = new("^[A-Za-z_][A-Za-z0-9_-]*$", RegexOptions.CultureInvariant);
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldsByType = new();
 
@@ -95,7 +96,7 @@ internal sealed partial class TreeBuilder
         AddChildren(root, map, scope);
         AddBehaviours(root, map, scope);
         var overrides = YamlNodes.Child(map, "overrides");
-        if (overrides != null && !brokenCopies.Contains(root)) ApplyOverrides(root, overrides, scope.RelativeTo(root));
+        if (overrides != null && !brokenCopies.Contains(root)) ApplyOverrides(root, overrides, scope.RelativeTo(root), scope);
         return root;
     }
 
@@ -297,9 +298,11 @@ internal sealed partial class TreeBuilder
 
     /// <summary>
     /// "overrides:" of a copy: each key is a path inside the copy ("." for its root), optionally with
-    /// "#Type" to change fields of a behaviour there; without it, the object's own keys.
+    /// "#Type" to change fields of a behaviour there; without it, the object's own keys, and children
+    /// to add after the ones it has. Those children are written where the copy is, so they are built in
+    /// <paramref name="siteScope"/>, as the copy's own children are.
     /// </summary>
-    private void ApplyOverrides(SceneObject root, YamlNode node, ReferenceScope scope)
+    private void ApplyOverrides(SceneObject root, YamlNode node, ReferenceScope scope, ReferenceScope siteScope)
     {
         var file = scope.File;
         if (node is not YamlMappingNode map)
@@ -333,8 +336,9 @@ internal sealed partial class TreeBuilder
             }
             if (path.BehaviourName == null)
             {
-                CheckKeys(changes, file, PropertyKeys, "an object override", k => k is "children" or "behaviours" or "id" ? $"'{k}' cannot be overridden; add children and behaviours on the copy itself" : null);
+                CheckKeys(changes, file, OverrideKeys, "an object override", k => k is "behaviours" or "id" ? $"'{k}' cannot be overridden; give it on the copy itself, or on an object added under 'children'" : null);
                 ApplyProperties(target, changes, scope, false);
+                AddChildren(target, changes, siteScope);
                 continue;
             }
             var matches = target.Behaviours.Where(b => !b.IsDestroyed && ReferenceTarget.NameMatches(b.GetType(), path.BehaviourName)).ToList();

@@ -84,6 +84,42 @@ public sealed class ContentReferenceTests
     }
 
     [Fact]
+    public void OverrideChildren_GoUnderThatObjectAfterItsOwn_AndAreWrittenWhereTheCopyIs()
+    {
+        using var content = new TempContent(
+            ("build.yaml", "scenes: [Dialogs]\n"),
+            ("templates/Dialog.yaml", "name: Dialog\nchildren:\n  - name: Card\n    children:\n      - name: Title\n"),
+            ("scenes/Dialogs.yaml", """
+                objects:
+                  - name: Main Camera
+                    behaviours:
+                      - type: Prop
+                  - template: Dialog
+                    id: failed
+                    overrides:
+                      Card:
+                        children:
+                          - name: Retry
+                            behaviours:
+                              # Paths and ids here are the scene's, as in the copy's own children.
+                              - { type: Prop, target: "@failed", partner: Main Camera#Prop }
+                      Card/Retry#Prop: { number: 5 }
+                  - template: Dialog
+                """));
+        var runtime = ContentTestRuntime.WithSource(content.Directory, out _);
+        runtime.Scenes.LoadNow("Dialogs");
+
+        var failed = runtime.Scene.Roots[1];
+        var card = failed.Transform.Find("Card")!;
+        Assert.Equal(["Title", "Retry"], card.Children.Select(c => c.Owner.Name));
+        var retry = card.Find("Retry")!.Owner.GetBehaviour<Prop>()!;
+        Assert.Same(failed, retry.target);
+        Assert.Same(runtime.Scene.Roots[0].GetBehaviour<Prop>(), retry.partner);
+        Assert.Equal(5, retry.number); // a later key reaches what an earlier one added
+        Assert.Equal(["Title"], runtime.Scene.Roots[2].Transform.Find("Card")!.Children.Select(c => c.Owner.Name));
+    }
+
+    [Fact]
     public void TemplateValues_NameTheLibraryTemplate()
     {
         var runtime = LoadBuses();
