@@ -10,7 +10,7 @@ internal sealed partial class TreeBuilder
     private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "children", "behaviours"];
     private static readonly string[] CopyKeys = ["template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children", "behaviours"];
     private static readonly string[] PropertyKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
-    private static readonly string[] OverrideKeys = [.. PropertyKeys, "children"];
+    private static readonly string[] OverrideKeys = [.. PropertyKeys, "children", "behaviours"];
     private static readonly Regex IdPattern = new("^[A-Za-z_][A-Za-z0-9_-]*$", RegexOptions.CultureInvariant);
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldsByType = new();
 
@@ -299,8 +299,8 @@ internal sealed partial class TreeBuilder
     /// <summary>
     /// "overrides:" of a copy: each key is a path inside the copy ("." for its root), optionally with
     /// "#Type" to change fields of a behaviour there; without it, the object's own keys, and children
-    /// to add after the ones it has. Those children are written where the copy is, so they are built in
-    /// <paramref name="siteScope"/>, as the copy's own children are.
+    /// and behaviours to add after the ones it has. Those are written where the copy is, so they are
+    /// built in <paramref name="siteScope"/>, as the copy's own children and behaviours are.
     /// </summary>
     private void ApplyOverrides(SceneObject root, YamlNode node, ReferenceScope scope, ReferenceScope siteScope)
     {
@@ -336,9 +336,10 @@ internal sealed partial class TreeBuilder
             }
             if (path.BehaviourName == null)
             {
-                CheckKeys(changes, file, OverrideKeys, "an object override", k => k is "behaviours" or "id" ? $"'{k}' cannot be overridden; give it on the copy itself, or on an object added under 'children'" : null);
+                CheckKeys(changes, file, OverrideKeys, "an object override", k => k is "id" ? "an id cannot be overridden; give it on the copy itself, or on an object added under 'children'" : null);
                 ApplyProperties(target, changes, scope, false);
                 AddChildren(target, changes, siteScope);
+                AddBehaviours(target, changes, siteScope);
                 continue;
             }
             var matches = target.Behaviours.Where(b => !b.IsDestroyed && ReferenceTarget.NameMatches(b.GetType(), path.BehaviourName)).ToList();

@@ -147,8 +147,8 @@ public sealed class ContentErrorTests
             "4:7", "'Boddy' names nothing: '.' has no child named 'Boddy'", "did you mean 'Body'?"
         },
         {
-            "objects:\n  - template: Bus\n    overrides:\n      Body: { behaviours: [{ type: Prop }] }\n",
-            "4:15", "unknown key 'behaviours' on an object override", "give it on the copy itself, or on an object added under 'children'"
+            "objects:\n  - template: Bus\n    overrides:\n      Body: { id: body }\n",
+            "4:15", "unknown key 'id' on an object override", "give it on the copy itself, or on an object added under 'children'"
         },
         {
             "objects:\n  - template: Bus\n    overrides:\n      Body#Door: { sped: 2 }\n",

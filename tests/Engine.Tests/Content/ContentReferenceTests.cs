@@ -84,7 +84,7 @@ public sealed class ContentReferenceTests
     }
 
     [Fact]
-    public void OverrideChildren_GoUnderThatObjectAfterItsOwn_AndAreWrittenWhereTheCopyIs()
+    public void OverrideChildrenAndBehaviours_GoOnThatObjectAfterItsOwn_AndAreWrittenWhereTheCopyIs()
     {
         using var content = new TempContent(
             ("build.yaml", "scenes: [Dialogs]\n"),
@@ -98,6 +98,8 @@ public sealed class ContentReferenceTests
                     id: failed
                     overrides:
                       Card:
+                        behaviours:
+                          - { type: Prop, number: 2 }
                         children:
                           - name: Retry
                             behaviours:
@@ -112,11 +114,14 @@ public sealed class ContentReferenceTests
         var failed = runtime.Scene.Roots[1];
         var card = failed.Transform.Find("Card")!;
         Assert.Equal(["Title", "Retry"], card.Children.Select(c => c.Owner.Name));
+        Assert.Equal(2, card.Owner.GetBehaviour<Prop>()!.number);
         var retry = card.Find("Retry")!.Owner.GetBehaviour<Prop>()!;
         Assert.Same(failed, retry.target);
         Assert.Same(runtime.Scene.Roots[0].GetBehaviour<Prop>(), retry.partner);
         Assert.Equal(5, retry.number); // a later key reaches what an earlier one added
-        Assert.Equal(["Title"], runtime.Scene.Roots[2].Transform.Find("Card")!.Children.Select(c => c.Owner.Name));
+        var untouched = runtime.Scene.Roots[2].Transform.Find("Card")!;
+        Assert.Equal(["Title"], untouched.Children.Select(c => c.Owner.Name));
+        Assert.Null(untouched.Owner.GetBehaviour<Prop>());
     }
 
     [Fact]
