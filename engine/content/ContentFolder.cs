@@ -1,8 +1,9 @@
 namespace Stiltway.Engine;
 
 /// <summary>
-/// The layout of the content folder: build.yaml, scenes/NAME.yaml and templates/NAME.yaml (templates
-/// may sit in sub-folders; the file name is the template's name). Each file is parsed once and kept.
+/// The layout of the content folder: build.yaml, scenes/NAME.yaml, rigs/NAME.yaml (base scenes) and
+/// templates/NAME.yaml (templates may sit in sub-folders; the file name is the template's name). Each
+/// file is parsed once and kept.
 /// </summary>
 internal sealed class ContentFolder
 {
@@ -30,6 +31,21 @@ internal sealed class ContentFolder
     public string TemplatesDirectory => Path.Combine(Directory, "templates");
 
     public string ScenePath(string sceneName) => Path.Combine(ScenesDirectory, sceneName + ".yaml");
+
+    /// <summary>rigs/: the base scenes that scenes name with "rig: Name".</summary>
+    public string RigsDirectory => Path.Combine(Directory, "rigs");
+
+    public string RigPath(string rigName) => Path.Combine(RigsDirectory, rigName + ".yaml");
+
+    /// <summary>Names of every rig file, sorted.</summary>
+    public IReadOnlyList<string> RigNames()
+    {
+        if (!System.IO.Directory.Exists(RigsDirectory)) return Array.Empty<string>();
+        return System.IO.Directory.EnumerateFiles(RigsDirectory, "*.yaml")
+            .Select(p => Path.GetFileNameWithoutExtension(p)!)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
 
     /// <summary>"content/scenes/Level1.yaml" for a file under the content folder.</summary>
     public string Display(string fullPath)

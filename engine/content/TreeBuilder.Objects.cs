@@ -9,8 +9,7 @@ internal sealed partial class TreeBuilder
 {
     private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "children", "behaviours"];
     private static readonly string[] CopyKeys = ["template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children", "behaviours"];
-    private static readonly string[] PropertyKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
-    private static readonly string[] OverrideKeys = [.. PropertyKeys, "children", "behaviours"];
+    private static readonly string[] OverrideKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "children", "behaviours"];
     private static readonly Regex IdPattern = new("^[A-Za-z_][A-Za-z0-9_-]*$", RegexOptions.CultureInvariant);
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldsByType = new();
 
@@ -96,7 +95,7 @@ internal sealed partial class TreeBuilder
         AddChildren(root, map, scope);
         AddBehaviours(root, map, scope);
         var overrides = YamlNodes.Child(map, "overrides");
-        if (overrides != null && !brokenCopies.Contains(root)) ApplyOverrides(root, overrides, scope.RelativeTo(root), scope);
+        if (overrides != null && !brokenCopies.Contains(root)) ApplyOverrides([], root, overrides, scope.RelativeTo(root));
         return root;
     }
 
@@ -298,16 +297,17 @@ internal sealed partial class TreeBuilder
 
     /// <summary>
     /// "overrides:" of a copy: each key is a path inside the copy ("." for its root), optionally with
-    /// "#Type" to change fields of a behaviour there; without it, the object's own keys, and children
-    /// and behaviours to add after the ones it has. Those are written where the copy is, so they are
-    /// built in <paramref name="siteScope"/>, as the copy's own children and behaviours are.
+    /// "#Type" to change fields of a behaviour there; without it, the object's own keys, and
+    /// 'children:' and 'behaviours:' to add there. With no <paramref name="root"/> they are the
+    /// overrides of a scene's rig: paths start at the scene's roots (<paramref name="roots"/>).
     /// </summary>
-    private void ApplyOverrides(SceneObject root, YamlNode node, ReferenceScope scope, ReferenceScope siteScope)
+    private void ApplyOverrides(IReadOnlyList<SceneObject> roots, SceneObject? root, YamlNode node, ReferenceScope scope)
     {
         var file = scope.File;
+        var inside = root == null ? "the scene" : "the copy";
         if (node is not YamlMappingNode map)
         {
-            problems.Add(file, node, $"'overrides' maps paths inside the copy to what changes there, not {YamlNodes.Describe(node)}", "for example 'Body#BusController: { topSpeed: 30 }' or 'Body/Door: { active: false }'");
+            problems.Add(file, node, $"'overrides' maps paths inside {inside} to what changes there, not {YamlNodes.Describe(node)}", root == null ? "for example '/Main Camera#Camera: { fieldOfView: 60.0 }' or '/Bus[0]: { position: [0, 0, 5] }'" : "for example 'Body#BusController: { topSpeed: 30 }' or 'Body/Door: { active: false }'");
             return;
         }
         foreach (var (key, value) in map.Children)
@@ -318,12 +318,17 @@ internal sealed partial class TreeBuilder
                 problems.Add(file, key, error, hint);
                 continue;
             }
-            if (path.Start != PathStart.Relative)
+            if (root != null && path.Start != PathStart.Relative)
             {
                 problems.Add(file, key, $"override '{text}' does not name an object inside the copy", "write a path relative to the copy's root, '.' for the root itself");
                 continue;
             }
-            var target = path.Walk([], root, ".", out error, out hint, out _);
+            if (root == null && (path.Start == PathStart.Id || path.Segments.Count == 0))
+            {
+                problems.Add(file, key, $"override '{text}' does not name an object of the scene", "write the object's path from the scene's roots, such as '/Main Camera' or '/LevelUI/Canvas/Clock'");
+                continue;
+            }
+            var target = path.Walk(roots, root, root == null ? "/" : ".", out error, out hint, out _);
             if (target == null)
             {
                 problems.Add(file, key, error, hint);
@@ -336,10 +341,10 @@ internal sealed partial class TreeBuilder
             }
             if (path.BehaviourName == null)
             {
-                CheckKeys(changes, file, OverrideKeys, "an object override", k => k is "id" ? "an id cannot be overridden; give it on the copy itself, or on an object added under 'children'" : null);
+                CheckKeys(changes, file, OverrideKeys, "an object override", k => k == "id" ? "an id cannot be given in an override; give it where the object is written" : null);
                 ApplyProperties(target, changes, scope, false);
-                AddChildren(target, changes, siteScope);
-                AddBehaviours(target, changes, siteScope);
+                AddChildren(target, changes, scope);
+                AddBehaviours(target, changes, scope);
                 continue;
             }
             var matches = target.Behaviours.Where(b => !b.IsDestroyed && ReferenceTarget.NameMatches(b.GetType(), path.BehaviourName)).ToList();

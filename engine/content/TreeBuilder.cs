@@ -48,29 +48,44 @@ internal sealed partial class TreeBuilder
             problems.Add(file, file.Root, $"a scene file is a mapping with 'objects:', not {YamlNodes.Describe(file.Root)}", "start it with 'objects:' and list the root objects below");
             return roots;
         }
-        YamlNode? objects = null;
+        YamlNode? objects = null, rig = null, overrides = null;
         var unknownKeys = false;
         foreach (var (key, value) in top.Children)
         {
-            if (YamlNodes.KeyText(key) == "objects")
+            switch (YamlNodes.KeyText(key))
             {
-                objects = value;
-                continue;
+                case "objects": objects = value; break;
+                case "rig": rig = value; break;
+                case "overrides": overrides = value; break;
+                default:
+                    problems.Add(file, key, $"unknown key '{YamlNodes.KeyText(key)}' in a scene file", "a scene file holds only 'objects:', and 'rig:' with the 'overrides:' of its rig");
+                    unknownKeys = true;
+                    break;
             }
-            problems.Add(file, key, $"unknown key '{YamlNodes.KeyText(key)}' in a scene file", "a scene file holds only 'objects:'");
-            unknownKeys = true;
         }
-        if (objects == null && unknownKeys) return roots;
-        if (objects == null)
+        if (objects == null && rig == null && unknownKeys) return roots;
+        if (objects == null && rig == null)
         {
             problems.Add(file, top, "the scene file has no 'objects:'", "list the root objects under 'objects:'");
             return roots;
         }
+        if (overrides != null && rig == null)
+            problems.Add(file, overrides, "'overrides' in a scene file changes the objects of its rig, and this scene has no 'rig:'", "name the rig ('rig: LevelRig'), or change the objects of this file where they are written");
         var scope = ReferenceScope.ForScene(file);
-        foreach (var item in Items(objects, scope.File, "objects", "a list of objects"))
+        if (objects != null)
+            foreach (var item in Items(objects, scope.File, "objects", "a list of objects"))
+            {
+                var obj = BuildObject(item, scope, null);
+                if (obj != null) roots.Add(obj);
+            }
+        // The rig's objects follow the scene's own, so the level's gameplay keeps its place in the
+        // update order ahead of the shell (camera, vehicle manager, HUD) as when each level wrote it out.
+        if (rig != null)
         {
-            var obj = BuildObject(item, scope, null);
-            if (obj != null) roots.Add(obj);
+            // Without its rig a level's paths into the shell would each be reported; the rig's problem says it all.
+            if (BuildRig(rig, file) is not { } shell) return roots;
+            roots.AddRange(shell);
+            if (overrides != null) ApplyOverrides(roots, null, overrides, scope);
         }
         RunContentBuilders(roots);
         ResolvePending(roots, null, null);

@@ -148,7 +148,7 @@ public sealed class ContentErrorTests
         },
         {
             "objects:\n  - template: Bus\n    overrides:\n      Body: { id: body }\n",
-            "4:15", "unknown key 'id' on an object override", "give it on the copy itself, or on an object added under 'children'"
+            "4:15", "unknown key 'id' on an object override", "give it where the object is written"
         },
         {
             "objects:\n  - template: Bus\n    overrides:\n      Body#Door: { sped: 2 }\n",

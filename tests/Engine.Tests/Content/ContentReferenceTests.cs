@@ -84,16 +84,13 @@ public sealed class ContentReferenceTests
     }
 
     [Fact]
-    public void OverrideChildrenAndBehaviours_GoOnThatObjectAfterItsOwn_AndAreWrittenWhereTheCopyIs()
+    public void OverrideChildrenAndBehaviours_GoOnThatObjectOfThatCopyAfterItsOwn()
     {
         using var content = new TempContent(
             ("build.yaml", "scenes: [Dialogs]\n"),
             ("templates/Dialog.yaml", "name: Dialog\nchildren:\n  - name: Card\n    children:\n      - name: Title\n"),
             ("scenes/Dialogs.yaml", """
                 objects:
-                  - name: Main Camera
-                    behaviours:
-                      - type: Prop
                   - template: Dialog
                     id: failed
                     overrides:
@@ -103,23 +100,23 @@ public sealed class ContentReferenceTests
                         children:
                           - name: Retry
                             behaviours:
-                              # Paths and ids here are the scene's, as in the copy's own children.
-                              - { type: Prop, target: "@failed", partner: Main Camera#Prop }
+                              # Ids are the file's; paths start at the copy, as in any override.
+                              - { type: Prop, target: "@failed", partner: Card#Prop }
                       Card/Retry#Prop: { number: 5 }
                   - template: Dialog
                 """));
         var runtime = ContentTestRuntime.WithSource(content.Directory, out _);
         runtime.Scenes.LoadNow("Dialogs");
 
-        var failed = runtime.Scene.Roots[1];
+        var failed = runtime.Scene.Roots[0];
         var card = failed.Transform.Find("Card")!;
         Assert.Equal(["Title", "Retry"], card.Children.Select(c => c.Owner.Name));
         Assert.Equal(2, card.Owner.GetBehaviour<Prop>()!.number);
         var retry = card.Find("Retry")!.Owner.GetBehaviour<Prop>()!;
         Assert.Same(failed, retry.target);
-        Assert.Same(runtime.Scene.Roots[0].GetBehaviour<Prop>(), retry.partner);
+        Assert.Same(card.Owner.GetBehaviour<Prop>(), retry.partner);
         Assert.Equal(5, retry.number); // a later key reaches what an earlier one added
-        var untouched = runtime.Scene.Roots[2].Transform.Find("Card")!;
+        var untouched = runtime.Scene.Roots[1].Transform.Find("Card")!;
         Assert.Equal(["Title"], untouched.Children.Select(c => c.Owner.Name));
         Assert.Null(untouched.Owner.GetBehaviour<Prop>());
     }

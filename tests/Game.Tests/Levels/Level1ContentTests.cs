@@ -33,6 +33,7 @@ public class Level1ContentTests : GameTest
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
         File.Copy(Path.Combine(content, "scenes", "Level1.yaml"), Path.Combine(dir, "scenes", "Level1.yaml"));
         CopyTree(Path.Combine(content, "templates"), Path.Combine(dir, "templates"));
+        CopyTree(Path.Combine(content, "rigs"), Path.Combine(dir, "rigs"));
         File.Copy(Path.Combine(content, GameContent.MaterialsFile), Path.Combine(dir, GameContent.MaterialsFile));
         File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes: [Level1]\n");
         return dir;

@@ -14,6 +14,7 @@ internal sealed class KitContent : IDisposable
         Directory = Path.Combine(Path.GetTempPath(), "stiltway-kit-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Path.Combine(Directory, "scenes"));
         CopyTree(Path.Combine(shipped, "templates"), Path.Combine(Directory, "templates"));
+        CopyTree(Path.Combine(shipped, "rigs"), Path.Combine(Directory, "rigs"));
         File.Copy(Path.Combine(shipped, GameContent.MaterialsFile), Path.Combine(Directory, GameContent.MaterialsFile));
         foreach (var (name, yaml) in scenes) File.WriteAllText(Path.Combine(Directory, "scenes", name + ".yaml"), yaml);
         File.WriteAllText(Path.Combine(Directory, "build.yaml"), $"scenes: [{string.Join(", ", scenes.Select(s => s.Name))}]\n");
