@@ -2,7 +2,7 @@ namespace Stiltway.Game.Tests;
 
 /// <summary>
 /// Finds content written twice: a block of <see cref="MinimumLines"/> or more lines in a row that two
-/// scene or template files share, or that one file holds twice. Lines are compared trimmed of their
+/// scene, rig or template files share, or that one file holds twice. Lines are compared trimmed of their
 /// indentation, so a block copied one level deeper is still the same block. Blank lines and comment-only
 /// lines are left out before comparing (a blank line or a different comment inside a copy does not
 /// hide it, and a comment alone is never a copy), and so is a comment at the end of a line. Such a
@@ -25,11 +25,11 @@ internal static class CopiedBlocks
             $"{Second}: {Lines} lines the same as {First} — make a template of them and copy it in both places (docs/content.md)";
     }
 
-    /// <summary>Every copy among scenes/*.yaml and templates/**/*.yaml of a content folder.</summary>
+    /// <summary>Every copy among the scenes, rigs (base scenes) and templates of a content folder: scenes/, rigs/ and templates/, sub-folders included.</summary>
     public static IReadOnlyList<Copy> Find(string contentDirectory)
     {
         var files = new List<string>();
-        foreach (var folder in new[] { "scenes", "templates" })
+        foreach (var folder in new[] { "scenes", "rigs", "templates" })
         {
             var path = Path.Combine(contentDirectory, folder);
             if (Directory.Exists(path)) files.AddRange(Directory.GetFiles(path, "*.yaml", SearchOption.AllDirectories));

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Stiltway.Game.Tests;
 
 /// <summary>
-/// Ten lines written twice in content belong in a template: no scene or template the game ships
+/// Ten lines written twice in content belong in a template: no scene, rig or template the game ships
 /// shares such a block with another, or holds one twice, beyond the pairs allowed below; and the
 /// checker finds what it should on small files of its own.
 /// </summary>
@@ -14,8 +14,7 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
 
     private const string FoldedElsewhere = "folded by the level rig / bus chassis work";
 
-    private const string FrontEndScenes =
-        "front-end scenes written before the copy check (the loading spinner, the exit and new-version dialogs); not folded yet: this branch edits no scene";
+    private const string SceneNotFoldedYet = "not folded yet: this branch edits no scene";
 
     /// <summary>
     /// Copies allowed for now: two files under content/ (the same one twice for a block repeated
@@ -23,14 +22,6 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
     /// </summary>
     private static readonly (string A, string B, string Why)[] Allowed =
     [
-        ("scenes/DriveTest.yaml", "scenes/Level1.yaml", FoldedElsewhere),
-        ("scenes/Level1.yaml", "scenes/Level1.yaml", FoldedElsewhere),
-        ("scenes/Level1.yaml", "scenes/Level2.yaml", FoldedElsewhere),
-        ("scenes/Level1.yaml", "scenes/Level3.yaml", FoldedElsewhere),
-        ("scenes/Level2.yaml", "scenes/Level2.yaml", FoldedElsewhere),
-        // The Main Camera wiring of the level UI, which the level rig moves into its shell.
-        ("scenes/DriveTest.yaml", "scenes/LevelUITest.yaml", FoldedElsewhere),
-        ("scenes/Level1.yaml", "scenes/LevelUITest.yaml", FoldedElsewhere),
         ("templates/buses/CityBus.yaml", "templates/buses/CityBus.yaml", FoldedElsewhere),
         ("templates/buses/CityBus.yaml", "templates/buses/Coach.yaml", FoldedElsewhere),
         ("templates/buses/CityBus.yaml", "templates/buses/DoubleDecker.yaml", FoldedElsewhere),
@@ -38,9 +29,11 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/CoachDisplay.yaml", FoldedElsewhere),
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/DoubleDeckerDisplay.yaml", FoldedElsewhere),
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/SchoolBusDisplay.yaml", FoldedElsewhere),
-        ("scenes/LevelSelection.yaml", "scenes/StartScene.yaml", FrontEndScenes),
-        ("scenes/MainMenu.yaml", "scenes/StartScene.yaml", FrontEndScenes),
-        ("scenes/MainMenu.yaml", "templates/ui/DialogCard.yaml", FrontEndScenes),
+        ("scenes/Level2.yaml", "scenes/Level2.yaml", "the two petrol checkpoints; " + SceneNotFoldedYet),
+        ("rigs/LevelRig.yaml", "scenes/LevelUITest.yaml", "LevelUITest writes out the rig's Main Camera wiring of the level UI; " + SceneNotFoldedYet),
+        ("scenes/LevelSelection.yaml", "scenes/StartScene.yaml", "the loading spinner; " + SceneNotFoldedYet),
+        ("scenes/MainMenu.yaml", "scenes/StartScene.yaml", "the exit and new-version dialogs, which can be DialogCard copies; " + SceneNotFoldedYet),
+        ("scenes/MainMenu.yaml", "templates/ui/DialogCard.yaml", "the exit dialog is a DialogCard written out; " + SceneNotFoldedYet),
     ];
 
     private static bool Covers((string A, string B, string Why) allowed, CopiedBlocks.Copy copy) =>
