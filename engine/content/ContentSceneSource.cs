@@ -13,6 +13,7 @@ public sealed class ContentSceneSource : ISceneSource
     private readonly ContentFolder folder;
     private readonly BehaviourTypes types;
     private readonly ConditionalWeakTable<Runtime, TemplateFixups> loadedInto = new();
+    private readonly ConditionalWeakTable<Runtime, TemplateGaps> libraryGaps = new();
 
     /// <summary>
     /// Reads <paramref name="contentDirectory"/>/build.yaml at once. Behaviour classes named in content
@@ -55,7 +56,7 @@ public sealed class ContentSceneSource : ISceneSource
         }
         LoadTemplates(runtime);
         var problems = new ProblemList();
-        var builder = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Scene, runtime.Templates.Get);
+        var builder = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Scene, runtime.Templates.Get) { LibraryGaps = libraryGaps.TryGetValue(runtime, out var gaps) ? gaps : null };
         var roots = builder.BuildScene(folder.Get(folder.ScenePath(sceneName)));
         problems.ThrowIfAny();
         return roots;
@@ -72,7 +73,8 @@ public sealed class ContentSceneSource : ISceneSource
         if (loadedInto.TryGetValue(runtime, out _)) return;
         var problems = new ProblemList();
         var fixups = new TemplateFixups();
-        var library = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Library).BuildLibrary(fixups);
+        var gaps = new TemplateGaps();
+        var library = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Library) { LibraryGaps = gaps }.BuildLibrary(fixups);
         problems.ThrowIfAny();
         foreach (var (name, root) in library) runtime.Templates.Add(name, root);
         var previous = runtime.Templates.CompleteCopy;
@@ -82,5 +84,6 @@ public sealed class ContentSceneSource : ISceneSource
             fixups.Complete(original, copy, scene);
         };
         loadedInto.Add(runtime, fixups);
+        libraryGaps.Add(runtime, gaps);
     }
 }

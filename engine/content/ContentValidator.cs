@@ -23,11 +23,12 @@ public sealed class ContentValidator(string contentDirectory, IEnumerable<Assemb
         var folder = new ContentFolder(ContentDirectory);
         var problems = new ProblemList();
         BuildListReader.Read(folder, problems);
-        var library = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Library).BuildLibrary(new TemplateFixups());
+        var gaps = new TemplateGaps();
+        var library = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Library) { LibraryGaps = gaps }.BuildLibrary(new TemplateFixups());
         foreach (var scene in folder.SceneNames())
         {
             var builder = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Scene,
-                name => library.GetValueOrDefault(name) ?? runtime.Templates.Get(name));
+                name => library.GetValueOrDefault(name) ?? runtime.Templates.Get(name)) { LibraryGaps = gaps };
             builder.BuildScene(folder.Get(folder.ScenePath(scene)));
         }
         return problems.Items

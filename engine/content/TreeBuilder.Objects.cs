@@ -219,6 +219,7 @@ internal sealed partial class TreeBuilder
         }
         obj.AddBehaviour(behaviour);
         RecordBehaviourSite(behaviour, file, typeNode);
+        RecordCopySite(behaviour, scope);
         BindFields(behaviour, map, scope, false);
     }
 

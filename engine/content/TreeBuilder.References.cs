@@ -96,6 +96,7 @@ internal sealed partial class TreeBuilder
             return;
         }
         reference.Slot.Set(value);
+        NotePlayCopy(name, reference);
     }
 
     private static SceneObject RootOf(SceneObject obj)

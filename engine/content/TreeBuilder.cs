@@ -89,6 +89,7 @@ internal sealed partial class TreeBuilder
         }
         RunContentBuilders(roots);
         ResolvePending(roots, null, null);
+        CheckRequired(roots);
         return roots;
     }
 
@@ -108,6 +109,7 @@ internal sealed partial class TreeBuilder
         libraryTemplate = n => roots.GetValueOrDefault(n);
         RunContentBuilders(roots.Values);
         ResolvePending(null, fixups, roots);
+        FindLibraryGaps(roots);
         return roots;
     }
 

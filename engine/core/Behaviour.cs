@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Stiltway.Engine;
 
@@ -107,6 +109,48 @@ public abstract class Behaviour
     protected void Destroy(SceneObject target, float delay = 0f) => Runtime.Destroy(target, delay);
 
     protected void Destroy(Behaviour target) => Runtime.Destroy(target);
+
+    // ---- References ----
+
+    /// <summary>
+    /// <paramref name="reference"/> when it holds something that is still there; otherwise throws with
+    /// the scene, this object's path and <paramref name="field"/>, which ends the calling step (the
+    /// runtime logs it once and the frame goes on). For what only play can break: an object destroyed
+    /// since the load, one found by name, an item picked by index. A field that content must set is
+    /// marked <see cref="RequiredAttribute"/> as well, so <c>stiltway validate</c> finds it empty before play.
+    /// </summary>
+    /// <param name="field">The field as the level designer knows it ("checkpoints[2]"); by default the argument as written.</param>
+    /// <exception cref="MissingReferenceException">The reference is empty.</exception>
+    /// <exception cref="ObjectDestroyedException">It holds an object, a transform or a behaviour that has been destroyed.</exception>
+    protected T Need<T>(T? reference, [CallerArgumentExpression(nameof(reference))] string field = "") where T : class
+    {
+        if (reference == null)
+        {
+            var hint = HintFor(field);
+            throw new MissingReferenceException(NeedPrefix(field) + (hint == null ? ", which is empty" : ", which is empty — " + hint));
+        }
+        var gone = reference switch
+        {
+            SceneObject o when o.IsDestroyed => o.Name,
+            Transform t when t.Owner.IsDestroyed => t.Owner.Name,
+            Behaviour b when b.IsDestroyed => $"{b.GetType().Name} on '{b.Owner?.Name}'",
+            _ => null,
+        };
+        if (gone != null) throw new ObjectDestroyedException($"{NeedPrefix(field)}, but '{gone}' there has been destroyed");
+        return reference;
+    }
+
+    private string NeedPrefix(string field) =>
+        $"{Owner?.Scene?.Name ?? "no scene"}: {GetType().Name} on '{Owner?.Path}' needs '{field}'";
+
+    /// <summary>The fix for an empty field: its [Required] hint, or a plain one for a field content sets; none for the others.</summary>
+    private string? HintFor(string field)
+    {
+        var name = field.Split('[')[0];
+        var info = GetType().GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        if (info?.GetCustomAttribute<RequiredAttribute>() is { } required) return required.Hint;
+        return info != null && (info.IsPublic || info.GetCustomAttribute<ContentFieldAttribute>() != null) ? "set it in the scene" : null;
+    }
 
     // ---- Delayed routines ----
 

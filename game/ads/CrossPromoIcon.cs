@@ -21,6 +21,7 @@ public abstract class CrossPromoIcon : Behaviour
     public const float SecondPictureSeconds = 4f;
 
     /// <summary>The image that shows the pictures; each is handed to it as a PNG file.</summary>
+    [Required("the icon's image")]
     public Image? IconImage;
 
     /// <summary>Folder of settings.json (for the icon server); empty means content/config beside the game.</summary>
@@ -103,7 +104,7 @@ public abstract class CrossPromoIcon : Behaviour
     private void ShowPicture(string path)
     {
         ShownPicture = path;
-        (IconImage ?? throw new InvalidOperationException($"{GetType().Name}.{nameof(IconImage)} on '{Owner.Path}' is not set; set it in the scene")).Picture = path;
+        Need(IconImage).Picture = path;
     }
 
     private void Hide(string why)

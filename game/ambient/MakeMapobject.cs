@@ -9,6 +9,7 @@ namespace Stiltway.Game;
 public class MakeMapobject : Behaviour
 {
     /// <summary>The icon to copy: an active image object (keep it under an inactive holder so the original stays out of sight).</summary>
+    [Required("the icon image")]
     public Image? image;
 
     /// <summary>0 until the object is registered.</summary>
@@ -17,7 +18,7 @@ public class MakeMapobject : Behaviour
     protected override void OnFrame()
     {
         if (icon_count != 0) return;
-        MiniMapController.RegisterMapObject(Owner, image ?? throw new InvalidOperationException($"MakeMapobject.image on '{Owner.Path}' is not set; set it to the icon image in the level scene"));
+        MiniMapController.RegisterMapObject(Owner, Need(image));
         icon_count += 1;
         Log("Icons=" + icon_count);
     }

@@ -19,9 +19,11 @@ namespace Stiltway.Game;
 public class MiniMapController : Behaviour
 {
     /// <summary>The player's vehicle (or an object that rides on it).</summary>
+    [Required("the player's vehicle")]
     public Transform? playerpos;
 
     /// <summary>The camera looking down on the level.</summary>
+    [Required("the map camera")]
     public Camera? mapcamera;
 
     /// <summary>Kept for the level content; the placement does not read them.</summary>
@@ -60,8 +62,8 @@ public class MiniMapController : Behaviour
     /// <summary>Places all icons; runs every frame.</summary>
     public void DrawMapIcons()
     {
-        var player = playerpos ?? throw new InvalidOperationException($"MiniMapController.playerpos on '{Owner.Path}' is not set; point it at the player's vehicle");
-        var camera = mapcamera ?? throw new InvalidOperationException($"MiniMapController.mapcamera on '{Owner.Path}' is not set; point it at the map camera");
+        var player = Need(playerpos);
+        var camera = Need(mapcamera);
         var panel = GetBehaviour<RectTransform>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no RectTransform; MiniMapController belongs on the map panel");
         panel.GetWorldCorners(corners);
         camera.rect = ViewportOf(corners, Runtime.Screen.Width, Runtime.Screen.Height);

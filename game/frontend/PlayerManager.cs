@@ -16,6 +16,7 @@ namespace Stiltway.Game;
 public sealed class PlayerManager : Behaviour
 {
     /// <summary>The player vehicle model. Set by the level.</summary>
+    [Required("the player vehicle model")]
     public SceneObject? player;
 
     /// <summary>The body paints of vehicles 0, 1 and 2, in that order. Set by the level.</summary>
@@ -40,7 +41,7 @@ public sealed class PlayerManager : Behaviour
         if (sel < 0 || sel >= bodyMaterials.Length)
             throw Fault($"{nameof(bodyMaterials)} has {bodyMaterials.Length} entries but vehicle {sel} was chosen; give it the paints of vehicles 0, 1 and 2");
 
-        var model = Child(player?.Transform ?? throw Fault($"{nameof(player)} is not set; point it at the player vehicle model"), 0);
+        var model = Child(Need(player).Transform, 0);
         var body = Child(model, 5).Owner;
         mat = RendererOf(body).Materials;
         if (mat.Length == 0) throw Fault($"the body '{body.Path}' has no material to repaint");

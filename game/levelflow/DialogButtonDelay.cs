@@ -12,6 +12,7 @@ namespace Stiltway.Game;
 public sealed class DialogButtonDelay : Animator
 {
     /// <summary>The container of the dialog panels whose buttons are held back.</summary>
+    [Required("the container of the dialog panels")]
     public Transform? dialogs;
 
     /// <summary>Real seconds the buttons stay greyed. Default 1.5.</summary>
@@ -33,12 +34,7 @@ public sealed class DialogButtonDelay : Animator
     {
         Release();
         startedAt = Time.RealTimeSinceStartPrecise;
-        if (dialogs == null)
-        {
-            Runtime.Log.Fault("DialogButtonDelay dialogs", $"{Owner.Path}: DialogButtonDelay.dialogs is not set; no buttons are held back");
-            return;
-        }
-        foreach (var button in dialogs.Owner.GetBehavioursInChildren<Button>())
+        foreach (var button in Need(dialogs).Owner.GetBehavioursInChildren<Button>())
         {
             var graphic = button.TargetGraphic ?? button.GetBehaviour<Graphic>();
             held.Add((button, graphic, graphic?.Color.A ?? 1f));

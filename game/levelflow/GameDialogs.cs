@@ -9,19 +9,19 @@ namespace Stiltway.Game;
 /// </summary>
 public class GameDialogs : Behaviour
 {
-    public SceneObject? success;
-    public SceneObject? failed;
-    public SceneObject? timesup;
-    public SceneObject? gameover;
-    public SceneObject? paused;
-    public SceneObject? GetMoreNitros;
-    public SceneObject? DiagetHealth;
-    public SceneObject? DirectionPanal;
-    public SceneObject? DialogMission;
-    public SceneObject? timebg;
-    public SceneObject? GameControls;
-    public SceneObject? btn_Paused;
-    public SceneObject? zoomSprite;
+    [Required] public SceneObject? success;
+    [Required] public SceneObject? failed;
+    [Required] public SceneObject? timesup;
+    [Required] public SceneObject? gameover;
+    [Required] public SceneObject? paused;
+    [Required] public SceneObject? GetMoreNitros;
+    [Required] public SceneObject? DiagetHealth;
+    [Required] public SceneObject? DirectionPanal;
+    [Required] public SceneObject? DialogMission;
+    [Required] public SceneObject? timebg;
+    [Required] public SceneObject? GameControls;
+    [Required] public SceneObject? btn_Paused;
+    [Required] public SceneObject? zoomSprite;
 
     /// <summary>The weapons' zoom slider; the weapons reset it.</summary>
     public ScrollBar? zoomScroll;
@@ -31,7 +31,7 @@ public class GameDialogs : Behaviour
     public AudioClip? buttonSound;
 
     /// <summary>"Time recorded: N Sec".</summary>
-    public Text? finalTime;
+    [Required] public Text? finalTime;
 
     public int maxBullets;
     public int maxMissiles;
@@ -105,7 +105,7 @@ public class GameDialogs : Behaviour
         if (Time.TimeScale == 0f) return;
         mtime += Time.DeltaTime;
         timeGame = (int)mtime;
-        Need(finalTime, nameof(finalTime)).Value = "Time recorded: " + timeGame + " Sec";
+        Need(finalTime).Value = "Time recorded: " + timeGame + " Sec";
     }
 
     private void BackKey()
@@ -113,11 +113,11 @@ public class GameDialogs : Behaviour
         Sounds.PlayOnce(Owner, buttonSound);
         if (startmission.again) return;
         TimeController.isGamePaused = true;
-        Need(btn_Paused, nameof(btn_Paused)).SetActive(false);
+        Need(btn_Paused).SetActive(false);
         Dia_Paused(true);
         Time.TimeScale = 0f;
         startmission.again = true;
-        Need(GameControls, nameof(GameControls)).SetActive(false);
+        Need(GameControls).SetActive(false);
     }
 
     // ---- Outcomes ----
@@ -132,7 +132,7 @@ public class GameDialogs : Behaviour
             ClearUI();
             TimeController.isGamePaused = true;
             Sounds.PlayOnce(Owner, lvlComplete);
-            Need(success, nameof(success)).SetActive(true);
+            Need(success).SetActive(true);
             WriteProgress();
             Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlComplete);
             Hide(GameControls, nameof(GameControls));
@@ -392,10 +392,7 @@ public class GameDialogs : Behaviour
     private SceneObject VehicleManager() =>
         FindWithTag("VManager") ?? throw new InvalidOperationException("no active object tagged \"VManager\" in the scene; the vehicle cannot be frozen or released");
 
-    private static T Need<T>(T? reference, string field) where T : class =>
-        reference ?? throw new InvalidOperationException($"GameDialogs.{field} is not set; set it in the level scene");
+    private void Show(SceneObject? obj, string field) => Need(obj, field).SetActive(true);
 
-    private static void Show(SceneObject? obj, string field) => Need(obj, field).SetActive(true);
-
-    private static void Hide(SceneObject? obj, string field) => Need(obj, field).SetActive(false);
+    private void Hide(SceneObject? obj, string field) => Need(obj, field).SetActive(false);
 }

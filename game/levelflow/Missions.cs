@@ -7,10 +7,10 @@ namespace Stiltway.Game;
 public class Missions : Behaviour
 {
     /// <summary>The text the briefing is typed into.</summary>
-    public Text? missionTextMesh;
+    [Required] public Text? missionTextMesh;
 
     /// <summary>Plays the key click.</summary>
-    public AudioSource? audioSource;
+    [Required] public AudioSource? audioSource;
 
     public AudioClip? clip;
 
@@ -54,7 +54,7 @@ public class Missions : Behaviour
     public void StartMissionMessage(float showtime, string str)
     {
         StopAllRoutines();
-        Need(missionTextMesh, nameof(missionTextMesh)).Owner.SetActive(true);
+        Need(missionTextMesh).Owner.SetActive(true);
         isMissionTyping = false;
         StartRoutine(TypingStep(showtime, str ?? ""));
     }
@@ -62,7 +62,7 @@ public class Missions : Behaviour
     /// <summary>Types <see cref="mission2"/>; it does not stop a briefing still being typed.</summary>
     public void StartMissionMessage()
     {
-        Need(missionTextMesh, nameof(missionTextMesh)).Owner.SetActive(true);
+        Need(missionTextMesh).Owner.SetActive(true);
         isMissionTyping = false;
         StartRoutine(TypingStep(CharacterTime, mission2 ?? ""));
     }
@@ -71,7 +71,7 @@ public class Missions : Behaviour
     {
         if (isMissionTyping) yield break;
         yield return new WaitSeconds(showtime);
-        Need(audioSource, nameof(audioSource)).PlayOneShot(clip);
+        Need(audioSource).PlayOneShot(clip);
         TypeOneCharacter(str);
         StartRoutine(TypingStep(showtime, str));
     }
@@ -81,7 +81,7 @@ public class Missions : Behaviour
         if (l < str.Length)
         {
             // The character comes from the text being typed, so a second briefing shows its own letters.
-            Need(missionTextMesh, nameof(missionTextMesh)).Value += str[l];
+            Need(missionTextMesh).Value += str[l];
             l++;
         }
         else
@@ -89,7 +89,4 @@ public class Missions : Behaviour
             isMissionTyping = true;
         }
     }
-
-    private static T Need<T>(T? reference, string field) where T : class =>
-        reference ?? throw new InvalidOperationException($"Missions.{field} is not set; set it in the level scene");
 }

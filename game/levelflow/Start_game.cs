@@ -9,20 +9,20 @@ namespace Stiltway.Game;
 /// </summary>
 public class Start_game : Behaviour
 {
-    public SceneObject? dialogmission;
+    [Required] public SceneObject? dialogmission;
 
     /// <summary>The skip button of the fly-by.</summary>
-    public SceneObject? animationstopbt;
+    [Required] public SceneObject? animationstopbt;
 
     /// <summary>The three viewpoints, in the order they are flown past.</summary>
-    public Transform? cam;
-    public Transform? cam1;
-    public Transform? cam2;
+    [Required] public Transform? cam;
+    [Required] public Transform? cam1;
+    [Required] public Transform? cam2;
 
     public AudioClip? metalsound;
 
     /// <summary>Plays <see cref="metalsound"/>.</summary>
-    public AudioSource? audio;
+    [Required] public AudioSource? audio;
 
     protected override void OnFirstFrame()
     {
@@ -50,19 +50,19 @@ public class Start_game : Behaviour
     {
         Follow(cam2, nameof(cam2), 9.51f, 2.87f);
         yield return new WaitSeconds(5f);
-        Need(dialogmission, nameof(dialogmission)).SetActive(true);
-        Need(animationstopbt, nameof(animationstopbt)).SetActive(false);
+        Need(dialogmission).SetActive(true);
+        Need(animationstopbt).SetActive(false);
         HandCameraBack();
-        Need(audio, nameof(audio)).PlayOneShot(metalsound);
+        Need(audio).PlayOneShot(metalsound);
     }
 
     /// <summary>The skip button: straight to the mission panel, without the clang.</summary>
     public void stopstartanim()
     {
         StopAllRoutines();
-        Need(dialogmission, nameof(dialogmission)).SetActive(true);
+        Need(dialogmission).SetActive(true);
         HandCameraBack();
-        Need(animationstopbt, nameof(animationstopbt)).SetActive(false);
+        Need(animationstopbt).SetActive(false);
         Owner.SetActive(false);
     }
 
@@ -92,7 +92,4 @@ public class Start_game : Behaviour
     private static SmoothFollow FlyByCameraOf(SceneObject camera) =>
         camera.GetBehaviour<SmoothFollow>()
         ?? throw new InvalidOperationException($"'{camera.Path}' has no SmoothFollow; the fly-by flies the camera with it");
-
-    private static T Need<T>(T? reference, string field) where T : class =>
-        reference ?? throw new InvalidOperationException($"Start_game.{field} is not set; set it in the level scene");
 }

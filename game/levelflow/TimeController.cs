@@ -20,15 +20,15 @@ public class TimeController : Behaviour
     public int levelTimeLimit;
 
     /// <summary>The clock read-out.</summary>
-    public Text? timeTM;
+    [Required] public Text? timeTM;
 
-    public SceneObject? buttonPaused;
-    public SceneObject? GameControls;
+    [Required] public SceneObject? buttonPaused;
+    [Required] public SceneObject? GameControls;
 
     /// <summary>Weapon zoom control; optional.</summary>
     public SceneObject? zoomSprite;
 
-    public SceneObject? paused;
+    [Required] public SceneObject? paused;
 
     /// <summary>Seconds left.</summary>
     public float timeToCompleteLevel;
@@ -68,7 +68,7 @@ public class TimeController : Behaviour
             isTimeOver = true;
             DialogsOf(FindWithTag("MainCamera"), "tagged \"MainCamera\"").Dia_TimesUp();
         }
-        Need(timeTM, nameof(timeTM)).Value = Format(m, s);
+        Need(timeTM).Value = Format(m, s);
     }
 
     /// <summary>The read-out: "0" + minutes + ":" + seconds, the seconds with a leading 0 up to 9.</summary>
@@ -81,8 +81,8 @@ public class TimeController : Behaviour
         AdPlacements.showBanner();
         DialogsOf(Owner, "on this object").Dia_Paused(true);
         isGamePaused = true;
-        Need(buttonPaused, nameof(buttonPaused)).SetActive(false);
-        Need(GameControls, nameof(GameControls)).SetActive(false);
+        Need(buttonPaused).SetActive(false);
+        Need(GameControls).SetActive(false);
         DialogsOf(Find("Main Camera"), "named \"Main Camera\"").ClearUI();
         zoomSprite?.SetActive(false);
         Time.TimeScale = 0f;
@@ -105,13 +105,10 @@ public class TimeController : Behaviour
     {
         AdPlacements.showBanner();
         AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
-        Need(paused, nameof(paused)).SetActive(true);
+        Need(paused).SetActive(true);
     }
 
     private static GameDialogs DialogsOf(SceneObject? obj, string where) =>
         obj?.GetBehaviour<GameDialogs>()
         ?? throw new InvalidOperationException($"no GameDialogs on the object {where}; the level needs one on \"Main Camera\"");
-
-    private static T Need<T>(T? reference, string field) where T : class =>
-        reference ?? throw new InvalidOperationException($"TimeController.{field} is not set; set it in the level scene");
 }

@@ -13,12 +13,12 @@ namespace Stiltway.Game;
 public class startmission : Behaviour
 #pragma warning restore CS8981
 {
-    public SceneObject? missionDialoge;
-    public SceneObject? gamecontrols;
-    public SceneObject? pauseButton;
+    [Required] public SceneObject? missionDialoge;
+    [Required] public SceneObject? gamecontrols;
+    [Required] public SceneObject? pauseButton;
 
     /// <summary>Carries the mission clock.</summary>
-    public SceneObject? timecont;
+    [Required] public SceneObject? timecont;
 
     /// <summary>The player vehicle with its race trigger handler; empty in a level without a race countdown.</summary>
     public SceneObject? Pcar;
@@ -33,7 +33,7 @@ public class startmission : Behaviour
     {
         // The dialogs' level start sets the time scale to 1; it must come first so the freeze holds.
         Find("Main Camera")?.GetBehaviour<GameDialogs>()?.StartLevel();
-        Need(missionDialoge, nameof(missionDialoge)).SetActive(true);
+        Need(missionDialoge).SetActive(true);
         Time.TimeScale = 0f;
         isMissionStarted = false;
     }
@@ -43,10 +43,10 @@ public class startmission : Behaviour
     {
         Time.TimeScale = 1f;
         isMissionStarted = true;
-        Need(missionDialoge, nameof(missionDialoge)).SetActive(false);
+        Need(missionDialoge).SetActive(false);
         StartRoutine(nameof(mission));
-        Need(pauseButton, nameof(pauseButton)).SetActive(true);
-        Need(gamecontrols, nameof(gamecontrols)).SetActive(true);
+        Need(pauseButton).SetActive(true);
+        Need(gamecontrols).SetActive(true);
         var manager = FindWithTag("VManager")
             ?? throw new InvalidOperationException("no active object tagged \"VManager\" in the scene; the vehicle cannot be released");
         manager.SendMessage("selectonvehicle");
@@ -67,7 +67,7 @@ public class startmission : Behaviour
         AdPlacements.hideBanner2();
         AdPlacements.hideBigBanner();
         AdPlacements.showBanner();
-        var clock = Need(timecont, nameof(timecont)).GetBehaviour<TimeController>()
+        var clock = Need(timecont).GetBehaviour<TimeController>()
             ?? throw new InvalidOperationException($"'{timecont!.Path}' has no TimeController; the clock cannot start");
         clock.Enabled = true;
         // Only a race level names its player vehicle here; the others have no countdown to start.
@@ -82,7 +82,4 @@ public class startmission : Behaviour
         Platform.Ads?.ShowRewardedVideo(AdPlacements._VideoOnRewardId);
         AdPlacements.loadRewardedVideo(AdPlacements._VideoOnRewardId);
     }
-
-    private static SceneObject Need(SceneObject? obj, string field) =>
-        obj ?? throw new InvalidOperationException($"startmission.{field} is not set; set it in the level scene");
 }

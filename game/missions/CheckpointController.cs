@@ -10,6 +10,7 @@ namespace Stiltway.Game;
 public class CheckpointController : Behaviour
 {
     /// <summary>The checkpoints in driving order; the level starts with all but the first hidden.</summary>
+    [Required("the level's checkpoints in driving order")]
     public SceneObject[] checkpoints = [];
 
     /// <summary>Played on this object's audio source when a checkpoint is reached.</summary>
@@ -49,7 +50,7 @@ public class CheckpointController : Behaviour
     {
         if (index < 0 || index >= checkpoints.Length)
             throw new InvalidOperationException($"CheckpointController on '{Owner.Path}' has {checkpoints.Length} checkpoints and none at index {index}; list the level's checkpoints in 'checkpoints'");
-        return checkpoints[index] ?? throw new InvalidOperationException($"CheckpointController.checkpoints[{index}] is not set; set it in the level scene");
+        return Need(checkpoints[index], $"checkpoints[{index}]");
     }
 
     /// <summary>

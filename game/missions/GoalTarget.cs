@@ -9,9 +9,11 @@ namespace Stiltway.Game;
 public class GoalTarget : Behaviour
 {
     /// <summary>What the chaser drives to (the player's vehicle).</summary>
+    [Required("the player's vehicle")]
     public Transform? GoalT;
 
     /// <summary>Copied at the chaser's position and rotation when it reaches the player.</summary>
+    [Required("the explosion template ({ template: Name })")]
     public SceneObject? Explosion;
 
     public const string PlayerCarName = "L200-Blue";
@@ -19,14 +21,12 @@ public class GoalTarget : Behaviour
     protected override void OnFrame()
     {
         var agent = GetBehaviour<NavigationAgent>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no NavigationAgent; GoalTarget steers one on its own object");
-        var goal = GoalT ?? throw new InvalidOperationException($"GoalTarget.GoalT on '{Owner.Path}' is not set; point it at the player's vehicle");
-        agent.SetDestination(goal.Position);
+        agent.SetDestination(Need(GoalT).Position);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != PlayerCarName) return;
-        var blast = Explosion ?? throw new InvalidOperationException($"GoalTarget.Explosion on '{Owner.Path}' is not set; give it the explosion template");
-        Instantiate(blast, Transform.Position, Transform.Rotation);
+        Instantiate(Need(Explosion), Transform.Position, Transform.Rotation);
     }
 }

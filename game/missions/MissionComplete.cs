@@ -10,6 +10,7 @@ namespace Stiltway.Game;
 public class MissionComplete : Behaviour
 {
     /// <summary>The object that carries the level's <see cref="GameDialogs"/>.</summary>
+    [Required("\"Main Camera\", which carries the level's dialogs")]
     public SceneObject? MainCamera;
 
     /// <summary>The name of the collider that wins the mission when it enters.</summary>
@@ -26,9 +27,9 @@ public class MissionComplete : Behaviour
     private IEnumerator Succeed()
     {
         yield return new WaitSeconds(DelaySeconds);
-        var dialogs = (MainCamera ?? throw new InvalidOperationException("MissionComplete.MainCamera is not set; point it at \"Main Camera\""))
-            .GetBehaviour<GameDialogs>()
-            ?? throw new InvalidOperationException($"'{MainCamera.Path}' has no GameDialogs; MissionComplete.MainCamera must carry the level's dialogs");
+        var camera = Need(MainCamera);
+        var dialogs = camera.GetBehaviour<GameDialogs>()
+            ?? throw new InvalidOperationException($"'{camera.Path}' has no GameDialogs; MissionComplete.MainCamera must carry the level's dialogs");
         dialogs.Dia_Success();
     }
 }

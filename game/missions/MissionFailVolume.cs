@@ -11,6 +11,7 @@ namespace Stiltway.Game;
 public class MissionFailVolume : Behaviour
 {
     /// <summary>The object that carries the level's <see cref="GameDialogs"/>.</summary>
+    [Required("\"Main Camera\", which carries the level's dialogs")]
     public SceneObject? MainCamera;
 
     /// <summary>Seconds of scaled time from the vehicle's entry to the failed dialog (0 opens it in the same step).</summary>
@@ -31,9 +32,9 @@ public class MissionFailVolume : Behaviour
     private IEnumerator Fail()
     {
         if (delay > 0f) yield return new WaitSeconds(delay);
-        var dialogs = (MainCamera ?? throw new InvalidOperationException("MissionFailVolume.MainCamera is not set; point it at \"Main Camera\""))
-            .GetBehaviour<GameDialogs>()
-            ?? throw new InvalidOperationException($"'{MainCamera.Path}' has no GameDialogs; MissionFailVolume.MainCamera must carry the level's dialogs");
+        var camera = Need(MainCamera);
+        var dialogs = camera.GetBehaviour<GameDialogs>()
+            ?? throw new InvalidOperationException($"'{camera.Path}' has no GameDialogs; MissionFailVolume.MainCamera must carry the level's dialogs");
         dialogs.Dia_Failed();
     }
 }

@@ -6,6 +6,7 @@ namespace Stiltway.Game;
 public class showFinishCheckpoint : Behaviour
 {
     /// <summary>Where the camera stands and looks from at the finish.</summary>
+    [Required("where the camera stands at the finish")]
     public SceneObject? targetFixedPositionen;
 
     public const string CarTag = "car";
@@ -16,7 +17,6 @@ public class showFinishCheckpoint : Behaviour
         var camera = FindWithTag("MainCamera")?.GetBehaviour<VehicleCamera>()
             ?? throw new InvalidOperationException("no VehicleCamera on the object tagged \"MainCamera\"; the finish view cannot be shown");
         camera.mode = VehicleCameraMode.Fixed;
-        camera.targetFixedPosition = (targetFixedPositionen
-            ?? throw new InvalidOperationException("showFinishCheckpoint.targetFixedPositionen is not set; set it in the level scene")).Transform;
+        camera.targetFixedPosition = Need(targetFixedPositionen).Transform;
     }
 }

@@ -8,21 +8,20 @@ namespace Stiltway.Game;
 /// </summary>
 public class AirPolicePatientScript : Behaviour
 {
-    public SceneObject? DropAirPolice_1;
-    public SceneObject? DropAirPolice_2;
+    [Required] public SceneObject? DropAirPolice_1;
+    [Required] public SceneObject? DropAirPolice_2;
 
-    public SceneObject? AirPaitentPolice;
-    public Transform? AirPaitentPolicePosition;
-    public Transform? AirPateitnColloder;
+    [Required] public SceneObject? AirPaitentPolice;
+    [Required] public Transform? AirPaitentPolicePosition;
+    [Required] public Transform? AirPateitnColloder;
 
     public const string OfficerTag = "PolicePatient";
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Owner.CompareTag(OfficerTag)) return;
-        Destroy(RoadLinks.Need(DropAirPolice_1, this, nameof(DropAirPolice_1)));
-        Destroy(RoadLinks.Need(DropAirPolice_2, this, nameof(DropAirPolice_2)));
-        RoadLinks.PlaceWalking(RoadLinks.Need(AirPaitentPolicePosition, this, nameof(AirPaitentPolicePosition)),
-            RoadLinks.Need(AirPateitnColloder, this, nameof(AirPateitnColloder)), RoadLinks.Need(AirPaitentPolice, this, nameof(AirPaitentPolice)));
+        Destroy(Need(DropAirPolice_1));
+        Destroy(Need(DropAirPolice_2));
+        RoadLinks.PlaceWalking(Need(AirPaitentPolicePosition), Need(AirPateitnColloder), Need(AirPaitentPolice));
     }
 }

@@ -9,32 +9,32 @@ namespace Stiltway.Game;
 /// </summary>
 public class BlinkSignal : Behaviour
 {
-    public Light? myLight;
-    public SceneObject? StartLeftSignal;
-    public SceneObject? StopLeftSignal;
-    public SceneObject? LeftSignalGameObject;
-    public SceneObject? Lightind;
-    public SceneObject? StopBlinkigSignal;
+    [Required] public Light? myLight;
+    [Required] public SceneObject? StartLeftSignal;
+    [Required] public SceneObject? StopLeftSignal;
+    [Required] public SceneObject? LeftSignalGameObject;
+    [Required] public SceneObject? Lightind;
+    [Required] public SceneObject? StopBlinkigSignal;
 
     public const float FlashEvery = 0.5f;
 
     public void BlinkNow()
     {
-        RoadLinks.Need(StartLeftSignal, this, nameof(StartLeftSignal)).SetActive(false);
-        RoadLinks.Need(StopLeftSignal, this, nameof(StopLeftSignal)).SetActive(true);
-        RoadLinks.Need(LeftSignalGameObject, this, nameof(LeftSignalGameObject)).SetActive(true);
-        RoadLinks.Need(Lightind, this, nameof(Lightind)).SetActive(true);
+        Need(StartLeftSignal).SetActive(false);
+        Need(StopLeftSignal).SetActive(true);
+        Need(LeftSignalGameObject).SetActive(true);
+        Need(Lightind).SetActive(true);
         StartRoutine(Flash());
     }
 
     /// <summary>Hides the signal and stops the flashing; the light keeps the state it had.</summary>
     public void StopBlink()
     {
-        RoadLinks.Need(StartLeftSignal, this, nameof(StartLeftSignal)).SetActive(true);
-        RoadLinks.Need(StopLeftSignal, this, nameof(StopLeftSignal)).SetActive(false);
-        RoadLinks.Need(LeftSignalGameObject, this, nameof(LeftSignalGameObject)).SetActive(false);
-        RoadLinks.Need(StopBlinkigSignal, this, nameof(StopBlinkigSignal)).SetActive(false);
-        RoadLinks.Need(Lightind, this, nameof(Lightind)).SetActive(false);
+        Need(StartLeftSignal).SetActive(true);
+        Need(StopLeftSignal).SetActive(false);
+        Need(LeftSignalGameObject).SetActive(false);
+        Need(StopBlinkigSignal).SetActive(false);
+        Need(Lightind).SetActive(false);
         StopAllRoutines();
     }
 
@@ -43,9 +43,9 @@ public class BlinkSignal : Behaviour
         while (true)
         {
             yield return new WaitSeconds(FlashEvery);
-            var light = myLight ?? throw new InvalidOperationException($"BlinkSignal.myLight on '{Owner.Path}' is not set; set it in the level scene");
+            var light = Need(myLight);
             light.Enabled = !light.Enabled;
-            RoadLinks.Need(Lightind, this, nameof(Lightind)).SetActive(false);
+            Need(Lightind).SetActive(false);
         }
     }
 }

@@ -5,13 +5,13 @@ namespace Stiltway.Game;
 /// <summary>Where the patient is carried to: the walking figure (tag "Pateint", as the content spells it) is hidden on arrival.</summary>
 public class DestroyDoctorPatient : Behaviour
 {
-    public SceneObject? DoctorPatient2;
+    [Required] public SceneObject? DoctorPatient2;
 
     public const string PatientTag = "Pateint";
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Owner.CompareTag(PatientTag)) return;
-        RoadLinks.Need(DoctorPatient2, this, nameof(DoctorPatient2)).SetActive(false);
+        Need(DoctorPatient2).SetActive(false);
     }
 }

@@ -6,12 +6,12 @@ namespace Stiltway.Game;
 public class DestroyePassanger3 : Behaviour
 {
     /// <summary>The pick-up button.</summary>
-    public SceneObject? PickPassangerButton;
+    [Required] public SceneObject? PickPassangerButton;
 
     public const string BusName = "Bus";
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Name == BusName) RoadLinks.Need(PickPassangerButton, this, nameof(PickPassangerButton)).SetActive(true);
+        if (other.Owner.Name == BusName) Need(PickPassangerButton).SetActive(true);
     }
 }

@@ -10,7 +10,7 @@ namespace Stiltway.Game;
 /// <remarks>NOTE: one routine per frame on purpose; the figure may be shown again in between, and the next one hides it.</remarks>
 public class DisableDoctorPatient : Behaviour
 {
-    public SceneObject? DoctorPatient_2;
+    [Required] public SceneObject? DoctorPatient_2;
 
     public const float HideAfter = 7f;
 
@@ -19,6 +19,6 @@ public class DisableDoctorPatient : Behaviour
     private IEnumerator HideLater()
     {
         yield return new WaitSeconds(HideAfter);
-        RoadLinks.Need(DoctorPatient_2, this, nameof(DoctorPatient_2)).SetActive(false);
+        Need(DoctorPatient_2).SetActive(false);
     }
 }

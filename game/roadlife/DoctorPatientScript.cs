@@ -8,22 +8,21 @@ namespace Stiltway.Game;
 /// </summary>
 public class DoctorPatientScript : Behaviour
 {
-    public SceneObject? Doctor_1;
-    public SceneObject? Doctor_2;
+    [Required] public SceneObject? Doctor_1;
+    [Required] public SceneObject? Doctor_2;
 
     /// <summary>The figure that walks the patient away, its placement transform and where it is placed.</summary>
-    public SceneObject? DoctorPatient_2;
-    public Transform? DoctorPatientPosition;
-    public Transform? DoctorPatientCollider;
+    [Required] public SceneObject? DoctorPatient_2;
+    [Required] public Transform? DoctorPatientPosition;
+    [Required] public Transform? DoctorPatientCollider;
 
     public const string DoctorTag = "Doctor";
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Owner.CompareTag(DoctorTag)) return;
-        RoadLinks.Need(Doctor_2, this, nameof(Doctor_2)).SetActive(false);
-        RoadLinks.Need(Doctor_1, this, nameof(Doctor_1)).SetActive(false);
-        RoadLinks.PlaceWalking(RoadLinks.Need(DoctorPatientPosition, this, nameof(DoctorPatientPosition)),
-            RoadLinks.Need(DoctorPatientCollider, this, nameof(DoctorPatientCollider)), RoadLinks.Need(DoctorPatient_2, this, nameof(DoctorPatient_2)));
+        Need(Doctor_2).SetActive(false);
+        Need(Doctor_1).SetActive(false);
+        RoadLinks.PlaceWalking(Need(DoctorPatientPosition), Need(DoctorPatientCollider), Need(DoctorPatient_2));
     }
 }

@@ -9,18 +9,18 @@ namespace Stiltway.Game;
 /// </summary>
 public class DropDriverScript : Behaviour
 {
-    public SceneObject? DropDriver;
-    public Transform? DriverPoition;
-    public SceneObject? DropPolice_1;
-    public Transform? PoliceManPosition_1;
-    public SceneObject? DropPolice_2;
-    public Transform? PoliceManPosition_2;
+    [Required] public SceneObject? DropDriver;
+    [Required] public Transform? DriverPoition;
+    [Required] public SceneObject? DropPolice_1;
+    [Required] public Transform? PoliceManPosition_1;
+    [Required] public SceneObject? DropPolice_2;
+    [Required] public Transform? PoliceManPosition_2;
 
     /// <summary>Where all three are placed.</summary>
-    public Transform? DriverCollider;
+    [Required] public Transform? DriverCollider;
 
     /// <summary>The object that carries the level's <see cref="GameDialogs"/>.</summary>
-    public SceneObject? MainCamera;
+    [Required] public SceneObject? MainCamera;
 
     public const string ArrivingName = "PoliceManBack";
     public const float FailSeconds = 1.5f;
@@ -28,17 +28,17 @@ public class DropDriverScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != ArrivingName) return;
-        var at = RoadLinks.Need(DriverCollider, this, nameof(DriverCollider));
-        RoadLinks.PlaceWalking(RoadLinks.Need(DriverPoition, this, nameof(DriverPoition)), at, RoadLinks.Need(DropDriver, this, nameof(DropDriver)));
-        RoadLinks.PlaceWalking(RoadLinks.Need(PoliceManPosition_1, this, nameof(PoliceManPosition_1)), at, RoadLinks.Need(DropPolice_1, this, nameof(DropPolice_1)));
-        RoadLinks.PlaceWalking(RoadLinks.Need(PoliceManPosition_2, this, nameof(PoliceManPosition_2)), at, RoadLinks.Need(DropPolice_2, this, nameof(DropPolice_2)));
+        var at = Need(DriverCollider);
+        RoadLinks.PlaceWalking(Need(DriverPoition), at, Need(DropDriver));
+        RoadLinks.PlaceWalking(Need(PoliceManPosition_1), at, Need(DropPolice_1));
+        RoadLinks.PlaceWalking(Need(PoliceManPosition_2), at, Need(DropPolice_2));
         StartRoutine(FailLater());
     }
 
     private IEnumerator FailLater()
     {
         yield return new WaitSeconds(FailSeconds);
-        var camera = RoadLinks.Need(MainCamera, this, nameof(MainCamera));
+        var camera = Need(MainCamera);
         (camera.GetBehaviour<GameDialogs>() ?? throw new InvalidOperationException($"'{camera.Path}' has no GameDialogs; DropDriverScript.MainCamera must carry the level's dialogs")).Dia_Failed();
     }
 }

@@ -53,7 +53,7 @@ public class DropPassangersByButton : Behaviour
     public Text? MoneyText;
 
     /// <summary>The stop's map marker, removed at drop-off.</summary>
-    public SceneObject? DestoryMiniMapIcon;
+    [Required] public SceneObject? DestoryMiniMapIcon;
 
     /// <summary>The drop button, removed at drop-off.</summary>
     public SceneObject? HidePickandDropButton;
@@ -80,18 +80,18 @@ public class DropPassangersByButton : Behaviour
     {
         Guarded("stopping the bus", StopBusAndHideControls);
         Guarded("placing the leaving figures", PlaceLeavingFigures);
-        Destroy(RoadLinks.Need(HidePickandDropButton, this, nameof(HidePickandDropButton)));
+        Destroy(Need(HidePickandDropButton));
     }
 
     private void StopBusAndHideControls()
     {
         RoadLinks.StopVehicle(BusInPlay());
-        RoadLinks.Need(BusSteering, this, nameof(BusSteering)).SetActive(false);
-        RoadLinks.Need(BusUpButton, this, nameof(BusUpButton)).SetActive(false);
-        RoadLinks.Need(BusDownButton, this, nameof(BusDownButton)).SetActive(false);
+        Need(BusSteering).SetActive(false);
+        Need(BusUpButton).SetActive(false);
+        Need(BusDownButton).SetActive(false);
         SceneObject?[] walkers = [PickCivilia_1, PickCivilia_2, PickCivilia_3, PickCivilia_4, PickCivilia_5, PickCivilia_6, PickCivilia_7];
         for (var i = 0; i < walkers.Length; i++)
-            RoadLinks.PlayWalk(RoadLinks.Need(walkers[i], this, "PickCivilia_" + (i + 1)));
+            RoadLinks.PlayWalk(Need(walkers[i], "PickCivilia_" + (i + 1)));
     }
 
     private void PlaceLeavingFigures()
@@ -102,19 +102,19 @@ public class DropPassangersByButton : Behaviour
         SceneObject?[] figures = [DropCivilian_1, DropCivilian_2, DropCivilian_3, DropCivilian_4, DropCivilian_5, DropCivilian_6, DropCivilian_7];
         for (var i = 0; i < figures.Length; i++)
         {
-            RoadLinks.Need(places[i], this, placeNames[i]).Position = RoadLinks.Need(BusDoor, this, nameof(BusDoor)).Position;
-            var figure = RoadLinks.Need(figures[i], this, "DropCivilian_" + (i + 1));
+            Need(places[i], placeNames[i]).Position = Need(BusDoor).Position;
+            var figure = Need(figures[i], "DropCivilian_" + (i + 1));
             figure.SetActive(true);
             RoadLinks.PlayWalk(figure);
             TotalPassenger += CashPerPassenger;
-            RoadLinks.Need(MoneyText, this, nameof(MoneyText)).Value = CashPrefix + TotalPassenger;
+            Need(MoneyText).Value = CashPrefix + TotalPassenger;
             Log(CashPrefix + TotalPassenger);
         }
         RoadLinks.StopVehicle(BusInPlay());
-        Destroy(RoadLinks.Need(DestoryMiniMapIcon, this, nameof(DestoryMiniMapIcon)));
+        Destroy(Need(DestoryMiniMapIcon));
     }
 
-    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
+    private SceneObject BusInPlay() => RoadLinks.BusInPlay(Need(Bus));
 
     /// <summary>Advances the checkpoint chain after a drop-off (level content calls it).</summary>
     public void NextCheckPoint()

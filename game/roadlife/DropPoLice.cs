@@ -8,16 +8,16 @@ namespace Stiltway.Game;
 /// </summary>
 public class DropPoLice : Behaviour
 {
-    public SceneObject? DropCivilian_1;
-    public Transform? CivilianPositon_1;
-    public Transform? CarDoorFront;
+    [Required] public SceneObject? DropCivilian_1;
+    [Required] public Transform? CivilianPositon_1;
+    [Required] public Transform? CarDoorFront;
 
-    public SceneObject? DropCivilian_2;
-    public Transform? Civilianposition_2;
-    public Transform? CarDoorBack;
+    [Required] public SceneObject? DropCivilian_2;
+    [Required] public Transform? Civilianposition_2;
+    [Required] public Transform? CarDoorBack;
 
     /// <summary>The cash read-out.</summary>
-    public Text? BusMoney;
+    [Required] public Text? BusMoney;
 
     public const string FrontName = "InterceptorFront";
     public const string BackName = "InterceptorBack";
@@ -30,15 +30,13 @@ public class DropPoLice : Behaviour
     {
         var name = other.Owner.Name;
         if (name == FrontName)
-            RoadLinks.PlaceWalking(RoadLinks.Need(CivilianPositon_1, this, nameof(CivilianPositon_1)), RoadLinks.Need(CarDoorFront, this, nameof(CarDoorFront)),
-                RoadLinks.Need(DropCivilian_1, this, nameof(DropCivilian_1)));
+            RoadLinks.PlaceWalking(Need(CivilianPositon_1), Need(CarDoorFront), Need(DropCivilian_1));
         if (name == BackName)
-            RoadLinks.PlaceWalking(RoadLinks.Need(Civilianposition_2, this, nameof(Civilianposition_2)), RoadLinks.Need(CarDoorBack, this, nameof(CarDoorBack)),
-                RoadLinks.Need(DropCivilian_2, this, nameof(DropCivilian_2)));
+            RoadLinks.PlaceWalking(Need(Civilianposition_2), Need(CarDoorBack), Need(DropCivilian_2));
         if (name == DriverName)
         {
-            RoadLinks.Need(DropCivilian_1, this, nameof(DropCivilian_1)).SetActive(false);
-            RoadLinks.Need(DropCivilian_2, this, nameof(DropCivilian_2)).SetActive(false);
+            Need(DropCivilian_1).SetActive(false);
+            Need(DropCivilian_2).SetActive(false);
         }
     }
 
@@ -46,6 +44,6 @@ public class DropPoLice : Behaviour
     {
         if (collision.SceneObject.Name != BusName) return;
         DropPassangersByButton.TotalPassenger -= CollisionCost;
-        RoadLinks.Need(BusMoney, this, nameof(BusMoney)).Value = MoneyPrefix + DropPassangersByButton.TotalPassenger;
+        Need(BusMoney).Value = MoneyPrefix + DropPassangersByButton.TotalPassenger;
     }
 }

@@ -9,7 +9,7 @@ namespace Stiltway.Game;
 public class EbablePahtakScript : Behaviour
 {
     /// <summary>The barrier arm, with <see cref="PahtakMove"/> and <see cref="ReversePahtak"/>.</summary>
-    public SceneObject? Pahtakl;
+    [Required] public SceneObject? Pahtakl;
 
     public const string OpensFor = "car";
 
@@ -27,7 +27,7 @@ public class EbablePahtakScript : Behaviour
 
     private T Arm<T>() where T : Behaviour
     {
-        var arm = RoadLinks.Need(Pahtakl, this, nameof(Pahtakl));
+        var arm = Need(Pahtakl);
         return arm.GetBehaviour<T>() ?? throw new InvalidOperationException($"the barrier arm '{arm.Path}' has no {typeof(T).Name}; add one to it");
     }
 }

@@ -14,27 +14,27 @@ namespace Stiltway.Game;
 public class FillPetrolFastly : Behaviour
 {
     /// <summary>The bus: vehicle physics controller, rigid body and <see cref="SpeedLow"/>.</summary>
-    public SceneObject? PetrolBus;
+    [Required] public SceneObject? PetrolBus;
 
     /// <summary>Full (white) and empty (red) fuel icons set by a refuel.</summary>
-    public SceneObject? WhiteFillPetrol;
-    public SceneObject? RedEmptyPetrol;
+    [Required] public SceneObject? WhiteFillPetrol;
+    [Required] public SceneObject? RedEmptyPetrol;
 
     /// <summary>The petrol-station checkpoints, hidden by a refuel.</summary>
-    public SceneObject? CheckPointt_1;
-    public SceneObject? CheckPointt_2;
+    [Required] public SceneObject? CheckPointt_1;
+    [Required] public SceneObject? CheckPointt_2;
 
     /// <summary>The refuel button.</summary>
-    public SceneObject? btnAdd;
+    [Required] public SceneObject? btnAdd;
 
     /// <summary>The object that carries <see cref="GameDialogs"/>.</summary>
-    public SceneObject? MainCamera;
+    [Required] public SceneObject? MainCamera;
 
     /// <summary>The low-fuel alert panel.</summary>
-    public SceneObject? PetrolAlert;
+    [Required] public SceneObject? PetrolAlert;
 
     /// <summary>The in-level control panel.</summary>
-    public SceneObject? GamePanel;
+    [Required] public SceneObject? GamePanel;
 
     /// <summary>Top speeds after a refuel, in the controller's unit.</summary>
     public const float RefuelForwardSpeed = 20f;
@@ -47,21 +47,21 @@ public class FillPetrolFastly : Behaviour
         {
             RoadLinks.StopVehicle(Bus());
             Dialogs().Dia_GetNitros();
-            Need(GamePanel, nameof(GamePanel)).SetActive(false);
-            Need(btnAdd, nameof(btnAdd)).SetActive(false);
+            Need(GamePanel).SetActive(false);
+            Need(btnAdd).SetActive(false);
             return;
         }
         AdPlacements.showAd(AdPlacements._interstitialOnExit);
         PlayerBus.ControllerOf(Bus()).SetTopSpeeds(RefuelForwardSpeed, RefuelReverseSpeed);
         var clock = Clock();
         clock.StopAllRoutines();
-        Need(WhiteFillPetrol, nameof(WhiteFillPetrol)).SetActive(true);
-        Need(RedEmptyPetrol, nameof(RedEmptyPetrol)).SetActive(false);
+        Need(WhiteFillPetrol).SetActive(true);
+        Need(RedEmptyPetrol).SetActive(false);
         clock.LowFullPetrol();
         StartRoutine(LowSpeed());
-        Need(CheckPointt_1, nameof(CheckPointt_1)).SetActive(false);
-        Need(CheckPointt_2, nameof(CheckPointt_2)).SetActive(false);
-        Need(btnAdd, nameof(btnAdd)).SetActive(false);
+        Need(CheckPointt_1).SetActive(false);
+        Need(CheckPointt_2).SetActive(false);
+        Need(btnAdd).SetActive(false);
         var cutOff = Bus().GetBehaviour<SpeedLow>() ?? throw new InvalidOperationException($"'{Bus().Path}' has no SpeedLow to cancel");
         cutOff.StopAllRoutines();
     }
@@ -69,26 +69,24 @@ public class FillPetrolFastly : Behaviour
     /// <summary>Closes the low-fuel alert: hides <see cref="PetrolAlert"/>, shows <see cref="GamePanel"/>.</summary>
     public void hidePetrolAletr()
     {
-        Need(PetrolAlert, nameof(PetrolAlert)).SetActive(false);
-        Need(GamePanel, nameof(GamePanel)).SetActive(true);
+        Need(PetrolAlert).SetActive(false);
+        Need(GamePanel).SetActive(true);
     }
 
     private IEnumerator LowSpeed()
     {
         yield return new WaitSeconds(PetrolConsume.TankSeconds);
         PlayerBus.ControllerOf(Bus()).SetTopSpeeds(PetrolConsume.LowTopSpeed, PetrolConsume.LowTopSpeed);
-        Need(CheckPointt_1, nameof(CheckPointt_1)).SetActive(true);
-        Need(CheckPointt_2, nameof(CheckPointt_2)).SetActive(true);
+        Need(CheckPointt_1).SetActive(true);
+        Need(CheckPointt_2).SetActive(true);
     }
 
-    private SceneObject Bus() => PlayerBus.InPlay(PetrolBus, this, nameof(PetrolBus));
+    private SceneObject Bus() => PlayerBus.InPlay(Need(PetrolBus));
 
     private PetrolConsume Clock() =>
         GetBehaviour<PetrolConsume>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no PetrolConsume; put FillPetrolFastly on the fuel clock's object");
 
     private GameDialogs Dialogs() =>
-        Need(MainCamera, nameof(MainCamera)).GetBehaviour<GameDialogs>()
+        Need(MainCamera).GetBehaviour<GameDialogs>()
         ?? throw new InvalidOperationException($"'{MainCamera!.Path}' has no GameDialogs; point {nameof(MainCamera)} at the level camera");
-
-    private SceneObject Need(SceneObject? obj, string field) => RoadLinks.Need(obj, this, field);
 }

@@ -5,8 +5,8 @@ namespace Stiltway.Game;
 /// <summary>A screen image that blinks every 0.9 s while started, with an object shown while it blinks and another while it is stopped.</summary>
 public class GreenBlinkingStart : ImageBlinker
 {
-    public SceneObject? StartGreenBlinkg;
-    public SceneObject? StopGreenBlinkg;
+    [Required] public SceneObject? StartGreenBlinkg;
+    [Required] public SceneObject? StopGreenBlinkg;
 
     public const float BlinkInterval = 0.9f;
 
@@ -14,16 +14,16 @@ public class GreenBlinkingStart : ImageBlinker
 
     public void StartBlinking()
     {
-        RoadLinks.Need(StartGreenBlinkg, this, nameof(StartGreenBlinkg)).SetActive(true);
-        RoadLinks.Need(StopGreenBlinkg, this, nameof(StopGreenBlinkg)).SetActive(false);
+        Need(StartGreenBlinkg).SetActive(true);
+        Need(StopGreenBlinkg).SetActive(false);
         RestartBlink();
     }
 
     /// <summary>Stops the blinking; the image keeps its alpha.</summary>
     public void StopBlinking()
     {
-        RoadLinks.Need(StopGreenBlinkg, this, nameof(StopGreenBlinkg)).SetActive(true);
-        RoadLinks.Need(StartGreenBlinkg, this, nameof(StartGreenBlinkg)).SetActive(false);
+        Need(StopGreenBlinkg).SetActive(true);
+        Need(StartGreenBlinkg).SetActive(false);
         StopAllRoutines();
     }
 }

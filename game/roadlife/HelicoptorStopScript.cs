@@ -9,26 +9,26 @@ namespace Stiltway.Game;
 public class HelicoptorStopScript : Behaviour
 {
     /// <summary>The helicopter, on a path walker with a <see cref="Lookat"/>.</summary>
-    public SceneObject? HelicoptorStoppos;
+    [Required] public SceneObject? HelicoptorStoppos;
 
-    public SceneObject? AirPolice_1;
-    public SceneObject? AirPolice_2;
-    public Transform? AirpolicePosition_1;
-    public Transform? AirpolicePosition_2;
+    [Required] public SceneObject? AirPolice_1;
+    [Required] public SceneObject? AirPolice_2;
+    [Required] public Transform? AirpolicePosition_1;
+    [Required] public Transform? AirpolicePosition_2;
 
     /// <summary>Where the officers step out.</summary>
-    public Transform? AirDropCollider;
+    [Required] public Transform? AirDropCollider;
 
     public const string HelicopterName = "Helicopter";
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != HelicopterName) return;
-        var helicopter = RoadLinks.Need(HelicoptorStoppos, this, nameof(HelicoptorStoppos));
+        var helicopter = Need(HelicoptorStoppos);
         RoadLinks.WalkerOf(helicopter).Enabled = false;
         (helicopter.GetBehaviour<Lookat>() ?? throw new InvalidOperationException($"the helicopter '{helicopter.Path}' has no Lookat")).Enabled = false;
-        var drop = RoadLinks.Need(AirDropCollider, this, nameof(AirDropCollider));
-        RoadLinks.PlaceWalking(RoadLinks.Need(AirpolicePosition_1, this, nameof(AirpolicePosition_1)), drop, RoadLinks.Need(AirPolice_1, this, nameof(AirPolice_1)));
-        RoadLinks.PlaceWalking(RoadLinks.Need(AirpolicePosition_2, this, nameof(AirpolicePosition_2)), drop, RoadLinks.Need(AirPolice_2, this, nameof(AirPolice_2)));
+        var drop = Need(AirDropCollider);
+        RoadLinks.PlaceWalking(Need(AirpolicePosition_1), drop, Need(AirPolice_1));
+        RoadLinks.PlaceWalking(Need(AirpolicePosition_2), drop, Need(AirPolice_2));
     }
 }

@@ -14,7 +14,7 @@ namespace Stiltway.Game;
 public class HitCar : Behaviour
 {
     /// <summary>The drop button that blinks at this stop.</summary>
-    public SceneObject? DropExitButton;
+    [Required] public SceneObject? DropExitButton;
 
     public const string BusName = "Bus";
 
@@ -35,7 +35,7 @@ public class HitCar : Behaviour
             var body = other.AttachedRigidBody ?? throw new InvalidOperationException($"'{other.Owner.Path}' has no rigid body to stop");
             body.Velocity = System.Numerics.Vector3.Zero;
             if (ButtonGone) return;
-            RoadLinks.Need(DropExitButton, this, nameof(DropExitButton)).SetActive(true);
+            Need(DropExitButton).SetActive(true);
             blinking = true;
             StartRoutine(BlinkOff());
         });
@@ -50,7 +50,7 @@ public class HitCar : Behaviour
         if (ButtonGone) yield break;
         Guarded("blink", () =>
         {
-            var button = RoadLinks.Need(DropExitButton, this, nameof(DropExitButton));
+            var button = Need(DropExitButton);
             button.SetActive(true);
             button.SetActive(false);
             StartRoutine(BlinkOn());
@@ -63,7 +63,7 @@ public class HitCar : Behaviour
         if (ButtonGone) yield break;
         Guarded("blink", () =>
         {
-            var button = RoadLinks.Need(DropExitButton, this, nameof(DropExitButton));
+            var button = Need(DropExitButton);
             button.SetActive(false);
             button.SetActive(true);
             StartRoutine(BlinkOff());

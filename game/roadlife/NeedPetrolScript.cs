@@ -17,18 +17,18 @@ namespace Stiltway.Game;
 public class NeedPetrolScript : Behaviour
 {
     /// <summary>The bus; carries the vehicle physics controller.</summary>
-    public SceneObject? PetrolBus;
+    [Required] public SceneObject? PetrolBus;
 
     /// <summary>The object that carries the level's <see cref="PetrolConsume"/>.</summary>
-    public SceneObject? ConsumePetroll;
+    [Required] public SceneObject? ConsumePetroll;
 
     /// <summary>Full and empty fuel icons.</summary>
-    public SceneObject? WhiteFillPetrol;
-    public SceneObject? RedEmptyPetrol;
+    [Required] public SceneObject? WhiteFillPetrol;
+    [Required] public SceneObject? RedEmptyPetrol;
 
     /// <summary>The petrol-station checkpoints.</summary>
-    public SceneObject? CheckPointt_1;
-    public SceneObject? CheckPointt_2;
+    [Required] public SceneObject? CheckPointt_1;
+    [Required] public SceneObject? CheckPointt_2;
 
     /// <summary>The name of the bus's front sensor that refuels here.</summary>
     public const string SensorName = "StopComingFrontTBullPAck";
@@ -43,26 +43,24 @@ public class NeedPetrolScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != SensorName) return;
-        PlayerBus.Controller(PetrolBus, this, nameof(PetrolBus)).SetTopSpeeds(FillPetrolFastly.RefuelForwardSpeed, FillPetrolFastly.RefuelReverseSpeed);
-        var clock = Need(ConsumePetroll, nameof(ConsumePetroll)).GetBehaviour<PetrolConsume>()
+        PlayerBus.Controller(Need(PetrolBus)).SetTopSpeeds(FillPetrolFastly.RefuelForwardSpeed, FillPetrolFastly.RefuelReverseSpeed);
+        var clock = Need(ConsumePetroll).GetBehaviour<PetrolConsume>()
             ?? throw new InvalidOperationException($"'{ConsumePetroll!.Path}' has no PetrolConsume; point {nameof(ConsumePetroll)} at the fuel clock");
         clock.StopAllRoutines();
-        Need(WhiteFillPetrol, nameof(WhiteFillPetrol)).SetActive(true);
-        Need(RedEmptyPetrol, nameof(RedEmptyPetrol)).SetActive(false);
+        Need(WhiteFillPetrol).SetActive(true);
+        Need(RedEmptyPetrol).SetActive(false);
         clock.LowFullPetrol();
         lowSpeed?.Stop();
         lowSpeed = StartRoutine(LowSpeed());
-        Need(CheckPointt_1, nameof(CheckPointt_1)).SetActive(false);
-        Need(CheckPointt_2, nameof(CheckPointt_2)).SetActive(false);
+        Need(CheckPointt_1).SetActive(false);
+        Need(CheckPointt_2).SetActive(false);
     }
 
     private IEnumerator LowSpeed()
     {
         yield return new WaitSeconds(PetrolConsume.TankSeconds);
-        PlayerBus.Controller(PetrolBus, this, nameof(PetrolBus)).SetTopSpeeds(PetrolConsume.LowTopSpeed, PetrolConsume.LowTopSpeed);
-        Need(CheckPointt_1, nameof(CheckPointt_1)).SetActive(true);
-        Need(CheckPointt_2, nameof(CheckPointt_2)).SetActive(true);
+        PlayerBus.Controller(Need(PetrolBus)).SetTopSpeeds(PetrolConsume.LowTopSpeed, PetrolConsume.LowTopSpeed);
+        Need(CheckPointt_1).SetActive(true);
+        Need(CheckPointt_2).SetActive(true);
     }
-
-    private SceneObject Need(SceneObject? obj, string field) => RoadLinks.Need(obj, this, field);
 }

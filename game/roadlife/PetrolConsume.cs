@@ -13,18 +13,18 @@ namespace Stiltway.Game;
 public class PetrolConsume : Behaviour
 {
     /// <summary>The bus; carries the vehicle physics controller.</summary>
-    public SceneObject? BusTime;
+    [Required] public SceneObject? BusTime;
 
     /// <summary>Full and empty fuel icons, alternated while low.</summary>
-    public SceneObject? FullPetrol;
-    public SceneObject? EmptyPerol;
+    [Required] public SceneObject? FullPetrol;
+    [Required] public SceneObject? EmptyPerol;
 
     /// <summary>Petrol-station checkpoints, shown when low.</summary>
-    public SceneObject? Checkpoint_1;
-    public SceneObject? Checkpoint_2;
+    [Required] public SceneObject? Checkpoint_1;
+    [Required] public SceneObject? Checkpoint_2;
 
     /// <summary>The refuel button; blinks with the full icon while low.</summary>
-    public SceneObject? ShowAddBtn;
+    [Required] public SceneObject? ShowAddBtn;
 
     /// <summary>Seconds of game time a tank lasts.</summary>
     public const float TankSeconds = 80f;
@@ -43,10 +43,10 @@ public class PetrolConsume : Behaviour
     private IEnumerator LowPetrol()
     {
         yield return new WaitSeconds(TankSeconds);
-        Need(Checkpoint_1, nameof(Checkpoint_1)).SetActive(true);
-        Need(Checkpoint_2, nameof(Checkpoint_2)).SetActive(true);
-        Need(ShowAddBtn, nameof(ShowAddBtn)).SetActive(true);
-        PlayerBus.Controller(BusTime, this, nameof(BusTime)).SetTopSpeeds(LowTopSpeed, LowTopSpeed);
+        Need(Checkpoint_1).SetActive(true);
+        Need(Checkpoint_2).SetActive(true);
+        Need(ShowAddBtn).SetActive(true);
+        PlayerBus.Controller(Need(BusTime)).SetTopSpeeds(LowTopSpeed, LowTopSpeed);
         StartRoutine(LowPetrol_1());
     }
 
@@ -54,20 +54,18 @@ public class PetrolConsume : Behaviour
     private IEnumerator LowPetrol_1()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        Need(FullPetrol, nameof(FullPetrol)).SetActive(true);
-        Need(EmptyPerol, nameof(EmptyPerol)).SetActive(false);
-        Need(ShowAddBtn, nameof(ShowAddBtn)).SetActive(true);
+        Need(FullPetrol).SetActive(true);
+        Need(EmptyPerol).SetActive(false);
+        Need(ShowAddBtn).SetActive(true);
         StartRoutine(LowPetrol_2());
     }
 
     private IEnumerator LowPetrol_2()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        Need(FullPetrol, nameof(FullPetrol)).SetActive(false);
-        Need(EmptyPerol, nameof(EmptyPerol)).SetActive(true);
-        Need(ShowAddBtn, nameof(ShowAddBtn)).SetActive(false);
+        Need(FullPetrol).SetActive(false);
+        Need(EmptyPerol).SetActive(true);
+        Need(ShowAddBtn).SetActive(false);
         StartRoutine(LowPetrol_1());
     }
-
-    private SceneObject Need(SceneObject? obj, string field) => RoadLinks.Need(obj, this, field);
 }

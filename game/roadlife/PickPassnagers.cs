@@ -8,27 +8,28 @@ namespace Stiltway.Game;
 /// </summary>
 public class PickPassnagers : Behaviour
 {
-    public SceneObject? PickCivilia_1;
-    public SceneObject? PickCivilia_2;
-    public SceneObject? PickCivilia_3;
-    public SceneObject? PickCivilia_4;
-    public SceneObject? PickCivilia_5;
-    public SceneObject? PickCivilia_6;
-    public SceneObject? PickCivilia_7;
+    [Required] public SceneObject? PickCivilia_1;
+    [Required] public SceneObject? PickCivilia_2;
+    [Required] public SceneObject? PickCivilia_3;
+    [Required] public SceneObject? PickCivilia_4;
+    [Required] public SceneObject? PickCivilia_5;
+    [Required] public SceneObject? PickCivilia_6;
+    [Required] public SceneObject? PickCivilia_7;
 
     /// <summary>The pick-up button.</summary>
+    [Required("the button it hides")]
     public SceneObject? DisablePickButton;
 
     /// <summary>The pick-up button's operation. A missing passenger ends it there, leaving the button up.</summary>
     public void StartWalkAnim()
     {
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_1, this, nameof(PickCivilia_1)));
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_2, this, nameof(PickCivilia_2)));
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_3, this, nameof(PickCivilia_3)));
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_4, this, nameof(PickCivilia_4)));
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_5, this, nameof(PickCivilia_5)));
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_6, this, nameof(PickCivilia_6)));
-        RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_7, this, nameof(PickCivilia_7)));
-        RoadLinks.Need(DisablePickButton, this, nameof(DisablePickButton)).SetActive(false);
+        RoadLinks.PlayWalk(Need(PickCivilia_1));
+        RoadLinks.PlayWalk(Need(PickCivilia_2));
+        RoadLinks.PlayWalk(Need(PickCivilia_3));
+        RoadLinks.PlayWalk(Need(PickCivilia_4));
+        RoadLinks.PlayWalk(Need(PickCivilia_5));
+        RoadLinks.PlayWalk(Need(PickCivilia_6));
+        RoadLinks.PlayWalk(Need(PickCivilia_7));
+        Need(DisablePickButton).SetActive(false);
     }
 }

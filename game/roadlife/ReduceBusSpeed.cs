@@ -14,28 +14,28 @@ namespace Stiltway.Game;
 public class ReduceBusSpeed : Behaviour
 {
     /// <summary>The player's bus, with a rigid body (when it is parked, the bus the vehicle manager drives).</summary>
-    public SceneObject? Bus;
+    [Required] public SceneObject? Bus;
 
-    public SceneObject? UpButton;
-    public SceneObject? DownButton;
-    public SceneObject? Steering;
+    [Required] public SceneObject? UpButton;
+    [Required] public SceneObject? DownButton;
+    [Required] public SceneObject? Steering;
 
     /// <summary>The ambulance, its placement transform and its start point.</summary>
-    public SceneObject? Ambulance;
-    public Transform? ShowAmbulance;
-    public Transform? StartAmbulance;
+    [Required] public SceneObject? Ambulance;
+    [Required] public Transform? ShowAmbulance;
+    [Required] public Transform? StartAmbulance;
 
-    public SceneObject? Helicoptor;
-    public Transform? HelicoptorPosition;
-    public Transform? StartHelicoptor;
+    [Required] public SceneObject? Helicoptor;
+    [Required] public Transform? HelicoptorPosition;
+    [Required] public Transform? StartHelicoptor;
 
-    public SceneObject? FrontPolice;
-    public Transform? FrontPOlicePosition;
-    public Transform? StartFrontCollider;
+    [Required] public SceneObject? FrontPolice;
+    [Required] public Transform? FrontPOlicePosition;
+    [Required] public Transform? StartFrontCollider;
 
-    public SceneObject? BackPolice;
-    public Transform? BackPolicePosition;
-    public Transform? StartBackCollider;
+    [Required] public SceneObject? BackPolice;
+    [Required] public Transform? BackPolicePosition;
+    [Required] public Transform? StartBackCollider;
 
     /// <summary>Footpath hits counted in this level.</summary>
     public int civilianCollideCounter;
@@ -66,20 +66,20 @@ public class ReduceBusSpeed : Behaviour
             switch (n)
             {
                 case 1 or 3:
-                    RoadLinks.Need(ShowAmbulance, this, nameof(ShowAmbulance)).Position = RoadLinks.Need(StartAmbulance, this, nameof(StartAmbulance)).Position;
-                    RoadLinks.Need(Ambulance, this, nameof(Ambulance)).SetActive(true);
+                    Need(ShowAmbulance).Position = Need(StartAmbulance).Position;
+                    Need(Ambulance).SetActive(true);
                     StartRoutine(nameof(HideAmbulance));
                     break;
                 case 2 or 4:
-                    RoadLinks.Need(HelicoptorPosition, this, nameof(HelicoptorPosition)).Position = RoadLinks.Need(StartHelicoptor, this, nameof(StartHelicoptor)).Position;
-                    RoadLinks.Need(Helicoptor, this, nameof(Helicoptor)).SetActive(true);
+                    Need(HelicoptorPosition).Position = Need(StartHelicoptor).Position;
+                    Need(Helicoptor).SetActive(true);
                     StartRoutine(nameof(HideHelicotpr));
                     break;
                 default:
-                    RoadLinks.Need(FrontPOlicePosition, this, nameof(FrontPOlicePosition)).Position = RoadLinks.Need(StartFrontCollider, this, nameof(StartFrontCollider)).Position;
-                    RoadLinks.Need(FrontPolice, this, nameof(FrontPolice)).SetActive(true);
-                    RoadLinks.Need(BackPolicePosition, this, nameof(BackPolicePosition)).Position = RoadLinks.Need(StartBackCollider, this, nameof(StartBackCollider)).Position;
-                    RoadLinks.Need(BackPolice, this, nameof(BackPolice)).SetActive(true);
+                    Need(FrontPOlicePosition).Position = Need(StartFrontCollider).Position;
+                    Need(FrontPolice).SetActive(true);
+                    Need(BackPolicePosition).Position = Need(StartBackCollider).Position;
+                    Need(BackPolice).SetActive(true);
                     StartRoutine(nameof(ShowOnPoliceMIssionFailed));
                     break;
             }
@@ -106,9 +106,9 @@ public class ReduceBusSpeed : Behaviour
 
     private void ShowControls(bool shown)
     {
-        var up = RoadLinks.Need(UpButton, this, nameof(UpButton));
-        var down = RoadLinks.Need(DownButton, this, nameof(DownButton));
-        var steering = RoadLinks.Need(Steering, this, nameof(Steering));
+        var up = Need(UpButton);
+        var down = Need(DownButton);
+        var steering = Need(Steering);
         if (!shown)
         {
             if (!controlsTaken) (upWasShown, downWasShown) = (up.ActiveSelf, down.ActiveSelf);
@@ -127,22 +127,22 @@ public class ReduceBusSpeed : Behaviour
         steering.SetActive(true);
     }
 
-    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
+    private SceneObject BusInPlay() => RoadLinks.BusInPlay(Need(Bus));
 
     private IEnumerator HideAmbulance()
     {
         yield return new WaitSeconds(AmbulanceSeconds);
         RoadLinks.StopVehicle(BusInPlay());
         ShowControls(true);
-        RoadLinks.Need(ShowAmbulance, this, nameof(ShowAmbulance)).Position = RoadLinks.Need(StartAmbulance, this, nameof(StartAmbulance)).Position;
-        RoadLinks.Need(Ambulance, this, nameof(Ambulance)).SetActive(false);
+        Need(ShowAmbulance).Position = Need(StartAmbulance).Position;
+        Need(Ambulance).SetActive(false);
     }
 
     private IEnumerator HideHelicotpr()
     {
         yield return new WaitSeconds(HelicopterSeconds);
         RoadLinks.StopVehicle(BusInPlay());
-        RoadLinks.Need(Helicoptor, this, nameof(Helicoptor)).SetActive(false);
+        Need(Helicoptor).SetActive(false);
         ShowControls(true);
     }
 

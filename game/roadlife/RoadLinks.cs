@@ -3,34 +3,12 @@ using Stiltway.Engine;
 namespace Stiltway.Game;
 
 /// <summary>
-/// The steps the passenger and road behaviours share: requiring a reference set in the scene,
-/// sending a figure walking and stopping a vehicle. Each throws with the fix in its message, which
-/// ends the calling step the way a missing reference does.
+/// The steps the passenger and road behaviours share: sending a figure walking and stopping a
+/// vehicle. Each throws with the fix in its message, which ends the calling step the way a missing
+/// reference does.
 /// </summary>
 internal static class RoadLinks
 {
-    /// <summary>The object in <paramref name="field"/> of <paramref name="owner"/>, or a throw that says which field to set.</summary>
-    public static SceneObject Need(SceneObject? obj, Behaviour owner, string field)
-    {
-        if (obj == null) throw new InvalidOperationException($"{owner.GetType().Name}.{field} on '{owner.Owner.Path}' is not set; set it in the level scene");
-        obj.ThrowIfGone(field);
-        return obj;
-    }
-
-    public static Transform Need(Transform? transform, Behaviour owner, string field)
-    {
-        if (transform == null) throw new InvalidOperationException($"{owner.GetType().Name}.{field} on '{owner.Owner.Path}' is not set; set it in the level scene");
-        transform.Owner.ThrowIfGone(field);
-        return transform;
-    }
-
-    public static Text Need(Text? text, Behaviour owner, string field)
-    {
-        if (text == null) throw new InvalidOperationException($"{owner.GetType().Name}.{field} on '{owner.Owner.Path}' is not set; set it in the level scene");
-        text.Owner.ThrowIfGone(field);
-        return text;
-    }
-
     /// <summary>Plays the animator state "Walk" on <paramref name="figure"/>.</summary>
     public static void PlayWalk(SceneObject figure) => AnimatorOf(figure).Play(Animator.Walk);
 
@@ -79,9 +57,4 @@ internal static class RoadLinks
     /// <summary>The walker's own <see cref="CharterScript"/>, or a throw naming the object.</summary>
     public static CharterScript WalkerOf(SceneObject obj) =>
         obj.GetBehaviour<CharterScript>() ?? throw new InvalidOperationException($"'{obj.Path}' has no CharterScript to pause or resume");
-
-    private static void ThrowIfGone(this SceneObject obj, string field)
-    {
-        if (obj.IsDestroyed) throw new InvalidOperationException($"the object in '{field}' ('{obj.Name}') has been destroyed");
-    }
 }

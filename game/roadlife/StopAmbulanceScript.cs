@@ -10,15 +10,15 @@ namespace Stiltway.Game;
 public class StopAmbulanceScript : Behaviour
 {
     /// <summary>The ambulance, on a path walker.</summary>
-    public SceneObject? ambulanceStop;
+    [Required] public SceneObject? ambulanceStop;
 
-    public SceneObject? AmbulanceMain1;
-    public SceneObject? AmbulanceMan2;
-    public Transform? AmbulanceManPosition1;
-    public Transform? AmbulanceManPosition2;
+    [Required] public SceneObject? AmbulanceMain1;
+    [Required] public SceneObject? AmbulanceMan2;
+    [Required] public Transform? AmbulanceManPosition1;
+    [Required] public Transform? AmbulanceManPosition2;
 
     /// <summary>Where the medics step out.</summary>
-    public Transform? DropDoctor;
+    [Required] public Transform? DropDoctor;
 
     public const string AmbulanceName = "ambulance";
     public const float WaitSeconds = 9f;
@@ -26,16 +26,16 @@ public class StopAmbulanceScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != AmbulanceName) return;
-        RoadLinks.WalkerOf(RoadLinks.Need(ambulanceStop, this, nameof(ambulanceStop))).Enabled = false;
-        var drop = RoadLinks.Need(DropDoctor, this, nameof(DropDoctor));
-        RoadLinks.PlaceWalking(RoadLinks.Need(AmbulanceManPosition1, this, nameof(AmbulanceManPosition1)), drop, RoadLinks.Need(AmbulanceMain1, this, nameof(AmbulanceMain1)));
-        RoadLinks.PlaceWalking(RoadLinks.Need(AmbulanceManPosition2, this, nameof(AmbulanceManPosition2)), drop, RoadLinks.Need(AmbulanceMan2, this, nameof(AmbulanceMan2)));
+        RoadLinks.WalkerOf(Need(ambulanceStop)).Enabled = false;
+        var drop = Need(DropDoctor);
+        RoadLinks.PlaceWalking(Need(AmbulanceManPosition1), drop, Need(AmbulanceMain1));
+        RoadLinks.PlaceWalking(Need(AmbulanceManPosition2), drop, Need(AmbulanceMan2));
         StartRoutine(DriveOnLater());
     }
 
     private IEnumerator DriveOnLater()
     {
         yield return new WaitSeconds(WaitSeconds);
-        RoadLinks.WalkerOf(RoadLinks.Need(ambulanceStop, this, nameof(ambulanceStop))).Enabled = true;
+        RoadLinks.WalkerOf(Need(ambulanceStop)).Enabled = true;
     }
 }

@@ -11,21 +11,21 @@ namespace Stiltway.Game;
 /// </summary>
 public class StopCarCharterScript : Behaviour
 {
-    public SceneObject? FrontLightOnCollision;
+    [Required] public SceneObject? FrontLightOnCollision;
 
     /// <summary>The cash read-out.</summary>
-    public Text? DecreseMoney;
+    [Required] public Text? DecreseMoney;
 
     /// <summary>The player's bus (when it is parked, the bus the vehicle manager drives).</summary>
-    public SceneObject? Bus;
+    [Required] public SceneObject? Bus;
 
-    public SceneObject? FrontPolice;
-    public Transform? FrontPOlicePosition;
-    public Transform? StartFrontPolice;
+    [Required] public SceneObject? FrontPolice;
+    [Required] public Transform? FrontPOlicePosition;
+    [Required] public Transform? StartFrontPolice;
 
-    public SceneObject? BackPolice;
-    public Transform? BackPolicePosition;
-    public Transform? StartBackPolice;
+    [Required] public SceneObject? BackPolice;
+    [Required] public Transform? BackPolicePosition;
+    [Required] public Transform? StartBackPolice;
 
     /// <summary>Name of the car charged last; kept across levels. The same car costs nothing again until another has been charged.</summary>
     public static string lastHittedCarName = "";
@@ -42,12 +42,12 @@ public class StopCarCharterScript : Behaviour
         if (name == StopName)
         {
             RoadLinks.WalkerOf(Owner).Enabled = false;
-            RoadLinks.Need(FrontLightOnCollision, this, nameof(FrontLightOnCollision)).SetActive(true);
+            Need(FrontLightOnCollision).SetActive(true);
         }
         if (name == BusFrontName && lastHittedCarName != Owner.Name)
         {
             DropPassangersByButton.TotalPassenger -= TouchCost;
-            RoadLinks.Need(DecreseMoney, this, nameof(DecreseMoney)).Value = CashPrefix + DropPassangersByButton.TotalPassenger;
+            Need(DecreseMoney).Value = CashPrefix + DropPassangersByButton.TotalPassenger;
             lastHittedCarName = Owner.Name;
         }
     }
@@ -57,18 +57,18 @@ public class StopCarCharterScript : Behaviour
         if (other.Owner.Name == StopName)
         {
             RoadLinks.WalkerOf(Owner).Enabled = true;
-            RoadLinks.Need(FrontLightOnCollision, this, nameof(FrontLightOnCollision)).SetActive(false);
+            Need(FrontLightOnCollision).SetActive(false);
         }
         if (DropPassangersByButton.TotalPassenger < 0) BoxTheBusIn();
     }
 
     private void BoxTheBusIn()
     {
-        RoadLinks.StopVehicle(RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus))));
-        RoadLinks.Need(FrontPOlicePosition, this, nameof(FrontPOlicePosition)).Position = RoadLinks.Need(StartFrontPolice, this, nameof(StartFrontPolice)).Position;
-        RoadLinks.Need(FrontPolice, this, nameof(FrontPolice)).SetActive(true);
-        RoadLinks.Need(BackPolicePosition, this, nameof(BackPolicePosition)).Position = RoadLinks.Need(StartBackPolice, this, nameof(StartBackPolice)).Position;
-        RoadLinks.Need(BackPolice, this, nameof(BackPolice)).SetActive(true);
+        RoadLinks.StopVehicle(RoadLinks.BusInPlay(Need(Bus)));
+        Need(FrontPOlicePosition).Position = Need(StartFrontPolice).Position;
+        Need(FrontPolice).SetActive(true);
+        Need(BackPolicePosition).Position = Need(StartBackPolice).Position;
+        Need(BackPolice).SetActive(true);
         StartRoutine(FailLater());
     }
 

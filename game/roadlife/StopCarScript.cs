@@ -11,13 +11,13 @@ namespace Stiltway.Game;
 public class StopCarScript : Behaviour
 {
     /// <summary>The level's four vehicles, for vehicle indices 0, 1, 2 and 3; each has a rigid body.</summary>
-    public SceneObject? Car_23;
-    public SceneObject? Red_Car;
-    public SceneObject? Blue_Car;
-    public SceneObject? Buss;
+    [Required] public SceneObject? Car_23;
+    [Required] public SceneObject? Red_Car;
+    [Required] public SceneObject? Blue_Car;
+    [Required] public SceneObject? Buss;
 
     /// <summary>The figure waiting at this marker; its animator has the bool "isWalking".</summary>
-    public SceneObject? Civilian_male;
+    [Required] public SceneObject? Civilian_male;
 
     /// <summary>The vehicle index in use, read from the stored "SelectedPlayer".</summary>
     public int Car_name;
@@ -31,7 +31,7 @@ public class StopCarScript : Behaviour
 
     protected override void OnFirstFrame()
     {
-        anim = RoadLinks.Need(Civilian_male, this, nameof(Civilian_male)).GetBehaviour<Animator>();
+        anim = Need(Civilian_male).GetBehaviour<Animator>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -67,10 +67,10 @@ public class StopCarScript : Behaviour
     /// <summary>The vehicle of index <see cref="Car_name"/>; null for an index outside 0..3. Throws when that field is unset.</summary>
     private SceneObject? PickedVehicle() => Car_name switch
     {
-        0 => RoadLinks.Need(Car_23, this, nameof(Car_23)),
-        1 => RoadLinks.Need(Red_Car, this, nameof(Red_Car)),
-        2 => RoadLinks.Need(Blue_Car, this, nameof(Blue_Car)),
-        3 => RoadLinks.Need(Buss, this, nameof(Buss)),
+        0 => Need(Car_23),
+        1 => Need(Red_Car),
+        2 => Need(Blue_Car),
+        3 => Need(Buss),
         _ => null,
     };
 }

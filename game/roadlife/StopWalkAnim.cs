@@ -9,14 +9,14 @@ namespace Stiltway.Game;
 public class StopWalkAnim : Behaviour
 {
     /// <summary>The player's bus, with a rigid body.</summary>
-    public SceneObject? Bus;
+    [Required] public SceneObject? Bus;
 
     public const string BusFrontName = "HitCarFrontCollider";
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != BusFrontName) return;
-        RoadLinks.StopVehicle(RoadLinks.Need(Bus, this, nameof(Bus)));
+        RoadLinks.StopVehicle(Need(Bus));
         RoadLinks.WalkerOf(Owner).Enabled = false;
         RoadLinks.AnimatorOf(Owner).Enabled = false;
     }

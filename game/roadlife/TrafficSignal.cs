@@ -9,12 +9,12 @@ namespace Stiltway.Game;
 /// </summary>
 public class TrafficSignal : Behaviour
 {
-    public SceneObject? redLight;
-    public SceneObject? yellowLight;
-    public SceneObject? greenLight;
+    [Required] public SceneObject? redLight;
+    [Required] public SceneObject? yellowLight;
+    [Required] public SceneObject? greenLight;
 
     /// <summary>The junction's game-over object; active while red or yellow shows.</summary>
-    public SceneObject? gameOverCol;
+    [Required] public SceneObject? gameOverCol;
 
     /// <summary>Which lamp lights next, exactly one set: a red, b yellow, c green.</summary>
     public bool a = true;
@@ -48,9 +48,9 @@ public class TrafficSignal : Behaviour
 
     private void Show(bool red, bool yellow, bool green, bool gameOver)
     {
-        RoadLinks.Need(redLight, this, nameof(redLight)).SetActive(red);
-        RoadLinks.Need(yellowLight, this, nameof(yellowLight)).SetActive(yellow);
-        RoadLinks.Need(greenLight, this, nameof(greenLight)).SetActive(green);
-        RoadLinks.Need(gameOverCol, this, nameof(gameOverCol)).SetActive(gameOver);
+        Need(redLight).SetActive(red);
+        Need(yellowLight).SetActive(yellow);
+        Need(greenLight).SetActive(green);
+        Need(gameOverCol).SetActive(gameOver);
     }
 }

@@ -46,14 +46,11 @@ public abstract class WaypointWalker : Behaviour
     protected override void OnFirstFrame()
     {
         counter = 0;
-        if (pathsGiven == null)
-        {
-            Runtime.Log.Warn($"{Scene.Name}: {Owner.Path} {GetType().Name}: 'pathsGiven' is not set; the walker stays where it is");
-            return;
-        }
-        Targets = pathsGiven.Transform.Children.Select(c => c.Owner).ToArray();
+        // Not [Required]: OnLane hands a walker its lane when the level starts.
+        var path = Need(pathsGiven);
+        Targets = path.Transform.Children.Select(c => c.Owner).ToArray();
         if (Targets.Length == 0)
-            Runtime.Log.Warn($"{Scene.Name}: {Owner.Path} {GetType().Name}: '{pathsGiven.Path}' has no children to walk to; the walker stays where it is");
+            Runtime.Log.Warn($"{Scene.Name}: {Owner.Path} {GetType().Name}: '{path.Path}' has no children to walk to; the walker stays where it is");
     }
 
     protected override void OnFrame()

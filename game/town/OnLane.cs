@@ -13,6 +13,7 @@ namespace Stiltway.Game;
 public sealed class OnLane : Behaviour
 {
     /// <summary>The lane: a road's lane object (<c>/Town/MainStreet/Forward</c>) or a route's.</summary>
+    [Required("a road's lane or a route's")]
     public Lane? lane;
 
     /// <summary>Metres along the lane from its first point; a closed lane wraps round, an open one stops at its ends.</summary>
@@ -29,11 +30,7 @@ public sealed class OnLane : Behaviour
     /// <summary>Places the object now (it happens by itself when the object is created).</summary>
     public void Place()
     {
-        if (lane == null)
-        {
-            Runtime.Log.Warn($"{Scene?.Name}: {Owner.Path} OnLane: 'lane' is not set; the object stays where it is");
-            return;
-        }
+        var lane = Need(this.lane, nameof(OnLane.lane));
         var points = lane.Points;
         if (points.Count < 2)
         {

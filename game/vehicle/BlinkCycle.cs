@@ -42,6 +42,6 @@ public abstract class BlinkCycle : Behaviour
 
     private void Set(bool active, (SceneObject? Obj, string Field)[] objects)
     {
-        foreach (var (obj, field) in objects) RoadLinks.Need(obj, this, field).SetActive(active);
+        foreach (var (obj, field) in objects) Need(obj, field).SetActive(active);
     }
 }

@@ -14,12 +14,14 @@ namespace Stiltway.Game;
 public sealed class BlockedCue : Behaviour
 {
     /// <summary>The level's vehicle manager; the cue watches the bus it drives.</summary>
+    [Required("the level's vehicle manager (/VManager)")]
     public VehicleSwitcher? vehicleManager;
 
     /// <summary>The HUD's lift button (LIFT). While it is shown, the cue points at it.</summary>
     public SceneObject? liftButton;
 
     /// <summary>The cue's panel, hidden in the level file.</summary>
+    [Required("the cue's panel")]
     public SceneObject? panel;
 
     /// <summary>The panel's line.</summary>
@@ -58,8 +60,8 @@ public sealed class BlockedCue : Behaviour
     protected override void OnFirstFrame()
     {
         // Without these the cue would never show, and nothing else would say why.
-        if (vehicleManager == null) throw Fault($"{nameof(vehicleManager)} is not set; point it at the level's vehicle manager (/VManager)");
-        if (panel == null) throw Fault($"{nameof(panel)} is not set; point it at the cue's panel");
+        Need(vehicleManager);
+        Need(panel);
     }
 
     protected override void OnFrame()
@@ -120,6 +122,4 @@ public sealed class BlockedCue : Behaviour
         }
         return false;
     }
-
-    private InvalidOperationException Fault(string message) => new($"{nameof(BlockedCue)} on '{Owner.Path}': {message}");
 }

@@ -17,6 +17,7 @@ public sealed class CameraSmoothFollow : Behaviour
     public Vector3 Offset;
 
     /// <summary>The transform that is moved; normally the camera's own.</summary>
+    [Required("the camera")]
     public Transform? myTransform;
 
     /// <summary>The horses of the level, in selection order.</summary>
@@ -34,8 +35,7 @@ public sealed class CameraSmoothFollow : Behaviour
     {
         if (Target == null || Target.Owner.IsDestroyed) return;
         Transform.LookAt(Target.Position + Target.Forward * Offset.X);
-        var moved = myTransform
-            ?? throw new InvalidOperationException($"{nameof(CameraSmoothFollow)} on '{Owner.Path}': {nameof(myTransform)} is not set; point it at the camera");
+        var moved = Need(myTransform);
         var desired = Target.Position + (-Target.Forward + Target.Up * Offset.Y) * Offset.Z;
         var lag = Vector3.Distance(moved.Position, desired);
         // The share is clamped at the whole gap: a camera far behind lands on its place, never past it.

@@ -10,18 +10,18 @@ namespace Stiltway.Game;
 public sealed class ChangeCam : Behaviour
 {
     // The camera anchors of the three fixed views.
-    public SceneObject? Cam1;
-    public SceneObject? Cam2;
-    public SceneObject? Cam3;
+    [Required] public SceneObject? Cam1;
+    [Required] public SceneObject? Cam2;
+    [Required] public SceneObject? Cam3;
 
     // The view buttons, one visible at a time.
-    public SceneObject? Cam1Btn;
-    public SceneObject? Cam2Btn;
-    public SceneObject? Cam3Btn;
-    public SceneObject? SmoothBtn;
+    [Required] public SceneObject? Cam1Btn;
+    [Required] public SceneObject? Cam2Btn;
+    [Required] public SceneObject? Cam3Btn;
+    [Required] public SceneObject? SmoothBtn;
 
     /// <summary>The object whose audio source plays the horn.</summary>
-    public SceneObject? BusHorn;
+    [Required] public SceneObject? BusHorn;
 
     /// <summary>The built-in clip played when the horn's source has none.</summary>
     public const string HornClip = "horn";
@@ -67,7 +67,7 @@ public sealed class ChangeCam : Behaviour
     /// <summary>The horn's audio source is switched on and played, or switched off, which silences it.</summary>
     private void SetHorn(bool on)
     {
-        var horn = Need(BusHorn, nameof(BusHorn));
+        var horn = Need(BusHorn);
         var source = horn.GetBehaviour<AudioSource>()
             ?? throw new InvalidOperationException($"'{horn.Path}' has no AudioSource; the horn button plays through it");
         source.Enabled = on;
@@ -86,7 +86,4 @@ public sealed class ChangeCam : Behaviour
     }
 
     private Transform Anchor(SceneObject? anchor, string field) => Need(anchor, field).Transform;
-
-    private SceneObject Need(SceneObject? obj, string field) =>
-        obj ?? throw new InvalidOperationException($"{nameof(ChangeCam)} on '{Owner.Path}': {field} is not set; set it in the level scene");
 }

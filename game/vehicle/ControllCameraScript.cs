@@ -16,21 +16,20 @@ public sealed class ControllCameraScript : Behaviour
     public static readonly Vector3 ArrowTurnPerFrame = new(-17.26172f, 0.3285656f, -1.196686f);
 
     /// <summary>The object with the vehicle camera.</summary>
+    [Required("the level camera")]
     public SceneObject? MainCameraController;
 
     /// <summary>The arrow that points the way.</summary>
+    [Required("the arrow")]
     public SceneObject? DirectionalArrow;
 
     protected override void OnFrame()
     {
-        var cameraObject = MainCameraController
-            ?? throw new InvalidOperationException($"{nameof(ControllCameraScript)} on '{Owner.Path}': {nameof(MainCameraController)} is not set; point it at the level camera");
+        var cameraObject = Need(MainCameraController);
         var camera = cameraObject.GetBehaviour<VehicleCamera>()
             ?? throw new InvalidOperationException($"'{cameraObject.Path}' has no VehicleCamera for {nameof(ControllCameraScript)} to hold");
         camera.smoothFollowDistance = FollowDistance;
         camera.smoothFollowHeight = FollowHeight;
-        var arrow = DirectionalArrow
-            ?? throw new InvalidOperationException($"{nameof(ControllCameraScript)} on '{Owner.Path}': {nameof(DirectionalArrow)} is not set; point it at the arrow");
-        arrow.Transform.Rotate(ArrowTurnPerFrame, Space.Self);
+        Need(DirectionalArrow).Transform.Rotate(ArrowTurnPerFrame, Space.Self);
     }
 }

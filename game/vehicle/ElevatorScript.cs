@@ -30,28 +30,43 @@ public sealed class ElevatorScript : Behaviour
     // ---- Set by the level (the lift rig of the player vehicle) ----
 
     /// <summary>The body: carries <see cref="LerpTwo"/> (up) and <see cref="SitDownLerp"/> (down).</summary>
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? LerpScript;
 
     /// <summary>The right wheel group: <see cref="RightTyreScript"/> and <see cref="SitDownRightTyres"/>.</summary>
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? RightTyres;
 
     /// <summary>The left wheel group: <see cref="LeftTyreScript"/> and <see cref="SitDownleftTyres"/>.</summary>
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? LeftTyre;
 
     // The wheel objects: wheel bodies (Right_Front, ...) and wheel models (WheelFR, ...).
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? Right_Front;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? Right_Rear;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? WheelFR;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? WheelRR;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? Left_Front;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? Left_Rear;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? WheelFL;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? WheelRL;
 
     // The hydraulic cylinder models, visible while the body is raised or moving.
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? CylinderLeftFront;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? CylinderLeftRear;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? CylinderRightFront;
+    [Required("that object of the lift rig (see docs/vehicle-lift.md)")]
     public SceneObject? CylinderRightRear;
 
     /// <summary>The stand-up button object; visible at level start.</summary>
@@ -178,15 +193,11 @@ public sealed class ElevatorScript : Behaviour
 
     private void SetMover<T>(SceneObject? holder, string field, bool enabled) where T : Behaviour
     {
-        var mover = Require(holder, field).GetBehaviour<T>()
+        var mover = Need(holder, field).GetBehaviour<T>()
             ?? throw new InvalidOperationException(
                 $"{nameof(ElevatorScript)} on '{Owner.Path}': {field} ('{holder!.Path}') has no {typeof(T).Name}; add one with its speed to that object");
         mover.Enabled = enabled;
     }
 
-    private void Show(SceneObject? target, string field, bool visible) => Require(target, field).SetActive(visible);
-
-    private SceneObject Require(SceneObject? target, string field) =>
-        target ?? throw new InvalidOperationException(
-            $"{nameof(ElevatorScript)} on '{Owner.Path}': {field} is not set; point it at that object of the lift rig (see docs/vehicle-lift.md)");
+    private void Show(SceneObject? target, string field, bool visible) => Need(target, field).SetActive(visible);
 }

@@ -13,11 +13,12 @@ public sealed class FreezRotationScript : Behaviour
     public const RigidbodyConstraints PitchAndRollLocked = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
 
     /// <summary>The player's vehicle.</summary>
+    [Required("the player's vehicle")]
     public SceneObject? MyCar;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var car = MyCar ?? throw new InvalidOperationException($"{nameof(FreezRotationScript)} on '{Owner.Path}': {nameof(MyCar)} is not set; point it at the player's vehicle");
+        var car = Need(MyCar);
         Log("Name = " + car.Name);
         if (!IsPartOf(other, car)) return;
         var body = car.GetBehaviour<RigidBody>()

@@ -9,7 +9,7 @@ namespace Stiltway.Game;
 public class Horn : Behaviour
 {
     /// <summary>The horn object, with a collider.</summary>
-    public SceneObject? horn;
+    [Required] public SceneObject? horn;
 
     /// <summary>The horn sound, played on this object's audio source.</summary>
     public AudioClip? Pahn;
@@ -24,7 +24,7 @@ public class Horn : Behaviour
         if (!Runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity)) return;
         if (!Input.GetMouseButtonDown(0)) return;
         Log(hit.Collider.Owner.Name);
-        if (hit.Collider.Owner.Name != RoadLinks.Need(horn, this, nameof(horn)).Name) return;
+        if (hit.Collider.Owner.Name != Need(horn).Name) return;
         var source = GetBehaviour<AudioSource>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no AudioSource; the horn plays on one beside it");
         source.PlayOneShot(Pahn);
     }

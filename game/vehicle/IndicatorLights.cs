@@ -9,8 +9,8 @@ namespace Stiltway.Game;
 /// </summary>
 public class IndicatorLights : BlinkCycle
 {
-    public SceneObject? lightindLeft;
-    public SceneObject? lightindRight;
+    [Required] public SceneObject? lightindLeft;
+    [Required] public SceneObject? lightindRight;
 
     /// <summary>Idle looks of the left and right buttons.</summary>
     public SceneObject? leftbtnon;

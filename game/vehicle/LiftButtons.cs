@@ -14,7 +14,7 @@ namespace Stiltway.Game;
 public sealed class LiftButtons : Behaviour
 {
     /// <summary>The level's vehicle manager (the switcher on the object tagged "VManager"). Set by the level.</summary>
-    public VehicleSwitcher? vehicleManager;
+    [Required] public VehicleSwitcher? vehicleManager;
 
     /// <summary>Stand-up button: raises the body of the bus in use.</summary>
     public void bodyUp() => Lift().bodyUp();
@@ -22,5 +22,5 @@ public sealed class LiftButtons : Behaviour
     /// <summary>Sit-down button: lowers the body of the bus in use.</summary>
     public void sitDown() => Lift().sitDown();
 
-    private ElevatorScript Lift() => PlayerBus.OfSelected<ElevatorScript>(vehicleManager, this);
+    private ElevatorScript Lift() => PlayerBus.OfSelected<ElevatorScript>(Need(vehicleManager), this);
 }

@@ -5,13 +5,13 @@ namespace Stiltway.Game;
 /// <summary>Keeps one button look hidden and another shown, every frame.</summary>
 public class MainLight : Behaviour
 {
-    public SceneObject? CurrentButton;
-    public SceneObject? NextButton;
+    [Required] public SceneObject? CurrentButton;
+    [Required] public SceneObject? NextButton;
 
     protected override void OnFrame()
     {
-        RoadLinks.Need(CurrentButton, this, nameof(CurrentButton)).SetActive(false);
-        RoadLinks.Need(NextButton, this, nameof(NextButton)).SetActive(true);
+        Need(CurrentButton).SetActive(false);
+        Need(NextButton).SetActive(true);
     }
 
     /// <summary>Bound to a button in the level content; does nothing.</summary>

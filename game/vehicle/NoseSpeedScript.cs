@@ -13,11 +13,11 @@ namespace Stiltway.Game;
 public class NoseSpeedScript : Behaviour
 {
     /// <summary>The player's vehicle (carries the vehicle physics controller).</summary>
-    public SceneObject? L200_BLue;
+    [Required] public SceneObject? L200_BLue;
 
     /// <summary>The two nitro flame effects, shown while the boost lasts.</summary>
-    public SceneObject? ParticleSystem1;
-    public SceneObject? ParticleSystem2;
+    [Required] public SceneObject? ParticleSystem1;
+    [Required] public SceneObject? ParticleSystem2;
 
     /// <summary>The nitro button's object, hidden for <see cref="HiddenSeconds"/> after each boost.</summary>
     public SceneObject? NitroButton;
@@ -52,21 +52,21 @@ public class NoseSpeedScript : Behaviour
         yield return new WaitSeconds(BoostSeconds);
         Controller().topForwardSpeed = NormalTopSpeed;
         Flames(false);
-        RoadLinks.Need(NitroButton, this, nameof(NitroButton)).SetActive(false);
+        Need(NitroButton).SetActive(false);
         StartRoutine(ShowButtonAgain());
     }
 
     private IEnumerator ShowButtonAgain()
     {
         yield return new WaitSeconds(HiddenSeconds);
-        RoadLinks.Need(NitroButton, this, nameof(NitroButton)).SetActive(true);
+        Need(NitroButton).SetActive(true);
     }
 
     private void Flames(bool on)
     {
-        RoadLinks.Need(ParticleSystem1, this, nameof(ParticleSystem1)).SetActive(on);
-        RoadLinks.Need(ParticleSystem2, this, nameof(ParticleSystem2)).SetActive(on);
+        Need(ParticleSystem1).SetActive(on);
+        Need(ParticleSystem2).SetActive(on);
     }
 
-    private VehicleController Controller() => PlayerBus.Controller(L200_BLue, this, nameof(L200_BLue));
+    private VehicleController Controller() => PlayerBus.Controller(Need(L200_BLue));
 }

@@ -5,7 +5,7 @@ namespace Stiltway.Game;
 /// <summary>Plain switches for the head-lights and the reverse lights, each with an off and an on look of its button. Names as the level content spells them.</summary>
 public class OnOffLightScript : Behaviour
 {
-    public SceneObject? FrontLight;
+    [Required] public SceneObject? FrontLight;
 
     /// <summary>The head-light button's off and on looks.</summary>
     public SceneObject? LigtButton2;
@@ -19,29 +19,29 @@ public class OnOffLightScript : Behaviour
 
     public void LihgtOn()
     {
-        RoadLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(true);
-        RoadLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(false);
-        RoadLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(true);
+        Need(LightButton3).SetActive(true);
+        Need(LigtButton2).SetActive(false);
+        Need(FrontLight).SetActive(true);
     }
 
     public void LightOff()
     {
-        RoadLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(true);
-        RoadLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(false);
-        RoadLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(false);
+        Need(LigtButton2).SetActive(true);
+        Need(LightButton3).SetActive(false);
+        Need(FrontLight).SetActive(false);
     }
 
     public void ReverseLightsOn()
     {
-        RoadLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(true);
-        RoadLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(false);
-        RoadLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(true);
+        Need(ReverseLight3).SetActive(true);
+        Need(ReverseLight2).SetActive(false);
+        Need(ReverseLights).SetActive(true);
     }
 
     public void ReveerseLightOff()
     {
-        RoadLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(true);
-        RoadLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(false);
-        RoadLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(false);
+        Need(ReverseLight2).SetActive(true);
+        Need(ReverseLight3).SetActive(false);
+        Need(ReverseLights).SetActive(false);
     }
 }

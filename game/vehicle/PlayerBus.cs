@@ -11,14 +11,12 @@ internal static class PlayerBus
 {
     /// <summary>
     /// <paramref name="bus"/>, or the bus the vehicle manager drives when the chosen mode parked it
-    /// (<see cref="RoadLinks.BusInPlay"/>). Throws, naming the field, when it is unset or destroyed.
+    /// (<see cref="RoadLinks.BusInPlay"/>).
     /// </summary>
-    public static SceneObject InPlay(SceneObject? bus, Behaviour owner, string field) =>
-        RoadLinks.BusInPlay(RoadLinks.Need(bus, owner, field));
+    public static SceneObject InPlay(SceneObject bus) => RoadLinks.BusInPlay(bus);
 
     /// <summary>The vehicle controller of the bus in play, whose top speeds the speed and fuel rules write.</summary>
-    public static VehicleController Controller(SceneObject? bus, Behaviour owner, string field) =>
-        ControllerOf(InPlay(bus, owner, field));
+    public static VehicleController Controller(SceneObject bus) => ControllerOf(InPlay(bus));
 
     public static VehicleController ControllerOf(SceneObject vehicle) =>
         vehicle.GetBehaviour<VehicleController>() ?? throw new InvalidOperationException($"'{vehicle.Path}' has no VehicleController; its top speeds cannot be set");
@@ -34,10 +32,9 @@ internal static class PlayerBus
     /// Behaviour <typeparamref name="T"/> of the bus the vehicle manager drives, for the HUD buttons
     /// that act on "the bus" in a level of four.
     /// </summary>
-    public static T OfSelected<T>(VehicleSwitcher? vehicleManager, Behaviour owner) where T : Behaviour
+    public static T OfSelected<T>(VehicleSwitcher vehicleManager, Behaviour owner) where T : Behaviour
     {
         var who = $"{owner.GetType().Name} on '{owner.Owner.Path}'";
-        if (vehicleManager == null) throw new InvalidOperationException($"{who}: vehicleManager is not set; point it at the level's vehicle manager");
         var bus = vehicleManager.Selected ?? throw new InvalidOperationException($"{who}: the vehicle manager has no bus selected (is \"SelectedPlayer\" inside its list?)");
         return bus.Owner.GetBehaviour<T>() ?? throw new InvalidOperationException($"{who}: '{bus.Owner.Path}' has no {typeof(T).Name}");
     }

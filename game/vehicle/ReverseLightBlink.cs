@@ -6,7 +6,7 @@ namespace Stiltway.Game;
 public class ReverseLightBlink : BlinkCycle
 {
     /// <summary>The lamp.</summary>
-    public SceneObject? ReverseLight;
+    [Required] public SceneObject? ReverseLight;
 
     /// <summary>Idle look of the button.</summary>
     public SceneObject? ReverseLightOn;

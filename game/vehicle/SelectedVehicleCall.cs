@@ -11,6 +11,7 @@ namespace Stiltway.Game;
 public sealed class SelectedVehicleCall : Behaviour
 {
     /// <summary>The level's vehicle manager (the switcher on the object tagged "VManager").</summary>
+    [Required("the level's vehicle manager")]
     public VehicleSwitcher? vehicleManager;
 
     /// <summary>Path of the receiving object under the vehicle, e.g. "Body/BusLamps"; empty for the vehicle itself.</summary>
@@ -18,8 +19,7 @@ public sealed class SelectedVehicleCall : Behaviour
 
     public void Send(string operation)
     {
-        var manager = vehicleManager ?? throw new InvalidOperationException($"SelectedVehicleCall.vehicleManager on '{Owner.Path}' is not set; point it at the level's vehicle manager");
-        var vehicle = manager.Selected ?? throw new InvalidOperationException("no vehicle is selected yet; the press goes nowhere");
+        var vehicle = Need(vehicleManager).Selected ?? throw new InvalidOperationException("no vehicle is selected yet; the press goes nowhere");
         var receiver = part.Length == 0 ? vehicle.Transform : vehicle.Transform.Find(part)
             ?? throw new InvalidOperationException($"'{vehicle.Owner.Path}' has no '{part}' to pass '{operation}' to");
         receiver.Owner.SendMessage(operation);

@@ -12,9 +12,9 @@ public sealed class ShowBusControlls : Behaviour
     /// <summary>Game seconds between the call and the controls showing.</summary>
     public const float DelaySeconds = 6f;
 
-    public SceneObject? BusSteering;
-    public SceneObject? BusUpButton;
-    public SceneObject? BusDownButton;
+    [Required] public SceneObject? BusSteering;
+    [Required] public SceneObject? BusUpButton;
+    [Required] public SceneObject? BusDownButton;
 
     /// <summary>Starts the delayed showing of the bus controls.</summary>
     public void HideControlls() => StartRoutine(ShowAfterDelay());
@@ -22,11 +22,8 @@ public sealed class ShowBusControlls : Behaviour
     private IEnumerator ShowAfterDelay()
     {
         yield return new WaitSeconds(DelaySeconds);
-        Need(BusUpButton, nameof(BusUpButton)).SetActive(true);
-        Need(BusDownButton, nameof(BusDownButton)).SetActive(true);
-        Need(BusSteering, nameof(BusSteering)).SetActive(true);
+        Need(BusUpButton).SetActive(true);
+        Need(BusDownButton).SetActive(true);
+        Need(BusSteering).SetActive(true);
     }
-
-    private SceneObject Need(SceneObject? obj, string field) =>
-        obj ?? throw new InvalidOperationException($"{nameof(ShowBusControlls)} on '{Owner.Path}': {field} is not set; point it at the control in the level's canvas");
 }

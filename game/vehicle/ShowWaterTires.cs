@@ -13,23 +13,20 @@ public sealed class ShowWaterTires : Behaviour
     public const string WaterVolumeName = "ShowTire";
 
     /// <summary>The extra tyres, hidden until the vehicle is in water. Set by the level.</summary>
+    [Required("the vehicle's water tyres")]
     public SceneObject? ShowTires;
 
     protected override void OnTriggerEnter(Collider other)
     {
         var name = other.Owner.Name;
         if (name != WaterVolumeName) return;
-        RequireTires().SetActive(true);
+        Need(ShowTires).SetActive(true);
         Log("Collider name = " + name);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Owner.Name != WaterVolumeName) return;
-        RequireTires().SetActive(false);
+        Need(ShowTires).SetActive(false);
     }
-
-    private SceneObject RequireTires() =>
-        ShowTires ?? throw new InvalidOperationException(
-            $"{nameof(ShowWaterTires)} on '{Owner.Path}': {nameof(ShowTires)} is not set; point it at the vehicle's water tyres");
 }

@@ -14,14 +14,14 @@ namespace Stiltway.Game;
 public sealed class SpeedButtons : Behaviour
 {
     /// <summary>The level's vehicle manager (the switcher on the object tagged "VManager"). Set by the level.</summary>
-    public VehicleSwitcher? vehicleManager;
+    [Required] public VehicleSwitcher? vehicleManager;
 
     /// <summary>Pointer down on the nitro button.</summary>
-    public void nosePress() => PlayerBus.OfSelected<NoseSpeedScript>(vehicleManager, this).nosePress();
+    public void nosePress() => PlayerBus.OfSelected<NoseSpeedScript>(Need(vehicleManager), this).nosePress();
 
     /// <summary>Pointer up on the nitro button.</summary>
-    public void noseRelease() => PlayerBus.OfSelected<NoseSpeedScript>(vehicleManager, this).noseRelease();
+    public void noseRelease() => PlayerBus.OfSelected<NoseSpeedScript>(Need(vehicleManager), this).noseRelease();
 
     /// <summary>The reserve button of a fuel level (<see cref="SpeedLow.AddBtn"/>).</summary>
-    public void showAdd() => PlayerBus.OfSelected<SpeedLow>(vehicleManager, this).showAdd();
+    public void showAdd() => PlayerBus.OfSelected<SpeedLow>(Need(vehicleManager), this).showAdd();
 }

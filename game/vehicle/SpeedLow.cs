@@ -13,11 +13,11 @@ namespace Stiltway.Game;
 public class SpeedLow : Behaviour
 {
     /// <summary>The two petrol-station checkpoints, hidden until the cut-off.</summary>
-    public SceneObject? CheckPoint_1Petrol;
-    public SceneObject? CheckPoint_2Petrol;
+    [Required] public SceneObject? CheckPoint_1Petrol;
+    [Required] public SceneObject? CheckPoint_2Petrol;
 
     /// <summary>The button that blinks after the cut-off; its click calls <see cref="showAdd"/>.</summary>
-    public SceneObject? AddBtn;
+    [Required] public SceneObject? AddBtn;
 
     /// <summary>Seconds of game time from the first frame to the cut-off.</summary>
     public const float CutOffSeconds = 80f;
@@ -42,8 +42,8 @@ public class SpeedLow : Behaviour
     {
         yield return new WaitSeconds(CutOffSeconds);
         Controller().SetTopSpeeds(LowTopSpeed, LowTopSpeed);
-        RoadLinks.Need(CheckPoint_1Petrol, this, nameof(CheckPoint_1Petrol)).SetActive(true);
-        RoadLinks.Need(CheckPoint_2Petrol, this, nameof(CheckPoint_2Petrol)).SetActive(true);
+        Need(CheckPoint_1Petrol).SetActive(true);
+        Need(CheckPoint_2Petrol).SetActive(true);
         StartRoutine(BlinkHidden());
     }
 
@@ -51,7 +51,7 @@ public class SpeedLow : Behaviour
     private IEnumerator BlinkHidden()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        var button = RoadLinks.Need(AddBtn, this, nameof(AddBtn));
+        var button = Need(AddBtn);
         button.SetActive(true);
         button.SetActive(false);
         StartRoutine(BlinkShown());
@@ -60,7 +60,7 @@ public class SpeedLow : Behaviour
     private IEnumerator BlinkShown()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        var button = RoadLinks.Need(AddBtn, this, nameof(AddBtn));
+        var button = Need(AddBtn);
         button.SetActive(false);
         button.SetActive(true);
         StartRoutine(BlinkHidden());

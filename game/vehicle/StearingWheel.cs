@@ -25,6 +25,7 @@ public sealed class StearingWheel : Behaviour
     public const float DegreesPerSteer = 100f;
 
     /// <summary>The wheel image; its object receives the pointer events.</summary>
+    [Required("the wheel image")]
     public Graphic? UI_Element;
 
     /// <summary>Largest wheel angle either way, degrees. Default 200.</summary>
@@ -56,7 +57,7 @@ public sealed class StearingWheel : Behaviour
 
     protected override void OnFirstFrame()
     {
-        var image = UI_Element ?? throw new InvalidOperationException($"{nameof(StearingWheel)} on '{Owner.Path}': {nameof(UI_Element)} is not set; point it at the wheel image");
+        var image = Need(UI_Element);
         rectT = image.RectTransform ?? throw new InvalidOperationException($"'{image.Owner.Path}' has no RectTransform; the steering wheel image needs one");
         var trigger = image.Owner.GetBehaviour<EventTrigger>() ?? image.Owner.AddBehaviour<EventTrigger>();
         trigger.Add(PointerEventKind.PointerDown, PressEvent);

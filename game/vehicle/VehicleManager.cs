@@ -90,8 +90,7 @@ public class VehicleManager : VehicleSwitcher
     {
         if (defaultVehicle < 0 || defaultVehicle >= ourvehicles.Length)
             throw new InvalidOperationException($"{nameof(VehicleManager)} on '{Owner.Path}': no player vehicle at index {defaultVehicle} of {nameof(ourvehicles)} ({ourvehicles.Length} listed)");
-        var vehicle = ourvehicles[defaultVehicle]
-            ?? throw new InvalidOperationException($"{nameof(VehicleManager)} on '{Owner.Path}': {nameof(ourvehicles)}[{defaultVehicle}] is not set; point it at the player vehicle");
+        var vehicle = Need(ourvehicles[defaultVehicle], $"{nameof(ourvehicles)}[{defaultVehicle}]");
         return vehicle.GetBehaviour<RigidBody>()
             ?? throw new InvalidOperationException($"'{vehicle.Path}' has no rigid body; the vehicle manager cannot freeze or release it");
     }

@@ -9,14 +9,14 @@ public sealed class ShippedContentTests : GameTest
 {
     private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static (int Code, string Error) Validate()
+    private static (int Code, string Error) Validate(params string[] content)
     {
         var stderr = Console.Error;
         var captured = new StringWriter();
         Console.SetError(captured);
         try
         {
-            return (Program.Main(["validate"]), captured.ToString());
+            return (Program.Main(["validate", .. content]), captured.ToString());
         }
         finally
         {
@@ -57,6 +57,60 @@ public sealed class ShippedContentTests : GameTest
         finally
         {
             Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A copy of the shipped content with one required reference taken out: the file, the line written
+    /// there (after its behaviour's "type:" line), that behaviour, and what validate must say about it.
+    /// </summary>
+    public static TheoryData<string, string, string, string[]> MissingReferences => new()
+    {
+        {
+            "scenes/Level1.yaml", "DisablePickButton: /LevelCanvas/PickButton", "PickPassnagers",
+            ["PickPassnagers on '/PickUpStop/Passengers' needs 'DisablePickButton' — set it to the button it hides"]
+        },
+        {
+            // In a template copied into the levels: reported in the template, with the copy's place.
+            "templates/roadlife/RoadEvents.yaml", "CarDoorBack: InterceptorBack/Doors/Driver", "DropPoLice",
+            ["DropPoLice on '/RoadEvents/PoliceScene' needs 'CarDoorBack' (in the copy of template 'RoadEvents' at content/scenes/Level1.yaml:"]
+        },
+        {
+            // The buses are copied into the levels and, as the vehicle stage's displays, during play.
+            "templates/buses/BusLamps.yaml", "FrontLight: FrontLights", "OnOffLightScript",
+            [
+                "OnOffLightScript on '/Bus/Body/BusLamps' needs 'FrontLight' (in the copy of template 'BusLamps' at content/templates/buses/CityBus.yaml:",
+                "and template 'CityBusDisplay' is copied during play by field 'vehicles[0]' of ModeShowcase at content/scenes/ModeSelection.yaml:",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingReferences))]
+    public void ACopyWithoutARequiredReference_FailsValidationAtTheBehaviourNamingTheField(string file, string removed, string behaviour, string[] says)
+    {
+        var parent = Directory.CreateTempSubdirectory("stiltway-required-").FullName;
+        try
+        {
+            var content = Path.Combine(parent, "content");
+            CopyFolder(ShippedContent, content);
+            var path = Path.Combine(content, file);
+            var lines = File.ReadAllLines(path).ToList();
+            var at = lines.FindIndex(l => l.Trim() == removed);
+            Assert.True(at >= 0, $"{file} no longer has '{removed}'");
+            var typeLine = lines.FindLastIndex(at, l => l.Contains("type: " + behaviour)) + 1;
+            lines.RemoveAt(at);
+            File.WriteAllLines(path, lines);
+
+            var (code, error) = Validate("--content", content);
+
+            Assert.True(code == ExitCodes.BadInput, error);
+            var reported = error.Split('\n').Where(l => l.Contains($"content/{file}:{typeLine}:")).ToList();
+            foreach (var words in says) Assert.Contains(reported, l => l.Contains(words));
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
         }
     }
 

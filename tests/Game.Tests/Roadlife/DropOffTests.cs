@@ -198,7 +198,7 @@ public class DropOffTests : RoadTest
         var rig = Build();
         rig.Drop.HidePickandDropButton = null;
 
-        var e = Assert.Throws<InvalidOperationException>(rig.Drop.StartAnimWalk);
+        var e = Assert.Throws<MissingReferenceException>(rig.Drop.StartAnimWalk);
 
         StepFrames(1);
         Assert.Contains("HidePickandDropButton", e.Message);

@@ -47,7 +47,7 @@ public class PickUpTests : RoadTest
         pick.PickCivilia_3 = null;
         StepFrames(1);
 
-        var e = Assert.Throws<InvalidOperationException>(pick.StartWalkAnim);
+        var e = Assert.Throws<MissingReferenceException>(pick.StartWalkAnim);
 
         Assert.Contains("PickCivilia_3", e.Message);
         Assert.Equal([true, true, false, false, false, false, false], passengers.Select(p => p.GetBehaviour<Animator>()!.IsInState("Walk")));
@@ -111,7 +111,7 @@ public class PickUpTests : RoadTest
     public void DestroyePassanger3_WithoutItsButton_SaysWhichFieldToSet()
     {
         var stop = Obj("PickStop").AddBehaviour<DestroyePassanger3>();
-        var e = Assert.Throws<InvalidOperationException>(() => TriggerContacts.Entered(stop, Touching("Bus")));
+        var e = Assert.Throws<MissingReferenceException>(() => TriggerContacts.Entered(stop, Touching("Bus")));
         Assert.Contains("PickPassangerButton", e.Message);
     }
 

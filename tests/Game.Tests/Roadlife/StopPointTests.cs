@@ -166,7 +166,7 @@ public class StopPointTests : RoadTest
 
         TriggerContacts.Entered(stop, Touching("Car"));
         Assert.True(walker.Enabled);
-        var e = Assert.Throws<InvalidOperationException>(() => TriggerContacts.Entered(stop, Touching(StopWalkAnim.BusFrontName)));
+        var e = Assert.Throws<MissingReferenceException>(() => TriggerContacts.Entered(stop, Touching(StopWalkAnim.BusFrontName)));
         Assert.Contains("Bus", e.Message);
         Assert.True(walker.Enabled);
     }

@@ -82,7 +82,7 @@ public class CameraTests : GameTest
         var (buttons, camera) = ViewButtons();
         buttons.Cam2 = null;
         buttons.ChangeCam1();
-        var e = Assert.Throws<InvalidOperationException>(buttons.ChangeCam2);
+        var e = Assert.Throws<MissingReferenceException>(buttons.ChangeCam2);
         Assert.Contains("Cam2", e.Message);
         Assert.Equal("Cam2Btn", VisibleButton(buttons));
         Assert.Equal("Cam1", camera.targetFixedPosition?.Owner.Name);

@@ -229,7 +229,7 @@ public class ElevatorScriptTests : GameTest
             var on = rig.TyreHolders[i].GetBehaviours<LocalAxisMover>().Any(m => m.Enabled && m is RightTyreScript or LeftTyreScript);
             Assert.True(expected[i] == on, $"{rig.TyreHolders[i].Name}: expected its stand-up mover {(expected[i] ? "on" : "off")}");
         }
-        Assert.Contains(rig.Diagnostics, l => l.Contains("ElevatorScript") && l.Contains("WheelFR is not set"));
+        Assert.Contains(rig.Diagnostics, l => l.Contains("ElevatorScript") && l.Contains("needs 'WheelFR'"));
 
         // The button routine is started at the end of that step, so the bus stays buttonless.
         rig.Runtime.RunSeconds(3f);
@@ -240,7 +240,7 @@ public class ElevatorScriptTests : GameTest
     public void AnUnsetFieldAtLevelStart_IsNamedInTheLog()
     {
         var rig = new LiftRig(e => e.CylinderRightRear = null);
-        Assert.Contains(rig.Diagnostics, l => l.Contains("CylinderRightRear is not set"));
+        Assert.Contains(rig.Diagnostics, l => l.Contains("ElevatorScript") && l.Contains("needs 'CylinderRightRear'"));
         // Everything before the last cylinder was still done.
         Assert.False(rig.Cylinders[0].ActiveSelf);
         Assert.False(rig.Cylinders[2].ActiveSelf);

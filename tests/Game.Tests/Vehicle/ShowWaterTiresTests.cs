@@ -64,8 +64,8 @@ public class ShowWaterTiresTests : GameTest
     {
         var (rt, water, _, lines) = Vehicle();
         water.ShowTires = null;
-        var error = Assert.Throws<InvalidOperationException>(() => TriggerContacts.Entered(water, Volume(rt, "ShowTire")));
-        Assert.Contains("ShowTires is not set", error.Message);
+        var error = Assert.Throws<MissingReferenceException>(() => TriggerContacts.Entered(water, Volume(rt, "ShowTire")));
+        Assert.Contains("needs 'ShowTires', which is empty", error.Message);
         Assert.Empty(lines);
     }
 }
