@@ -147,6 +147,10 @@ public sealed class ContentErrorTests
             "4:7", "'Boddy' names nothing: '.' has no child named 'Boddy'", "did you mean 'Body'?"
         },
         {
+            "objects:\n  - template: Bus\n    overrides:\n      Body: { id: body }\n",
+            "4:15", "unknown key 'id' on an object override", "give it where the object is written"
+        },
+        {
             "objects:\n  - template: Bus\n    overrides:\n      Body#Door: { sped: 2 }\n",
             "4:20", "unknown field 'sped' on Door", "did you mean 'speed'?"
         },

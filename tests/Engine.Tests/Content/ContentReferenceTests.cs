@@ -84,6 +84,44 @@ public sealed class ContentReferenceTests
     }
 
     [Fact]
+    public void OverrideChildrenAndBehaviours_GoOnThatObjectOfThatCopyAfterItsOwn()
+    {
+        using var content = new TempContent(
+            ("build.yaml", "scenes: [Dialogs]\n"),
+            ("templates/Dialog.yaml", "name: Dialog\nchildren:\n  - name: Card\n    children:\n      - name: Title\n"),
+            ("scenes/Dialogs.yaml", """
+                objects:
+                  - template: Dialog
+                    id: failed
+                    overrides:
+                      Card:
+                        behaviours:
+                          - { type: Prop, number: 2 }
+                        children:
+                          - name: Retry
+                            behaviours:
+                              # Ids are the file's; paths start at the copy, as in any override.
+                              - { type: Prop, target: "@failed", partner: Card#Prop }
+                      Card/Retry#Prop: { number: 5 }
+                  - template: Dialog
+                """));
+        var runtime = ContentTestRuntime.WithSource(content.Directory, out _);
+        runtime.Scenes.LoadNow("Dialogs");
+
+        var failed = runtime.Scene.Roots[0];
+        var card = failed.Transform.Find("Card")!;
+        Assert.Equal(["Title", "Retry"], card.Children.Select(c => c.Owner.Name));
+        Assert.Equal(2, card.Owner.GetBehaviour<Prop>()!.number);
+        var retry = card.Find("Retry")!.Owner.GetBehaviour<Prop>()!;
+        Assert.Same(failed, retry.target);
+        Assert.Same(card.Owner.GetBehaviour<Prop>(), retry.partner);
+        Assert.Equal(5, retry.number); // a later key reaches what an earlier one added
+        var untouched = runtime.Scene.Roots[1].Transform.Find("Card")!;
+        Assert.Equal(["Title"], untouched.Children.Select(c => c.Owner.Name));
+        Assert.Null(untouched.Owner.GetBehaviour<Prop>());
+    }
+
+    [Fact]
     public void TemplateValues_NameTheLibraryTemplate()
     {
         var runtime = LoadBuses();
