@@ -1,4 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
+using Stiltway.Game.Options;
 
 namespace Stiltway.Game;
 

@@ -1,4 +1,6 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
 
 namespace Stiltway.Game;
 

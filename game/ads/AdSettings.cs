@@ -2,7 +2,7 @@ using Stiltway.Engine;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// The maker's fixed values for the ad configuration, read from content/config/settings.json so

@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 // The class keeps the name the level content and the other behaviours use.
 #pragma warning disable CS8981

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// The player's options for one runtime: sound, display, camera and the key and pad bindings. Read

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// The Options panel and the Controls card, over whatever screen is showing: every scene gets one at

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Progress;
 
 /// <summary>
 /// Every key the game keeps in the stored settings, in one place. Reads always pass the absent value

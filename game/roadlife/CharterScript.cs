@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The path walker of the roads: pedestrians, traffic cars, the ambulance, the helicopter and police

@@ -1,7 +1,9 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Missions;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The drop button of the bus run: stops the bus, hides the driving controls and places seven

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The bus's footpath sensor: each new pedestrian (tag "FootPath") the bus hits at speed stops the bus,

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The steps the passenger and road behaviours share: requiring a reference set in the scene,

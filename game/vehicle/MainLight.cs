@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Keeps one button look hidden and another shown, every frame.</summary>
 public class MainLight : Behaviour

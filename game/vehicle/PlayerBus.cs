@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The player's bus as the speed and fuel rules and the HUD buttons reach it: a bus level holds one

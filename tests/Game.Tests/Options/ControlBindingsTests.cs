@@ -1,4 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Stiltway.Game.Tests.Vehicle;
 using Xunit;

@@ -1,4 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Options;
+using Stiltway.Game.Progress;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
