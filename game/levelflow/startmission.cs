@@ -1,6 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 using Stiltway.Game.Ads;
+using Stiltway.Game.Options;
 
 namespace Stiltway.Game.LevelFlow;
 
@@ -11,7 +12,7 @@ namespace Stiltway.Game.LevelFlow;
 /// start, which releases the vehicle, brings up the controls and (through <see cref="Hidebanners"/>)
 /// starts the clock.
 /// </summary>
-public class startmission : Behaviour
+public class startmission : Behaviour, IDrivingGate
 #pragma warning restore CS8981
 {
     public SceneObject? missionDialoge;
@@ -29,6 +30,8 @@ public class startmission : Behaviour
 
     /// <summary>The player has started the mission; enemies move only while it is set.</summary>
     public static bool isMissionStarted;
+
+    bool IDrivingGate.PlayerDriving => isMissionStarted && !again;
 
     protected override void OnFirstFrame()
     {
