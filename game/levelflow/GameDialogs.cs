@@ -1,9 +1,9 @@
 using Stiltway.Engine;
 using Stiltway.Game.Ads;
 using Stiltway.Game.Frontend;
-using Stiltway.Game.Missions;
 using Stiltway.Game.Options;
 using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.LevelFlow;
 
