@@ -2,6 +2,7 @@ using System.Collections;
 using Stiltway.Engine;
 using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Missions;
+using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.Roadlife;
 
@@ -72,7 +73,7 @@ public class DropPassangersByButton : Behaviour
     /// <summary>Seconds of scaled time between <see cref="showSuccesDialog"/> and the success dialog.</summary>
     public const float SuccessDelay = 1.5f;
 
-    public const string VehicleManagerTag = RoadLinks.VehicleManagerTag;
+    public const string VehicleManagerTag = PlayerBus.VehicleManagerTag;
 
     /// <summary>
     /// The drop button. Two guarded blocks and a last step: a missing reference abandons the rest of
@@ -116,7 +117,7 @@ public class DropPassangersByButton : Behaviour
         Destroy(RoadLinks.Need(DestoryMiniMapIcon, this, nameof(DestoryMiniMapIcon)));
     }
 
-    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
+    private SceneObject BusInPlay() => PlayerBus.InPlay(Bus, this, nameof(Bus));
 
     /// <summary>Advances the checkpoint chain after a drop-off (level content calls it).</summary>
     public void NextCheckPoint()

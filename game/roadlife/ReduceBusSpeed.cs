@@ -1,5 +1,6 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.Roadlife;
 
@@ -127,7 +128,7 @@ public class ReduceBusSpeed : Behaviour
         steering.SetActive(true);
     }
 
-    private SceneObject BusInPlay() => RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus)));
+    private SceneObject BusInPlay() => PlayerBus.InPlay(Bus, this, nameof(Bus));
 
     private IEnumerator HideAmbulance()
     {

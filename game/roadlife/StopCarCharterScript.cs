@@ -1,5 +1,6 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.Roadlife;
 
@@ -64,7 +65,7 @@ public class StopCarCharterScript : Behaviour
 
     private void BoxTheBusIn()
     {
-        RoadLinks.StopVehicle(RoadLinks.BusInPlay(RoadLinks.Need(Bus, this, nameof(Bus))));
+        RoadLinks.StopVehicle(PlayerBus.InPlay(Bus, this, nameof(Bus)));
         RoadLinks.Need(FrontPOlicePosition, this, nameof(FrontPOlicePosition)).Position = RoadLinks.Need(StartFrontPolice, this, nameof(StartFrontPolice)).Position;
         RoadLinks.Need(FrontPolice, this, nameof(FrontPolice)).SetActive(true);
         RoadLinks.Need(BackPolicePosition, this, nameof(BackPolicePosition)).Position = RoadLinks.Need(StartBackPolice, this, nameof(StartBackPolice)).Position;

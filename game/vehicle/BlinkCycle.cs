@@ -1,6 +1,5 @@
 using System.Collections;
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -43,6 +42,6 @@ public abstract class BlinkCycle : Behaviour
 
     private void Set(bool active, (SceneObject? Obj, string Field)[] objects)
     {
-        foreach (var (obj, field) in objects) RoadLinks.Need(obj, this, field).SetActive(active);
+        foreach (var (obj, field) in objects) VehicleLinks.Need(obj, this, field).SetActive(active);
     }
 }

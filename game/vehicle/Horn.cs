@@ -1,5 +1,4 @@
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -25,7 +24,7 @@ public class Horn : Behaviour
         if (!Runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity)) return;
         if (!Input.GetMouseButtonDown(0)) return;
         Log(hit.Collider.Owner.Name);
-        if (hit.Collider.Owner.Name != RoadLinks.Need(horn, this, nameof(horn)).Name) return;
+        if (hit.Collider.Owner.Name != VehicleLinks.Need(horn, this, nameof(horn)).Name) return;
         var source = GetBehaviour<AudioSource>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no AudioSource; the horn plays on one beside it");
         source.PlayOneShot(Pahn);
     }

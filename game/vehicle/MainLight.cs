@@ -1,5 +1,4 @@
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -11,8 +10,8 @@ public class MainLight : Behaviour
 
     protected override void OnFrame()
     {
-        RoadLinks.Need(CurrentButton, this, nameof(CurrentButton)).SetActive(false);
-        RoadLinks.Need(NextButton, this, nameof(NextButton)).SetActive(true);
+        VehicleLinks.Need(CurrentButton, this, nameof(CurrentButton)).SetActive(false);
+        VehicleLinks.Need(NextButton, this, nameof(NextButton)).SetActive(true);
     }
 
     /// <summary>Bound to a button in the level content; does nothing.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -53,20 +52,20 @@ public class NoseSpeedScript : Behaviour
         yield return new WaitSeconds(BoostSeconds);
         Controller().topForwardSpeed = NormalTopSpeed;
         Flames(false);
-        RoadLinks.Need(NitroButton, this, nameof(NitroButton)).SetActive(false);
+        VehicleLinks.Need(NitroButton, this, nameof(NitroButton)).SetActive(false);
         StartRoutine(ShowButtonAgain());
     }
 
     private IEnumerator ShowButtonAgain()
     {
         yield return new WaitSeconds(HiddenSeconds);
-        RoadLinks.Need(NitroButton, this, nameof(NitroButton)).SetActive(true);
+        VehicleLinks.Need(NitroButton, this, nameof(NitroButton)).SetActive(true);
     }
 
     private void Flames(bool on)
     {
-        RoadLinks.Need(ParticleSystem1, this, nameof(ParticleSystem1)).SetActive(on);
-        RoadLinks.Need(ParticleSystem2, this, nameof(ParticleSystem2)).SetActive(on);
+        VehicleLinks.Need(ParticleSystem1, this, nameof(ParticleSystem1)).SetActive(on);
+        VehicleLinks.Need(ParticleSystem2, this, nameof(ParticleSystem2)).SetActive(on);
     }
 
     private VehicleController Controller() => PlayerBus.Controller(L200_BLue, this, nameof(L200_BLue));

@@ -1,5 +1,4 @@
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -20,29 +19,29 @@ public class OnOffLightScript : Behaviour
 
     public void LihgtOn()
     {
-        RoadLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(true);
-        RoadLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(false);
-        RoadLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(true);
+        VehicleLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(true);
+        VehicleLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(false);
+        VehicleLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(true);
     }
 
     public void LightOff()
     {
-        RoadLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(true);
-        RoadLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(false);
-        RoadLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(false);
+        VehicleLinks.Need(LigtButton2, this, nameof(LigtButton2)).SetActive(true);
+        VehicleLinks.Need(LightButton3, this, nameof(LightButton3)).SetActive(false);
+        VehicleLinks.Need(FrontLight, this, nameof(FrontLight)).SetActive(false);
     }
 
     public void ReverseLightsOn()
     {
-        RoadLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(true);
-        RoadLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(false);
-        RoadLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(true);
+        VehicleLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(true);
+        VehicleLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(false);
+        VehicleLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(true);
     }
 
     public void ReveerseLightOff()
     {
-        RoadLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(true);
-        RoadLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(false);
-        RoadLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(false);
+        VehicleLinks.Need(ReverseLight2, this, nameof(ReverseLight2)).SetActive(true);
+        VehicleLinks.Need(ReverseLight3, this, nameof(ReverseLight3)).SetActive(false);
+        VehicleLinks.Need(ReverseLights, this, nameof(ReverseLights)).SetActive(false);
     }
 }

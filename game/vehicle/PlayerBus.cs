@@ -1,5 +1,4 @@
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -10,12 +9,26 @@ namespace Stiltway.Game.Vehicle;
 /// </summary>
 internal static class PlayerBus
 {
+    public const string VehicleManagerTag = "VManager";
+
+    /// <summary>
+    /// <paramref name="bus"/> when it is active; otherwise the vehicle the manager (tag "VManager") drives.
+    /// A bus level holds one bus per mode and the manager keeps only the chosen one, but a level's field
+    /// names one bus. Without a selected vehicle the field's bus is kept, so the step behaves as written.
+    /// </summary>
+    public static SceneObject BusInPlay(SceneObject bus)
+    {
+        if (bus.ActiveInHierarchy) return bus;
+        var selected = bus.Scene?.FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
+        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : bus;
+    }
+
     /// <summary>
     /// <paramref name="bus"/>, or the bus the vehicle manager drives when the chosen mode parked it
-    /// (<see cref="RoadLinks.BusInPlay"/>). Throws, naming the field, when it is unset or destroyed.
+    /// (<see cref="BusInPlay"/>). Throws, naming the field, when it is unset or destroyed.
     /// </summary>
     public static SceneObject InPlay(SceneObject? bus, Behaviour owner, string field) =>
-        RoadLinks.BusInPlay(RoadLinks.Need(bus, owner, field));
+        BusInPlay(VehicleLinks.Need(bus, owner, field));
 
     /// <summary>The vehicle controller of the bus in play, whose top speeds the speed and fuel rules write.</summary>
     public static VehicleController Controller(SceneObject? bus, Behaviour owner, string field) =>

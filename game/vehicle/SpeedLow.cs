@@ -1,6 +1,5 @@
 using System.Collections;
 using Stiltway.Engine;
-using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Vehicle;
 
@@ -43,8 +42,8 @@ public class SpeedLow : Behaviour
     {
         yield return new WaitSeconds(CutOffSeconds);
         Controller().SetTopSpeeds(LowTopSpeed, LowTopSpeed);
-        RoadLinks.Need(CheckPoint_1Petrol, this, nameof(CheckPoint_1Petrol)).SetActive(true);
-        RoadLinks.Need(CheckPoint_2Petrol, this, nameof(CheckPoint_2Petrol)).SetActive(true);
+        VehicleLinks.Need(CheckPoint_1Petrol, this, nameof(CheckPoint_1Petrol)).SetActive(true);
+        VehicleLinks.Need(CheckPoint_2Petrol, this, nameof(CheckPoint_2Petrol)).SetActive(true);
         StartRoutine(BlinkHidden());
     }
 
@@ -52,7 +51,7 @@ public class SpeedLow : Behaviour
     private IEnumerator BlinkHidden()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        var button = RoadLinks.Need(AddBtn, this, nameof(AddBtn));
+        var button = VehicleLinks.Need(AddBtn, this, nameof(AddBtn));
         button.SetActive(true);
         button.SetActive(false);
         StartRoutine(BlinkShown());
@@ -61,7 +60,7 @@ public class SpeedLow : Behaviour
     private IEnumerator BlinkShown()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        var button = RoadLinks.Need(AddBtn, this, nameof(AddBtn));
+        var button = VehicleLinks.Need(AddBtn, this, nameof(AddBtn));
         button.SetActive(false);
         button.SetActive(true);
         StartRoutine(BlinkHidden());
@@ -69,8 +68,11 @@ public class SpeedLow : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == PoliceTag) RoadLinks.WalkerOf(other.Owner).Enabled = false;
+        if (other.Owner.Tag == PoliceTag) WalkerOf(other.Owner).Enabled = false;
     }
+
+    private static IPausableWalker WalkerOf(SceneObject car) =>
+        car.GetBehaviour<IPausableWalker>() ?? throw new InvalidOperationException($"'{car.Path}' has no CharterScript to pause or resume");
 
     // The bus this sits on: the controller beside it.
     private VehicleController Controller() => PlayerBus.ControllerOf(Owner);
