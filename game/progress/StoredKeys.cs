@@ -86,9 +86,11 @@ public static class StoredKeys
         Str(StartAppID, "start-up network identifier from the remote ad configuration"),
     ];
 
-    // Keys owned above this layer, registered by their owner (the options), so this list names none of them.
+    // Keys owned above this layer, registered by their owner (the options), so this list names none of
+    // them. Read-only: a registration lasts for the process, like the static constructor that makes it,
+    // and nothing that resets class-wide values between runtimes may drop it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, StoredKey> Registered = new(StringComparer.Ordinal);
     private static readonly object RegisterLock = new();
-    private static IReadOnlyList<StoredKey> registered = [];
 
     /// <summary>
     /// Adds keys a subsystem owns to the ones the helpers accept, before it reads or writes them.
@@ -99,15 +101,14 @@ public static class StoredKeys
     {
         lock (RegisterLock)
         {
-            var added = new List<StoredKey>(registered);
-            foreach (var key in keys)
+            var added = keys.ToList();
+            foreach (var key in added)
             {
-                var known = added.FirstOrDefault(k => k.Name == key.Name) ?? All.FirstOrDefault(k => k.Name == key.Name);
-                if (known == null) added.Add(key);
-                else if (known.Kind != key.Kind || !Equals(known.Absent, key.Absent))
+                var known = Find(key.Name) ?? added.First(k => k.Name == key.Name);
+                if (known.Kind != key.Kind || !Equals(known.Absent, key.Absent))
                     throw new ArgumentException($"stored key \"{key.Name}\" is taken already, by a key of {known.Kind.ToString().ToLowerInvariant()} values; give the new key a name of its own", nameof(keys));
             }
-            registered = added;
+            foreach (var key in added) Registered.TryAdd(key.Name, key);
         }
     }
 
@@ -116,9 +117,7 @@ public static class StoredKeys
     {
         foreach (var key in All)
             if (key.Name == name) return key;
-        foreach (var key in registered)
-            if (key.Name == name) return key;
-        return null;
+        return Registered.TryGetValue(name, out var owned) ? owned : null;
     }
 
     /// <summary>True when <paramref name="key"/> holds a value of any kind (an option reads its default otherwise).</summary>

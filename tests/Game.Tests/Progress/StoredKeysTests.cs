@@ -56,6 +56,14 @@ public class StoredKeysTests : GameTest
     }
 
     [Fact]
+    public void OptionKeys_StayRegistered_WhenClassWideValuesAreReset()
+    {
+        Assert.NotEmpty(OptionKeys.All);
+        GameStatics.RestoreAll(); // what every game test does before it starts
+        Assert.Equal(StoredValueKind.Float, StoredKeys.Find(OptionKeys.HudScale)?.Kind);
+    }
+
+    [Fact]
     public void Register_MakesAKeyReadable_AndRefusesATakenNameOfAnotherKind()
     {
         var settings = CodeLevel.NewRuntime().Settings;
