@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game;
 
 namespace Stiltway.Bench;
 
@@ -14,7 +15,7 @@ public static class RenderBench
         var boxes = IntOption(args, "--boxes", 2000);
         var movers = IntOption(args, "--movers", 100);
         var runtime = new Runtime(new RuntimeOptions { Headless = false });
-        BuiltInMaterials.Register(runtime.Assets);
+        GameMaterials.Register(runtime.Assets);
         runtime.Time.TargetFrameRate = 0;
         var host = new WindowHost(runtime);
         if (!host.Open()) return 1;
@@ -67,7 +68,7 @@ public static class RenderBench
     {
         var file = args.Length > 0 ? args[0] : "render-demo.png";
         var runtime = new Runtime(new RuntimeOptions { Headless = false });
-        BuiltInMaterials.Register(runtime.Assets);
+        GameMaterials.Register(runtime.Assets);
         RenderScenes.BuildDemo(runtime);
         return new WindowHost(runtime, new HostSettings { Frames = 61, ScreenshotFile = file, ScreenshotSeconds = 1f, FpsReport = true }) { UseFixedFrameLength = true }.Run();
     }

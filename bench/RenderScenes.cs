@@ -132,7 +132,7 @@ public static class RenderScenes
         new() { shape = shape, size = size, materials = [material], isStatic = isStatic };
 
     private static Material Mat(AssetCatalog assets, string name) =>
-        assets.Get<Material>(name) ?? throw new InvalidOperationException($"no built-in material '{name}'");
+        assets.Get<Material>(name) ?? throw new InvalidOperationException($"no material '{name}' in the game's palette");
 
     /// <summary>Places a new object with one behaviour, set up before it is enabled.</summary>
     private static SceneObject Add(Scene scene, string name, Vector3 position, Behaviour behaviour)

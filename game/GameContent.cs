@@ -1,10 +1,13 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
+using Stiltway.Game.Options;
 
 namespace Stiltway.Game;
 
 /// <summary>
-/// Starts the game's runtime on a content folder: the assets content names (built-in materials,
-/// the folder's own materials.yaml, sprites, synthesised clips), the scene source reading the folder,
+/// Starts the game's runtime on a content folder: the assets content names (the game's palette,
+/// the folder's own materials.yaml, sprites, the game's synthesised sounds), the scene source reading the folder,
 /// the UI, sound and the on-screen ad layer. The executable and the tests that replay real content
 /// share it, so both run the game the same way.
 /// </summary>
@@ -39,15 +42,15 @@ public static class GameContent
 
     /// <summary>
     /// Registers what content names by asset name, headless too (the validator needs the names):
-    /// built-in materials, then the folder's materials.yaml when there is one, sprites and clips.
+    /// the game's palette, then the folder's materials.yaml when there is one, sprites and the game's sounds.
     /// </summary>
     public static IReadOnlyList<string> RegisterAssets(Runtime runtime, string contentFolder)
     {
-        BuiltInMaterials.Register(runtime.Assets);
+        GameMaterials.Register(runtime.Assets);
         var materials = Path.Combine(contentFolder, MaterialsFile);
         var problems = File.Exists(materials) ? MaterialLibrary.LoadInto(materials, runtime.Assets) : new List<string>();
         SpriteLibrary.Register(runtime.Assets);
-        AudioLibrary.Register(runtime.Assets);
+        GameSounds.Register(runtime.Assets);
         LevelBadges.Register(runtime.Assets);
         return problems;
     }
@@ -110,6 +113,6 @@ public static class GameContent
         return text.Length > 90 ? text[..87] + "..." : text;
     }
 
-    /// <summary>The game's own paints and surfaces, beside the built-in palette.</summary>
+    /// <summary>The content folder's own paints and surfaces, beside the game's palette.</summary>
     public const string MaterialsFile = "materials.yaml";
 }

@@ -1,4 +1,6 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
 
 namespace Stiltway.Game;
 
@@ -205,9 +207,10 @@ public static class Program
 
     /// <summary>
     /// The content folder of this run, set first thing from the command line (see <see cref="ContentRoot"/>):
-    /// --content DIR, else content/ beside the executable, where the build and the release put it.
+    /// --content DIR, else content/ beside the executable, where the build and the release put it. Kept in
+    /// <see cref="ContentRoot.Current"/>, where the game's folders below the executable read it.
     /// </summary>
-    internal static string ContentFolder { get; private set; } = ContentRoot.BesideExecutable;
+    internal static string ContentFolder { get => ContentRoot.Current; private set => ContentRoot.Current = value; }
 
     /// <summary>
     /// The one place that checks the content folder a run or a validation reads (<see cref="ContentFolder"/>,

@@ -59,15 +59,14 @@ public sealed class AudioSystem
     public static AudioSystem Get(Runtime runtime) => Systems.GetValue(runtime, static r => new AudioSystem(r));
 
     /// <summary>
-    /// Start-up: registers the generated clips in <see cref="Runtime.Assets"/>, adds the per-frame audio
-    /// update and, in a window run, opens the audio device. Safe to call twice.
+    /// Start-up: adds the per-frame audio update and, in a window run, opens the audio device. Safe to
+    /// call twice. The clips are the game's to register (they are assets like any other).
     /// </summary>
     public static AudioSystem Install(Runtime runtime)
     {
         var audio = Get(runtime);
         if (audio.installed) return audio;
         audio.installed = true;
-        AudioLibrary.Register(runtime.Assets);
         runtime.DrawLayers.Add(new AudioLayer(audio));
         if (!runtime.Headless) audio.HasDevice = AudioDevice.Open(runtime.Log);
         return audio;

@@ -1,10 +1,11 @@
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Makes the game's sounds from sine waves, noise and envelopes, so no sound files are needed. Every
-/// clip is the same on every run (seeded noise). Each method returns samples at <see cref="SampleRate"/>.
+/// Makes sounds from sine waves, noise and envelopes, so no sound files are needed: one recipe per
+/// method, which the game names and registers as its clips. Every clip is the same on every run
+/// (seeded noise). Each method returns samples at <see cref="SampleRate"/>.
 /// </summary>
-internal static class ClipSynth
+public static class ClipSynth
 {
     public const int SampleRate = 44100;
 

@@ -12,6 +12,13 @@ public static class ContentRoot
     /// <summary><c>content/</c> in the executable's own folder.</summary>
     public static string BesideExecutable => Path.Combine(AppContext.BaseDirectory, FolderName);
 
+    /// <summary>
+    /// The content folder this run reads: <see cref="BesideExecutable"/> until the executable sets it
+    /// from the command line, first thing. What reads content files outside the scene source (the ad
+    /// configuration) takes the folder from here.
+    /// </summary>
+    public static string Current { get; set; } = BesideExecutable;
+
     /// <summary>The folder to read: <paramref name="given"/> (made absolute) when the command line names one, else <see cref="BesideExecutable"/>.</summary>
     public static string Resolve(string? given) => string.IsNullOrEmpty(given) ? BesideExecutable : Path.GetFullPath(given);
 

@@ -6,7 +6,7 @@ using YamlDotNet.RepresentationModel;
 namespace Stiltway.Engine;
 
 /// <summary>
-/// Reads content-defined materials (content/materials.yaml) beside the built-in palette. The file maps
+/// Reads content-defined materials (content/materials.yaml) beside the palette the game registers. The file maps
 /// names to looks; every key but <c>color</c> is optional:
 /// <code>
 /// RoofTiles: { color: "#A04030", pattern: Brick, tiling: [0.5, 0.5] }

@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// The ad-unit identifiers and ad switches of the maker's configuration. Every field starts empty

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// Every ad placement of the game, by name, over the on-screen ad layer. The unit identifiers are

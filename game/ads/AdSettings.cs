@@ -2,7 +2,7 @@ using Stiltway.Engine;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// The maker's fixed values for the ad configuration, read from content/config/settings.json so
@@ -44,7 +44,7 @@ public sealed partial class AdSettings
     public double interstitialInterval { get; private init; } = AdLayer.DefaultInterstitialInterval;
 
     /// <summary>config/ in the run's content folder.</summary>
-    public static string DefaultFolder => Path.Combine(Program.ContentFolder, "config");
+    public static string DefaultFolder => Path.Combine(ContentRoot.Current, "config");
 
     /// <summary>The folder named in content, or <see cref="DefaultFolder"/> when it is empty.</summary>
     public static string FolderOrDefault(string? folder) => string.IsNullOrWhiteSpace(folder) ? DefaultFolder : folder;

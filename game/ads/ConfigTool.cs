@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Xml;
 using EncryptStringSample;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// <c>stiltway config encrypt|decrypt FILE [--passphrase P] [--out FILE]</c>: writes or reads the

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// Loads ad configuration text as XML the safe way: no document type definitions, no external

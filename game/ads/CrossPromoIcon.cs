@@ -2,7 +2,7 @@ using System.Collections;
 using OrvAdSdk;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// A cross-promotion icon: shows the two pictures of one of the maker's other games in turn and

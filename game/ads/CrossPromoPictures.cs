@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// The cross-promotion pictures kept in the data folder's "crosspromo" folder, named after their

@@ -3,8 +3,9 @@ using System.Xml;
 using EncryptStringSample;
 using OrvAdSdk;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// On the start scene: reads the shipped, encrypted ad configuration, which fills the ad units and

@@ -1,6 +1,6 @@
 using OrvAdSdk;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>The cross-promotion icon of the maker's package C.</summary>
 public class MiniADdIcon3_script : CrossPromoIcon

@@ -1,6 +1,6 @@
 using OrvAdSdk;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>The cross-promotion icon of the maker's package D.</summary>
 public class MiniADdIcon4_script : CrossPromoIcon

@@ -3,7 +3,7 @@ using System.Globalization;
 using OrvAdSdk;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ads;
 
 /// <summary>
 /// The native-ad loading panel of the start scene: starts the ads with the configured units,

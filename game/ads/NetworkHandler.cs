@@ -1,5 +1,5 @@
 using Stiltway.Engine;
-using Stiltway.Game;
+using Stiltway.Game.Ads;
 
 namespace OrvAdSdk;
 

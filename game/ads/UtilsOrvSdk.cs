@@ -1,5 +1,4 @@
 using Stiltway.Engine;
-using Stiltway.Game;
 
 namespace OrvAdSdk;
 

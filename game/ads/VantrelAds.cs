@@ -1,6 +1,7 @@
 using System.Xml;
 using Stiltway.Engine;
-using Stiltway.Game;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Progress;
 
 namespace OrvAdSdk;
 

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// On a trigger volume: when a collider whose object has the name <see cref="arrivingName"/> drives

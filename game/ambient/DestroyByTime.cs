@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>Removes a short-lived object (a flash, a puff of smoke) <see cref="TimeDeath"/> seconds after its first frame.</summary>
 public class DestroyByTime : Behaviour

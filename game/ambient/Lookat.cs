@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>Keeps its object's forward axis pointed at <see cref="player"/> (a sign, the helicopter).</summary>
 public class Lookat : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>One tracked object of the minimap and the icon copy made for it.</summary>
 public sealed class MapObject

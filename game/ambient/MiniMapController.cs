@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// The minimap panel: every frame it places one icon per registered object inside itself, where the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// A plane flying over the level: it hangs still for 3 s, then flies along its own x axis at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// A prop that spins about the axis the level gives it (<see cref="x"/>, <see cref="y"/>, <see cref="z"/>,

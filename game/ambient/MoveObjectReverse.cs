@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>A wheel or sign of the scenery that spins about its own z axis, the other way from MoveObject.</summary>
 public class MoveObjectReverse : ConstantSpinner

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>Pipes of the scenery that spin about their own y axis.</summary>
 public class MovePipers : ConstantSpinner

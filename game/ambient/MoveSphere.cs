@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// One half of a swinging prop (with <see cref="MoveSphereReverse"/> on the same object, one of the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// The back swing of a swinging prop: about its own x axis at 30 degrees a second the other way from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// Hides a far prop: its renderer draws only while the first object tagged "car" is within

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>A camera rig that turns slowly about its own y axis (a menu or showcase backdrop).</summary>
 public class RotateCam : ConstantSpinner

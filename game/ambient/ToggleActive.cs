@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// Switches objects on and off from a button or pointer event: bind a button's OnClick to

@@ -1,4 +1,6 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Progress;
+
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The car level selection: four car levels, back to the main menu.</summary>
 public class CarSceneSelection : ScreenLevelSelection

@@ -1,6 +1,8 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The vehicle stage: steps through the vehicles one at a time (buttons or the arrow keys) and

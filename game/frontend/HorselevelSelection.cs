@@ -1,4 +1,6 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Progress;
+
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The second vehicle's level selection: four levels, back to the main menu.</summary>
 public class HorselevelSelection : ScreenLevelSelection

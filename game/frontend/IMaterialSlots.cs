@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// What the paint step needs of a mesh renderer: its list of materials, one per sub-mesh. Reading

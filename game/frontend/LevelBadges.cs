@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The level badge sprites "levels/N" that <see cref="LevelDisplay"/> shows. There is no art, so

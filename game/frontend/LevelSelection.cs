@@ -1,7 +1,9 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The level selection of the chosen mode: opens as many level buttons as the mode's progress key

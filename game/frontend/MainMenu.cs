@@ -1,6 +1,8 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The main menu: play, share, rate, more games, privacy policy and exit behind a confirmation

@@ -1,4 +1,6 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Progress;
+
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The enemy level selection: four enemy levels, back to the mode selection.</summary>
 public class MissionFifthSelection : ScreenLevelSelection

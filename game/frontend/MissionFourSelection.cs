@@ -1,4 +1,6 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Progress;
+
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The jet level selection: four jet levels, back to the mode selection.</summary>
 public class MissionFourSelection : ScreenLevelSelection

@@ -1,6 +1,8 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The mode selection screen: four mode buttons, of which the first <see cref="MissionOpen"/> are

@@ -1,4 +1,6 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Progress;
+
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The helicopter level selection: four helicopter levels, back to the mode selection.</summary>
 public class MissionThreeSelection : ScreenLevelSelection

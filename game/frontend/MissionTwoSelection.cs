@@ -1,4 +1,6 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Progress;
+
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The truck level selection: four truck levels, back to the mode selection.</summary>
 public class MissionTwoSelection : ScreenLevelSelection

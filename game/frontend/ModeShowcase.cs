@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// Puts the bus of the chosen mode on the vehicle stage: one copy in each paint slot, painted with

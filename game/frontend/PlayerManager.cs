@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// Paints the player vehicle of a level with the body colour chosen on the vehicle selection screen

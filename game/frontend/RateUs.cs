@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>A rate button outside the main menu: opens the game's store page.</summary>
 public class RateUs : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The material list of one of the engine's renderers (a mesh renderer of a bus part) as the paint

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>Caps the game at 60 frames a second from the screen it sits on.</summary>
 public class SetFPS : Behaviour

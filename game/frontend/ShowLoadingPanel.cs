@@ -1,7 +1,9 @@
 using OrvAdSdk;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The start scene's loading panel: waits for the ad configuration, then shows either the

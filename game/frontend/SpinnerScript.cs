@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>The loading spinner: a radial fill that sweeps once every <see cref="time"/> seconds and starts again from empty.</summary>
 public class SpinnerScript : Behaviour

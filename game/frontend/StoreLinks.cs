@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The store and web addresses the front end opens or shares. The hosts come from the maker's

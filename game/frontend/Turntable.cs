@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>Turns the vehicle stage's platform slowly about the vertical axis, in real time.</summary>
 public class Turntable : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// Shows the game's version ("v0.1.0") in the Text on its own object, so a player can tell which

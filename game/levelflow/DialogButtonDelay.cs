@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>
 /// The "Outer" animation of the level UI: when the dialogs enable it, the buttons of the dialogs open

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>The money counters of the current run: coins reset when a level opens, dollars kept for the run.</summary>
 public class GameController : Behaviour

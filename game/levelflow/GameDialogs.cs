@@ -1,6 +1,11 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
+using Stiltway.Game.Options;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>
 /// The level's dialogs and its outcome: success, failure, times-up, game over, pause and the nitro

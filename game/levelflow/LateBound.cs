@@ -1,7 +1,7 @@
 using System.Reflection;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>
 /// Calls into the one game behaviour the level flow drives before it exists in this build: the race

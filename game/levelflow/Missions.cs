@@ -1,7 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>The briefing typewriter: types the level's mission text one letter at a time, with a key click per letter.</summary>
 public class Missions : Behaviour

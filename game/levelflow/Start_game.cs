@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>
 /// The opening fly-by: the camera swings past three viewpoints, then the mission panel comes up

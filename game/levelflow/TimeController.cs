@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 /// <summary>
 /// The mission clock: counts the level's time limit down in scaled time, shows it as minutes and

@@ -1,7 +1,9 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.LevelFlow;
 
 // The class keeps the name the level content and the other behaviours use.
 #pragma warning disable CS8981
@@ -10,7 +12,7 @@ namespace Stiltway.Game;
 /// start, which releases the vehicle, brings up the controls and (through <see cref="Hidebanners"/>)
 /// starts the clock.
 /// </summary>
-public class startmission : Behaviour
+public class startmission : Behaviour, IDrivingGate
 #pragma warning restore CS8981
 {
     [Required] public SceneObject? missionDialoge;
@@ -28,6 +30,8 @@ public class startmission : Behaviour
 
     /// <summary>The player has started the mission; enemies move only while it is set.</summary>
     public static bool isMissionStarted;
+
+    bool IDrivingGate.PlayerDriving => isMissionStarted && !again;
 
     protected override void OnFirstFrame()
     {

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>
 /// The checkpoint chain of a level: one checkpoint shown at a time, in driving order, with the

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>
 /// A chaser: every frame its navigation agent is sent to where <see cref="GoalT"/> is now; when the

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>A checkpoint marker that vanishes when the player's vehicle of a checkpoint level ("L200-Blue") reaches it.</summary>
 public class HideCheckPoint : Behaviour

@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>
 /// A goal volume that wins the mission: three seconds after the player's goal sensor (the collider

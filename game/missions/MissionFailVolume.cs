@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>
 /// A volume the player must keep out of (a closed road, a drop): when the player's vehicle (the

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>
 /// The guidance arrow (tag "arrow"): turns every frame to look at the checkpoint the chain points it

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Missions;
 
 /// <summary>The finish checkpoint: when a car reaches it the level camera stops following and holds a fixed view.</summary>
 public class showFinishCheckpoint : Behaviour

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// A text that names keys by action: "{Accelerate}/{Brake} drive" reads "Up/Down drive" with the

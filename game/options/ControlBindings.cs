@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// The player's key and pad bindings: read from the stored settings at start (one stored string per
@@ -26,7 +27,7 @@ public static class ControlBindings
         var actions = runtime.Input.Actions;
         foreach (var action in GameActions.All)
         {
-            var key = StoredKeys.BindingKey(action.Name);
+            var key = OptionKeys.BindingKey(action.Name);
             var binding = action.Default;
             if (StoredKeys.IsStored(runtime.Settings, key))
             {
@@ -165,7 +166,7 @@ public static class ControlBindings
     private static void Store(Runtime runtime, string action, InputBinding binding)
     {
         runtime.Input.Actions.Bind(action, binding);
-        StoredKeys.WriteString(runtime.Settings, StoredKeys.BindingKey(action), binding.Format());
+        StoredKeys.WriteString(runtime.Settings, OptionKeys.BindingKey(action), binding.Format());
         Apply(runtime.Input);
     }
 }

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// Every action the player can bind, with its default keys and pad input, in the order the Options

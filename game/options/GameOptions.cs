@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// The player's options for one runtime: sound, display, camera and the key and pad bindings. Read
@@ -66,18 +67,18 @@ public sealed class GameOptions
 
     // ---- Changes from the Options panel: stored at once, applied at once ----
 
-    public void SetMasterVolume(float v) { MasterVolume = Math.Clamp(v, 0f, 1f); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.MasterVolume, MasterVolume); ApplyAll(); }
-    public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.EffectsVolume, EffectsVolume); ApplyAll(); }
-    public void SetMuted(bool on) { Muted = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.Muted, on ? 1 : 0); ApplyAll(); }
-    public void SetFullScreen(bool on) { FullScreen = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.FullScreen, on ? 1 : 0); ApplyAll(); }
-    public void SetWindowSize((int Width, int Height) size) { WindowSize = size; StoredKeys.WriteString(runtime.Settings, StoredKeys.WindowSize, $"{size.Width}x{size.Height}"); ApplyAll(); }
-    public void SetVSync(bool on) { VSync = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.VSync, on ? 1 : 0); ApplyAll(); }
-    public void SetFrameRateCap(int cap) { FrameRateCap = FrameRateCaps.Contains(cap) ? cap : 0; StoredKeys.WriteInt(runtime.Settings, StoredKeys.FrameRateCap, FrameRateCap); ApplyAll(); }
-    public void SetShowFrameRate(bool on) { ShowFrameRate = on; StoredKeys.WriteInt(runtime.Settings, StoredKeys.ShowFrameRate, on ? 1 : 0); ApplyAll(); }
-    public void SetViewDistance(float v) { ViewDistance = Math.Clamp(v, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.ViewDistance, ViewDistance); ApplyAll(); }
-    public void SetHudScale(float v) { HudScale = Math.Clamp(v, MinHudScale, MaxHudScale); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.HudScale, HudScale); }
-    public void SetStartView(int view) { StartView = Math.Clamp(view, 0, StartViews.Count - 1); StoredKeys.WriteInt(runtime.Settings, StoredKeys.StartView, StartView); }
-    public void SetChaseDistance(float v) { ChaseDistance = Math.Clamp(v, MinChaseDistance, MaxChaseDistance); StoredKeys.WriteFloat(runtime.Settings, StoredKeys.ChaseDistance, ChaseDistance); }
+    public void SetMasterVolume(float v) { MasterVolume = Math.Clamp(v, 0f, 1f); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.MasterVolume, MasterVolume); ApplyAll(); }
+    public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.EffectsVolume, EffectsVolume); ApplyAll(); }
+    public void SetMuted(bool on) { Muted = on; StoredKeys.WriteInt(runtime.Settings, OptionKeys.Muted, on ? 1 : 0); ApplyAll(); }
+    public void SetFullScreen(bool on) { FullScreen = on; StoredKeys.WriteInt(runtime.Settings, OptionKeys.FullScreen, on ? 1 : 0); ApplyAll(); }
+    public void SetWindowSize((int Width, int Height) size) { WindowSize = size; StoredKeys.WriteString(runtime.Settings, OptionKeys.WindowSize, $"{size.Width}x{size.Height}"); ApplyAll(); }
+    public void SetVSync(bool on) { VSync = on; StoredKeys.WriteInt(runtime.Settings, OptionKeys.VSync, on ? 1 : 0); ApplyAll(); }
+    public void SetFrameRateCap(int cap) { FrameRateCap = FrameRateCaps.Contains(cap) ? cap : 0; StoredKeys.WriteInt(runtime.Settings, OptionKeys.FrameRateCap, FrameRateCap); ApplyAll(); }
+    public void SetShowFrameRate(bool on) { ShowFrameRate = on; StoredKeys.WriteInt(runtime.Settings, OptionKeys.ShowFrameRate, on ? 1 : 0); ApplyAll(); }
+    public void SetViewDistance(float v) { ViewDistance = Math.Clamp(v, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ViewDistance, ViewDistance); ApplyAll(); }
+    public void SetHudScale(float v) { HudScale = Math.Clamp(v, MinHudScale, MaxHudScale); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.HudScale, HudScale); }
+    public void SetStartView(int view) { StartView = Math.Clamp(view, 0, StartViews.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.StartView, StartView); }
+    public void SetChaseDistance(float v) { ChaseDistance = Math.Clamp(v, MinChaseDistance, MaxChaseDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ChaseDistance, ChaseDistance); }
 
     /// <summary>"Game default (60)", "30 fps", "No cap".</summary>
     public string FrameRateCapLabel(int cap) => cap switch
@@ -110,23 +111,23 @@ public sealed class GameOptions
     {
         var problems = new List<string>();
         var s = runtime.Settings;
-        MasterVolume = ReadFloat(StoredKeys.MasterVolume, 1f, 0f, 1f, problems);
-        EffectsVolume = ReadFloat(StoredKeys.EffectsVolume, 1f, 0f, 1f, problems);
-        Muted = ReadFlag(StoredKeys.Muted, problems);
-        FullScreen = ReadFlag(StoredKeys.FullScreen, problems);
-        VSync = ReadFlag(StoredKeys.VSync, problems);
-        ShowFrameRate = ReadFlag(StoredKeys.ShowFrameRate, problems);
-        FrameRateCap = ReadChoice(StoredKeys.FrameRateCap, 0, FrameRateCaps, problems);
-        StartView = ReadChoice(StoredKeys.StartView, 0, Enumerable.Range(0, StartViews.Count).ToList(), problems);
-        ViewDistance = ReadFloat(StoredKeys.ViewDistance, 1f, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance, problems);
-        HudScale = ReadFloat(StoredKeys.HudScale, 1f, MinHudScale, MaxHudScale, problems);
-        ChaseDistance = ReadFloat(StoredKeys.ChaseDistance, 1f, MinChaseDistance, MaxChaseDistance, problems);
-        if (StoredKeys.IsStored(s, StoredKeys.WindowSize))
+        MasterVolume = ReadFloat(OptionKeys.MasterVolume, 1f, 0f, 1f, problems);
+        EffectsVolume = ReadFloat(OptionKeys.EffectsVolume, 1f, 0f, 1f, problems);
+        Muted = ReadFlag(OptionKeys.Muted, problems);
+        FullScreen = ReadFlag(OptionKeys.FullScreen, problems);
+        VSync = ReadFlag(OptionKeys.VSync, problems);
+        ShowFrameRate = ReadFlag(OptionKeys.ShowFrameRate, problems);
+        FrameRateCap = ReadChoice(OptionKeys.FrameRateCap, 0, FrameRateCaps, problems);
+        StartView = ReadChoice(OptionKeys.StartView, 0, Enumerable.Range(0, StartViews.Count).ToList(), problems);
+        ViewDistance = ReadFloat(OptionKeys.ViewDistance, 1f, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance, problems);
+        HudScale = ReadFloat(OptionKeys.HudScale, 1f, MinHudScale, MaxHudScale, problems);
+        ChaseDistance = ReadFloat(OptionKeys.ChaseDistance, 1f, MinChaseDistance, MaxChaseDistance, problems);
+        if (StoredKeys.IsStored(s, OptionKeys.WindowSize))
         {
-            var text = StoredKeys.ReadString(s, StoredKeys.WindowSize);
+            var text = StoredKeys.ReadString(s, OptionKeys.WindowSize);
             var size = WindowSizes.FirstOrDefault(w => $"{w.Width}x{w.Height}" == text);
             if (size != default) WindowSize = size;
-            else problems.Add(Problem(StoredKeys.WindowSize, "1280x720"));
+            else problems.Add(Problem(OptionKeys.WindowSize, "1280x720"));
         }
         return problems;
     }

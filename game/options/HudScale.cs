@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>Sizes the driving controls by the player's HUD scale (Options → Display), on the HUD's canvas.</summary>
 public sealed class HudScale : Behaviour

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Frontend;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>A screen's Options or "?" button: opens the Options panel or the Controls card over the screen.</summary>
 public sealed class OptionsButton : Behaviour

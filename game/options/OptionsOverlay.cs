@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// The Options panel and the Controls card, over whatever screen is showing: every scene gets one at
@@ -65,14 +65,14 @@ public sealed class OptionsOverlay : Behaviour
 
     protected override void OnDestroyed() => Input.Intercepting -= TakeKeys;
 
-    private startmission? levelStart;
+    private IDrivingGate? levelStart;
 
-    protected override void OnFirstFrame() => levelStart = Scene.FindBehaviour<startmission>();
+    protected override void OnFirstFrame() => levelStart = Scene.FindBehaviour<IDrivingGate>();
 
     /// <summary>The pad moves a focus through the menus, but not while the player drives (the stick steers, A is the handbrake).</summary>
     protected override void OnFrame()
     {
-        var driving = levelStart != null && startmission.isMissionStarted && !startmission.again;
+        var driving = levelStart is { PlayerDriving: true };
         // While a slot listens for the pad, the pad's presses are the new binding, not menu moves.
         UiSystem.Get(Runtime).PadNavigation = capture == null && (IsOpen || ControlsShowing || !driving);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Options;
 
 /// <summary>
 /// Builds the settings screens' widgets in code, in the game's look (docs/look.md): the palette, the

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Progress;
 
 /// <summary>
 /// The arithmetic of progress: how the selection screens tidy the stored counts on entry and what a

@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Progress;
 
 /// <summary>
 /// One key of the stored settings: its exact spelling, its kind and the value a read gives when the

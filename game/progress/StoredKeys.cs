@@ -1,10 +1,11 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Progress;
 
 /// <summary>
-/// Every key the game keeps in the stored settings, in one place. Reads always pass the absent value
-/// explicitly (0 for ints, "" for strings) so a missing key never depends on a default elsewhere.
+/// The one way to the stored settings: the game's rule keys are listed here, and a subsystem above
+/// this layer registers the keys it owns before it uses them (<see cref="Register"/>; the options do,
+/// in game/options/OptionKeys.cs). Reads always pass the absent value explicitly (0 for ints, "" for strings) so a missing key never depends on a default elsewhere.
 /// The game never deletes a key and never flushes the store itself; the engine writes the file at the
 /// end of a frame that changed a value.
 /// Note the progress keys are spelled "Missio" without the n: saves from earlier builds use that
@@ -51,24 +52,6 @@ public static class StoredKeys
     /// <summary>The ad SDK's own key: the start-up network identifier, written after a complete remote parse.</summary>
     public const string StartAppID = "StartAppID";
 
-    // ---- The player's options (our own keys, kept apart from the game's rule keys above) ----
-
-    public const string MasterVolume = "Options.MasterVolume";
-    public const string EffectsVolume = "Options.EffectsVolume";
-    public const string Muted = "Options.Muted";
-    public const string FullScreen = "Options.FullScreen";
-    public const string WindowSize = "Options.WindowSize";
-    public const string VSync = "Options.VSync";
-    public const string FrameRateCap = "Options.FrameRateCap";
-    public const string ShowFrameRate = "Options.ShowFrameRate";
-    public const string ViewDistance = "Options.ViewDistance";
-    public const string HudScale = "Options.HudScale";
-    public const string StartView = "Options.StartView";
-    public const string ChaseDistance = "Options.ChaseDistance";
-
-    /// <summary>Where an action's binding is stored: "Options.Bind.Accelerate".</summary>
-    public static string BindingKey(string action) => "Options.Bind." + action;
-
     /// <summary>The progress key of each mode, by mode index 0..3.</summary>
     public static IReadOnlyList<string> ModeLevelKeys { get; } =
         [Missio1_levelOpen, Missio2_levelOpen, Missio3_levelOpen, Missio4_levelOpen];
@@ -103,32 +86,38 @@ public static class StoredKeys
         Str(StartAppID, "start-up network identifier from the remote ad configuration"),
     ];
 
-    /// <summary>The player's options and bindings: our own keys, listed apart in docs/saves.md.</summary>
-    public static IReadOnlyList<StoredKey> OptionKeys { get; } =
-    [
-        Float(MasterVolume, "master volume, 0..1"),
-        Float(EffectsVolume, "sound effects volume, 0..1"),
-        Int(Muted, "1: sound off (M toggles it)"),
-        Int(FullScreen, "1: full screen, 0: a window"),
-        Str(WindowSize, "window size, \"1280x720\""),
-        Int(VSync, "1: wait for the display's refresh"),
-        Int(FrameRateCap, "frames a second; 0 the game's own target, -1 no cap"),
-        Int(ShowFrameRate, "1: the frame-rate counter shows"),
-        Float(ViewDistance, "factor on every level's fog and far clip"),
-        Float(HudScale, "factor on the size of the driving controls"),
-        Int(StartView, "the camera view a level starts in, 0 follow .. 3"),
-        Float(ChaseDistance, "factor on the follow camera's distance"),
-        .. GameActions.All.Select(a => Str(BindingKey(a.Name), $"keys and pad input of \"{a.Label}\"")),
-    ];
+    // Keys owned above this layer, registered by their owner (the options), so this list names none of
+    // them. Read-only: a registration lasts for the process, like the static constructor that makes it,
+    // and nothing that resets class-wide values between runtimes may drop it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, StoredKey> Registered = new(StringComparer.Ordinal);
+    private static readonly object RegisterLock = new();
+
+    /// <summary>
+    /// Adds keys a subsystem owns to the ones the helpers accept, before it reads or writes them.
+    /// Registering a key again with the same kind and absent value changes nothing; a name already
+    /// taken by another kind or absent value is refused, so two owners cannot read one stored value two ways.
+    /// </summary>
+    public static void Register(IEnumerable<StoredKey> keys)
+    {
+        lock (RegisterLock)
+        {
+            var added = keys.ToList();
+            foreach (var key in added)
+            {
+                var known = Find(key.Name) ?? added.First(k => k.Name == key.Name);
+                if (known.Kind != key.Kind || !Equals(known.Absent, key.Absent))
+                    throw new ArgumentException($"stored key \"{key.Name}\" is taken already, by a key of {known.Kind.ToString().ToLowerInvariant()} values; give the new key a name of its own", nameof(keys));
+            }
+            foreach (var key in added) Registered.TryAdd(key.Name, key);
+        }
+    }
 
     /// <summary>The key's description, or null when the game does not use that key.</summary>
     public static StoredKey? Find(string name)
     {
         foreach (var key in All)
             if (key.Name == name) return key;
-        foreach (var key in OptionKeys)
-            if (key.Name == name) return key;
-        return null;
+        return Registered.TryGetValue(name, out var owned) ? owned : null;
     }
 
     /// <summary>True when <paramref name="key"/> holds a value of any kind (an option reads its default otherwise).</summary>
@@ -175,9 +164,12 @@ public static class StoredKeys
         return key;
     }
 
-    private static StoredKey Int(string name, string meaning) => new(name, StoredValueKind.Int, 0, meaning);
+    /// <summary>A key of whole numbers; 0 when never written.</summary>
+    public static StoredKey Int(string name, string meaning) => new(name, StoredValueKind.Int, 0, meaning);
 
-    private static StoredKey Str(string name, string meaning) => new(name, StoredValueKind.String, "", meaning);
+    /// <summary>A key of text; "" when never written.</summary>
+    public static StoredKey Str(string name, string meaning) => new(name, StoredValueKind.String, "", meaning);
 
-    private static StoredKey Float(string name, string meaning) => new(name, StoredValueKind.Float, 0f, meaning);
+    /// <summary>A key of numbers; 0 when never written.</summary>
+    public static StoredKey Float(string name, string meaning) => new(name, StoredValueKind.Float, 0f, meaning);
 }

@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Progress;
 
 /// <summary>What a won level did to the stored progress.</summary>
 /// <param name="Written">False when nothing was stored: the chosen mode was outside 0..3, or the scene won is no level.</param>

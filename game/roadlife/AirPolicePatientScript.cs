@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// At the victim, helicopter case: when an officer (tag "PolicePatient") arrives the two officers are

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// A barrier arm's swing: while enabled it turns about its own x axis at 20 degrees a second, and every

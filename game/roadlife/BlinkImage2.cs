@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A screen image that flickers every 0.045 s from its first frame.</summary>
 public class BlinkImage2 : ImageBlinker

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The left signal light and its start and stop controls: the start shows the signal and flashes the

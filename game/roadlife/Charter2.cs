@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// A second path walker that walks exactly as <see cref="CharterScript"/> does. The stop points look

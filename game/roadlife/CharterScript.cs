@@ -1,9 +1,11 @@
-namespace Stiltway.Game;
+using Stiltway.Game.Vehicle;
+
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The path walker of the roads: pedestrians, traffic cars, the ambulance, the helicopter and police
 /// cars walk their waypoint chain with it. The stop points pause and resume it by its enabled state.
 /// </summary>
-public class CharterScript : WaypointWalker
+public class CharterScript : WaypointWalker, IPausableWalker
 {
 }

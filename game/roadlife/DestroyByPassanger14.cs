@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>Hides its own object when the one object set in <see cref="DestroyeCollider"/> arrives.</summary>
 public class DestroyByPassanger14 : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>Where the patient is carried to: the walking figure (tag "Pateint", as the content spells it) is hidden on arrival.</summary>
 public class DestroyDoctorPatient : Behaviour

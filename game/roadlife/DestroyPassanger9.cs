@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A figure that vanishes when it reaches the object named "DropCollider11".</summary>
 public class DestroyPassanger9 : Behaviour

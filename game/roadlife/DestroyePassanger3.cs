@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>The pick-up stop: shows the pick-up button when the bus arrives.</summary>
 public class DestroyePassanger3 : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>Hides its own object (a button or a stop) when the one object set in <see cref="DisableCollider"/> arrives.</summary>
 public class DisableEnterButton : Behaviour

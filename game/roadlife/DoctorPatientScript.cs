@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// At the victim: when a medic (tag "Doctor") arrives the two medics give way to the figure that walks

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A passenger that is hidden (not destroyed) once it has walked into the bus ("DropPassangerCollider02").</summary>
 public class DropPassangerDestroy : Behaviour

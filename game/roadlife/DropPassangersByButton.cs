@@ -1,7 +1,10 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Missions;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The drop button of the bus run: stops the bus, hides the driving controls and places seven
@@ -70,7 +73,7 @@ public class DropPassangersByButton : Behaviour
     /// <summary>Seconds of scaled time between <see cref="showSuccesDialog"/> and the success dialog.</summary>
     public const float SuccessDelay = 1.5f;
 
-    public const string VehicleManagerTag = RoadLinks.VehicleManagerTag;
+    public const string VehicleManagerTag = PlayerBus.VehicleManagerTag;
 
     /// <summary>
     /// The drop button. Two guarded blocks and a last step: a missing reference abandons the rest of
@@ -114,7 +117,7 @@ public class DropPassangersByButton : Behaviour
         Destroy(Need(DestoryMiniMapIcon));
     }
 
-    private SceneObject BusInPlay() => RoadLinks.BusInPlay(Need(Bus));
+    private SceneObject BusInPlay() => PlayerBus.InPlay(Need(Bus));
 
     /// <summary>Advances the checkpoint chain after a drop-off (level content calls it).</summary>
     public void NextCheckPoint()

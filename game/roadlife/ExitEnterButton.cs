@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>Shows a button while the object named "ButtonBoxCollider" is inside this volume, and hides it when it leaves.</summary>
 public class ExitEnterButton : Behaviour

@@ -1,7 +1,10 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The refuel button of a fuel level, on the object with the level's <see cref="PetrolConsume"/>.

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A screen image that blinks every 0.9 s while started, with an object shown while it blinks and another while it is stopped.</summary>
 public class GreenBlinkingStart : ImageBlinker

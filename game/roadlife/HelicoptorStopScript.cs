@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ambient;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The helicopter's stop point: when the helicopter (named "Helicopter") arrives it hovers where it is

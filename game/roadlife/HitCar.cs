@@ -1,7 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The drop-off stop: when the bus arrives it is stopped and the drop button starts blinking, half a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A group of pedestrians that walks sideways (along world +X) while something on layer 8 lies ahead of it.</summary>
 public class HumanGroup2Script : Behaviour

@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// A petrol station's refuel volume: when the bus's front sensor (named "StopComingFrontTBullPAck")

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A waiting passenger that vanishes once it has walked into the bus ("DropPassangerCollider02").</summary>
 public class Passanger : Behaviour

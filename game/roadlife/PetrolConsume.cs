@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The fuel clock of a fuel level: 80 seconds of game time after it starts the bus runs low (both

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>A pursuing police car: it drives straight at the vehicle chosen on the vehicle selection screen ("SelectedHorse"), facing it.</summary>
 public class PoliceMover : Behaviour

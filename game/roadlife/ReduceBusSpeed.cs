@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The bus's footpath sensor: each new pedestrian (tag "FootPath") the bus hits at speed stops the bus,
@@ -127,7 +128,7 @@ public class ReduceBusSpeed : Behaviour
         steering.SetActive(true);
     }
 
-    private SceneObject BusInPlay() => RoadLinks.BusInPlay(Need(Bus));
+    private SceneObject BusInPlay() => PlayerBus.InPlay(Need(Bus));
 
     private IEnumerator HideAmbulance()
     {

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The steps the passenger and road behaviours share: sending a figure walking and stopping a
@@ -20,20 +21,6 @@ internal static class RoadLinks
 
     public static RigidBody BodyOf(SceneObject vehicle) =>
         vehicle.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"'{vehicle.Path}' has no RigidBody; the vehicle cannot be stopped");
-
-    public const string VehicleManagerTag = "VManager";
-
-    /// <summary>
-    /// <paramref name="bus"/> when it is active; otherwise the vehicle the manager (tag "VManager") drives.
-    /// A bus level holds one bus per mode and the manager keeps only the chosen one, but a level's field
-    /// names one bus. Without a selected vehicle the field's bus is kept, so the step behaves as written.
-    /// </summary>
-    public static SceneObject BusInPlay(SceneObject bus)
-    {
-        if (bus.ActiveInHierarchy) return bus;
-        var selected = bus.Scene?.FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
-        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : bus;
-    }
 
     /// <summary>The <see cref="GameDialogs"/> of the object named "Main Camera", or a throw that says what is missing.</summary>
     public static GameDialogs DialogsOnMainCamera(Behaviour asking)

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>On a walker: it waits while an object named "StopBackCar" is inside its volume, and walks on when it leaves.</summary>
 public class StopBackCarScript : Behaviour

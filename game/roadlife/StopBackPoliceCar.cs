@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>On a walker behind the T-Bull pack: it stops for good when "StopComingFrontTBullPAck" reaches it.</summary>
 public class StopBackPoliceCar : Behaviour

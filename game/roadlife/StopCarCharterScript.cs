@@ -1,7 +1,8 @@
 using System.Collections;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// A traffic car on a path walker: it stops with its front lights on while "StopWalkAnimCollider" is
@@ -64,7 +65,7 @@ public class StopCarCharterScript : Behaviour
 
     private void BoxTheBusIn()
     {
-        RoadLinks.StopVehicle(RoadLinks.BusInPlay(Need(Bus)));
+        RoadLinks.StopVehicle(PlayerBus.InPlay(Need(Bus)));
         Need(FrontPOlicePosition).Position = Need(StartFrontPolice).Position;
         Need(FrontPolice).SetActive(true);
         Need(BackPolicePosition).Position = Need(StartBackPolice).Position;

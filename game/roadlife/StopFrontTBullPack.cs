@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// A stop zone: T-Bull cars (tag "T_BullCar") and pedestrians (tag "Civilian") wait while inside it

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Missions;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>On a chaser: it gives up when it reaches "DialogSuccess" (its navigation agent and its <see cref="GoalTarget"/> stop).</summary>
 public class StopNavMesh : Behaviour

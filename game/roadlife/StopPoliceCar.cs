@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>On a police walker: it stops for good when "StopComingFrontTBullPAck" reaches it.</summary>
 public class StopPoliceCar : Behaviour

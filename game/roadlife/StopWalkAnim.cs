@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// On a walking figure: when the bus's front ("HitCarFrontCollider") reaches it the bus is stopped once

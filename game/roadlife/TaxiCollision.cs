@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>The car's boarding counter: counts every entry of its two figures into the car's volume.</summary>
 public class TaxiCollision : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// A three-lamp signal: 1 s after it starts it shows red, then every 7.5 s the next lamp (red, yellow,

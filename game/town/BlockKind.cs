@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>What fills a block of a town description.</summary>
 public enum BlockKind

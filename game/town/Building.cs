@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// A town building made from four fields when the level loads: its footprint, its storeys, its style

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// Paints a traffic car (content/templates/TrafficCar.yaml) when the level loads: its body and its

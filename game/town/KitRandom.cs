@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// The town builder's dice: a small generator of our own (SplitMix64), so the same seed gives the same

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// Puts its object on a lane when the level starts: at <see cref="distance"/> metres along it, facing

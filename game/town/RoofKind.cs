@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>How a building style tops its walls.</summary>
 public enum RoofKind

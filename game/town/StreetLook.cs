@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// One row of the street looks table (content/templates/town/StreetLooks.yaml): what a town's roads,

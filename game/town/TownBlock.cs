@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// A block of a town description: the ground between two corners (x, z) and what fills it. Buildings

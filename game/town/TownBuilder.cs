@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// Builds a level's town from a short description when the level loads: the ground, the streets

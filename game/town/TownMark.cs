@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// Something painted on a street of a town description, at a distance along it: a zebra crossing, a

@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>The marks a town description paints on its streets.</summary>
 public enum TownMarkKind

@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// A route of a town description: lanes of several streets in driving order ("MainStreet/Back"), joined

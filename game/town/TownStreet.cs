@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// A street of a town description: a straight road from <see cref="from"/> to <see cref="to"/> (x, z

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Town;
 
 /// <summary>
 /// Dresses a townsperson (content/templates/town/Townsperson.yaml) in one outfit of the outfits table

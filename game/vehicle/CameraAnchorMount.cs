@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// Carries the camera-view anchors of a bus level (the objects `ChangeCam` places the camera at) on

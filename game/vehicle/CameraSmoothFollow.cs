@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The follow camera of the horse levels: once the level begins it follows the horse chosen on the

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Holds the paint colour the player picked last, by the name of its button.</summary>
 public sealed class ChangeBusColor : Behaviour

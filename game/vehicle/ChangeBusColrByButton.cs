@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>A paint colour button: its object's name is the colour, and pressing it records that name.</summary>
 public sealed class ChangeBusColrByButton : Behaviour

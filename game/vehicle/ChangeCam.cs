@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The camera-view buttons of a bus level and its horn button. One view button shows at a time; each

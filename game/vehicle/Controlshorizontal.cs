@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The steering value of the player's vehicle: negative steers left, positive right. Sits on the level

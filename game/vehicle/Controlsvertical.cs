@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The pedal value of the player's vehicle: positive accelerates, negative brakes or reverses. May sit

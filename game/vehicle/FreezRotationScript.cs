@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// A trigger volume (a ramp, a bridge) that stops the player's vehicle from pitching and rolling once

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The turn indicators: the left and right buttons blink their lamp, the button's own look blinking in

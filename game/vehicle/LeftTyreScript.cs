@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Pushes the left wheels sideways while the lift stands up. Moves along the object's local right (X) axis.</summary>
 public sealed class LeftTyreScript : LocalAxisMover

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Raises the vehicle body while the lift stands up. Moves along the object's local up (Y) axis.</summary>
 public sealed class LerpTwo : LocalAxisMover

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The stand-up and sit-down buttons of a bus level: a level holds four player buses (one per mode)

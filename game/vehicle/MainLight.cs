@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Keeps one button look hidden and another shown, every frame.</summary>
 public class MainLight : Behaviour

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>A light button's target in the level content whose operation does nothing.</summary>
 public class MainLightScript : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Spins its object about its own X axis at a steady rate: a wheel or tyre turning for show.</summary>
 public sealed class MoveTires : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The bus nitro: while the nitro button is held the top forward speed goes from 50 to 80 and the

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Plain switches for the head-lights and the reverse lights, each with an off and an on look of its button. Names as the level content spells them.</summary>
 public class OnOffLightScript : Behaviour

@@ -1,4 +1,4 @@
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>Which input drives the player's vehicle. The numbers are what content writes.</summary>
 public enum PlayMode

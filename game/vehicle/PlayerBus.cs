@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The player's bus as the speed and fuel rules and the HUD buttons reach it: a bus level holds one
@@ -9,11 +9,19 @@ namespace Stiltway.Game;
 /// </summary>
 internal static class PlayerBus
 {
+    public const string VehicleManagerTag = "VManager";
+
     /// <summary>
-    /// <paramref name="bus"/>, or the bus the vehicle manager drives when the chosen mode parked it
-    /// (<see cref="RoadLinks.BusInPlay"/>).
+    /// <paramref name="bus"/> when it is active; otherwise the vehicle the manager (tag "VManager") drives.
+    /// A bus level holds one bus per mode and the manager keeps only the chosen one, but a level's field
+    /// names one bus. Without a selected vehicle the field's bus is kept, so the step behaves as written.
     /// </summary>
-    public static SceneObject InPlay(SceneObject bus) => RoadLinks.BusInPlay(bus);
+    public static SceneObject InPlay(SceneObject bus)
+    {
+        if (bus.ActiveInHierarchy) return bus;
+        var selected = bus.Scene?.FindWithTag(VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>()?.Selected;
+        return selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } ? selected.Owner : bus;
+    }
 
     /// <summary>The vehicle controller of the bus in play, whose top speeds the speed and fuel rules write.</summary>
     public static VehicleController Controller(SceneObject bus) => ControllerOf(InPlay(bus));

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>The blinking reverse light, with its button's look blinking in step. Field names are the level content's, spelling and all.</summary>
 public class ReverseLightBlink : BlinkCycle

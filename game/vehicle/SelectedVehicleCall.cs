@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// Passes a HUD button's press to the bus in use: a bus level holds one bus per mode, each with its

@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// Shows the vehicle's extra water tyres while it is inside a trigger volume named "ShowTire" (a

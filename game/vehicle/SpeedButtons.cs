@@ -1,6 +1,6 @@
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The HUD's nitro button and a fuel level's reserve button, on the vehicle manager's object: a bus

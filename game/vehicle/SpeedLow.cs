@@ -1,7 +1,7 @@
 using System.Collections;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The fuel cut-off of a fuel level, on the player's bus beside its controller: 80 seconds of game
@@ -68,8 +68,11 @@ public class SpeedLow : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == PoliceTag) RoadLinks.WalkerOf(other.Owner).Enabled = false;
+        if (other.Owner.Tag == PoliceTag) WalkerOf(other.Owner).Enabled = false;
     }
+
+    private static IPausableWalker WalkerOf(SceneObject car) =>
+        car.GetBehaviour<IPausableWalker>() ?? throw new InvalidOperationException($"'{car.Path}' has no CharterScript to pause or resume");
 
     // The bus this sits on: the controller beside it.
     private VehicleController Controller() => PlayerBus.ControllerOf(Owner);

@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// A value the player pushes toward −1 or +1 with on-screen buttons, touch zones, the keys bound to

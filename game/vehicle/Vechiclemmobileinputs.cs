@@ -1,6 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The bridge from the on-screen controls to the vehicle: every physics step it reads the published

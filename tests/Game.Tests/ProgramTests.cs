@@ -1,3 +1,4 @@
+using Stiltway.Game.Frontend;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

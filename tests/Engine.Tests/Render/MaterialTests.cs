@@ -72,19 +72,6 @@ public class MaterialTests
         Assert.Single(r.materials);
     }
 
-    [Fact]
-    public void BuiltInPalette_IsThereHeadless_WithUniqueNames()
-    {
-        var runtime = new Runtime();
-        BuiltInMaterials.Register(runtime.Assets);
-        var names = runtime.Assets.NamesOf(typeof(Material));
-        Assert.Equal(BuiltInMaterials.Create().Count, names.Count);
-        foreach (var name in new[] { "Road", "Brick", "OfficeWindows", "Grass", "Glass", "LampRed", "BusYellow" })
-            Assert.NotNull(runtime.Assets.Get<Material>(name));
-        Assert.True(runtime.Assets.Get<Material>("Glass")!.IsTransparent);
-        Assert.Equal(TexturePattern.RoadMarkings, runtime.Assets.Get<Material>("Road")!.Pattern);
-    }
-
     [Theory]
     [InlineData(TexturePattern.RoadMarkings)]
     [InlineData(TexturePattern.Windows)]

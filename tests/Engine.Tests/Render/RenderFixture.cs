@@ -1,8 +1,9 @@
 using System.Numerics;
+using Stiltway.Game;
 
 namespace Stiltway.Engine.Tests.Render;
 
-/// <summary>A headless runtime with an empty scene and the built-in materials, and helpers to place things in it.</summary>
+/// <summary>A headless runtime with an empty scene and the game's palette, and helpers to place things in it.</summary>
 internal sealed class RenderFixture
 {
     public RenderFixture(int width = 1280, int height = 720, bool windowed = false)
@@ -13,7 +14,7 @@ internal sealed class RenderFixture
         Runtime.Log.DiagnosticLines = new List<string>();
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
-        BuiltInMaterials.Register(Runtime.Assets);
+        GameMaterials.Register(Runtime.Assets);
         Scene = Runtime.Scenes.LoadEmpty("RenderTest");
     }
 

@@ -1,4 +1,5 @@
 using EncryptStringSample;
+using Stiltway.Game.Ads;
 
 namespace Stiltway.Game.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
 using Stiltway.Game.Tests.Support;

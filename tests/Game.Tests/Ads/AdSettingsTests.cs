@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Ads;

@@ -1,4 +1,5 @@
 using EncryptStringSample;
+using Stiltway.Game.Ads;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 

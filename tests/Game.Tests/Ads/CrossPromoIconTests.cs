@@ -1,5 +1,6 @@
 using OrvAdSdk;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Xml;
 using EncryptStringSample;
 using OrvAdSdk;
+using Stiltway.Game.Ads;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
 using Stiltway.Game.Tests.Support;

@@ -1,5 +1,7 @@
 using OrvAdSdk;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
 using Stiltway.Game.Tests.Fixtures;
 
 namespace Stiltway.Game.Tests.Ads;

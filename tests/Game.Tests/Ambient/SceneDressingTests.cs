@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Ambient;
 using Stiltway.Game.Tests.Roadlife;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Missions;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Roadlife;
 using Stiltway.Game.Tests.Support;

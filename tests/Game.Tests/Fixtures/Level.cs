@@ -1,7 +1,12 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Fixtures;
+
+// Inside the namespace, or the missions folder's namespace (Stiltway.Game.Missions) would hide the typewriter.
+using Missions = Stiltway.Game.LevelFlow.Missions;
 
 /// <summary>
 /// A level scene built in code inside a real build list (start, menu, modes, "LevelSelection", then

@@ -1,3 +1,4 @@
+
 namespace Stiltway.Game.Tests.Fixtures;
 
 /// <summary>What a test level holds besides the dialogs, the clock and the panels.</summary>

@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Frontend;
 
 namespace Stiltway.Game.Tests.Frontend;
 

@@ -1,5 +1,8 @@
 using OrvAdSdk;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
+using Stiltway.Game.Progress;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Frontend;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 

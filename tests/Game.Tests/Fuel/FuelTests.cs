@@ -1,5 +1,8 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Roadlife;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Roadlife;
 using Stiltway.Game.Tests.Support;
 using Stiltway.Game.Tests.Vehicle;

@@ -1,4 +1,9 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.Frontend;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Support;
 using Xunit;

@@ -1,9 +1,14 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.LevelFlow;
+
+// Inside the namespace, or the missions folder's namespace (Stiltway.Game.Missions) would hide the typewriter.
+using Missions = Stiltway.Game.LevelFlow.Missions;
 
 public class LevelStartTests : GameTest
 {

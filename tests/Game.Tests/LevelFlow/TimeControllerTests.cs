@@ -1,3 +1,4 @@
+using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Support;
 using Xunit;

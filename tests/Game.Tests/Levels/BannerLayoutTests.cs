@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

@@ -1,4 +1,6 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Roadlife;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

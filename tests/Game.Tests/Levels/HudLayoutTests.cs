@@ -2,6 +2,7 @@ using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
 using Stiltway.Game.Tests.Vehicle;
+using Stiltway.Game.Vehicle;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Levels;

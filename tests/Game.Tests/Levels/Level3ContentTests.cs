@@ -1,5 +1,9 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Ambient;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Roadlife;
+using Stiltway.Game.Town;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

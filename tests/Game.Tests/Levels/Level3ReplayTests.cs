@@ -1,8 +1,13 @@
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Levels;
+
+// Inside the namespace, or the missions folder's namespace (Stiltway.Game.Missions) would hide the typewriter.
+using Missions = Stiltway.Game.LevelFlow.Missions;
 
 /// <summary>
 /// The recorded winning runs of level 3, one for the bus of each mode (content/replays/Level3.txt for

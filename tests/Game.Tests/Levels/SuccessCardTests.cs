@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

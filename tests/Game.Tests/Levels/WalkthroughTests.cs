@@ -1,3 +1,4 @@
+using Stiltway.Game.Progress;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
 using Xunit;

@@ -1,4 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Stiltway.Game.Tests.Vehicle;
 using Xunit;
@@ -85,7 +88,7 @@ public sealed class ControlBindingsTests : GameTest, IDisposable
         Assert.True(done == result.Done, $"{why}: {result.Message}");
         Assert.Equal(horn, actions[GameActions.Horn]);
         Assert.Equal(otherAfter, actions[other]);
-        if (done) Assert.Equal(horn.Format(), Runtime.Settings.GetString(StoredKeys.BindingKey(GameActions.Horn)));
+        if (done) Assert.Equal(horn.Format(), Runtime.Settings.GetString(OptionKeys.BindingKey(GameActions.Horn)));
     }
 
     [Fact]

@@ -1,4 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Options;
+using Stiltway.Game.Progress;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
@@ -24,14 +27,14 @@ public sealed class GameOptionsTests : GameTest
 
     public static TheoryData<string, object, string> Damaged => new()
     {
-        { StoredKeys.MasterVolume, 7f, "1" },
-        { StoredKeys.MasterVolume, "loud", "1" },
-        { StoredKeys.ViewDistance, float.NaN, "1" },
-        { StoredKeys.FrameRateCap, 75, "0" },
-        { StoredKeys.Muted, 2, "0" },
-        { StoredKeys.WindowSize, "1280 by 720", "1280x720" },
-        { StoredKeys.BindingKey(GameActions.Horn), "H,None", "H,None,LeftStickPress" },
-        { StoredKeys.BindingKey(GameActions.Horn), "Escape,None,South", "H,None,LeftStickPress" },
+        { OptionKeys.MasterVolume, 7f, "1" },
+        { OptionKeys.MasterVolume, "loud", "1" },
+        { OptionKeys.ViewDistance, float.NaN, "1" },
+        { OptionKeys.FrameRateCap, 75, "0" },
+        { OptionKeys.Muted, 2, "0" },
+        { OptionKeys.WindowSize, "1280 by 720", "1280x720" },
+        { OptionKeys.BindingKey(GameActions.Horn), "H,None", "H,None,LeftStickPress" },
+        { OptionKeys.BindingKey(GameActions.Horn), "Escape,None,South", "H,None,LeftStickPress" },
     };
 
     [Theory]
@@ -44,7 +47,7 @@ public sealed class GameOptionsTests : GameTest
             case int i: Runtime.Settings.SetInt(key, i); break;
             case string s: Runtime.Settings.SetString(key, s); break;
         }
-        Runtime.Settings.SetFloat(StoredKeys.EffectsVolume, 0.4f); // a sound value beside it is kept
+        Runtime.Settings.SetFloat(OptionKeys.EffectsVolume, 0.4f); // a sound value beside it is kept
 
         var options = GameOptions.Install(Runtime);
 
@@ -62,8 +65,8 @@ public sealed class GameOptionsTests : GameTest
     [Fact]
     public void SoundOptionsAsStored_AreReadAtStart_WithNoLine()
     {
-        Runtime.Settings.SetFloat(StoredKeys.MasterVolume, 0.5f);
-        Runtime.Settings.SetInt(StoredKeys.Muted, 1);
+        Runtime.Settings.SetFloat(OptionKeys.MasterVolume, 0.5f);
+        Runtime.Settings.SetInt(OptionKeys.Muted, 1);
         GameOptions.Install(Runtime);
         Assert.Equal(0.5f, AudioSystem.Get(Runtime).MasterVolume);
         Assert.True(AudioSystem.Get(Runtime).Muted);
@@ -97,7 +100,7 @@ public sealed class GameOptionsTests : GameTest
         LoadShipped("MainMenu");
         keys.Press(Key.M);
         Frames(2);
-        Assert.Equal(1, Runtime.Settings.GetInt(StoredKeys.Muted));
+        Assert.Equal(1, Runtime.Settings.GetInt(OptionKeys.Muted));
         Assert.True(GameOptions.Of(Runtime).Muted);
     }
 
@@ -116,7 +119,7 @@ public sealed class GameOptionsTests : GameTest
 
         Assert.Equal(factor, world.ViewDistance);
         Assert.Equal(full * factor, RenderWorld.DrawDistance(world.Settings, camera, world.ViewDistance), 3);
-        Assert.Equal(factor, Runtime.Settings.GetFloat(StoredKeys.ViewDistance));
+        Assert.Equal(factor, Runtime.Settings.GetFloat(OptionKeys.ViewDistance));
     }
 
     [Theory]
@@ -219,8 +222,8 @@ public sealed class GameOptionsTests : GameTest
     [InlineData(2, 1.5f, VehicleCameraMode.Fixed)]
     public void ALevelStarts_InTheChosenView_AtTheChosenChaseDistance(int view, float distance, VehicleCameraMode mode)
     {
-        Runtime.Settings.SetInt(StoredKeys.StartView, view);
-        Runtime.Settings.SetFloat(StoredKeys.ChaseDistance, distance);
+        Runtime.Settings.SetInt(OptionKeys.StartView, view);
+        Runtime.Settings.SetFloat(OptionKeys.ChaseDistance, distance);
         var scene = LoadShipped("Level1");
         Frames(2);
         scene.Find("LevelUI")!.Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();

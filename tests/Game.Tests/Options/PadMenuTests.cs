@@ -1,4 +1,6 @@
 using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Options;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 

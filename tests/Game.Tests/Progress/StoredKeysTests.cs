@@ -1,4 +1,6 @@
 using Stiltway.Engine;
+using Stiltway.Game.Options;
+using Stiltway.Game.Progress;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 
@@ -28,6 +30,56 @@ public class StoredKeysTests : GameTest
     public void KeyNames_AreUnique()
     {
         Assert.Equal(StoredKeys.All.Count, StoredKeys.All.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
+    }
+
+    // The spellings saved files hold: a key renamed here would read its default over the player's value.
+    [Theory]
+    [InlineData("Options.MasterVolume", StoredValueKind.Float)]
+    [InlineData("Options.EffectsVolume", StoredValueKind.Float)]
+    [InlineData("Options.Muted", StoredValueKind.Int)]
+    [InlineData("Options.FullScreen", StoredValueKind.Int)]
+    [InlineData("Options.WindowSize", StoredValueKind.String)]
+    [InlineData("Options.VSync", StoredValueKind.Int)]
+    [InlineData("Options.FrameRateCap", StoredValueKind.Int)]
+    [InlineData("Options.ShowFrameRate", StoredValueKind.Int)]
+    [InlineData("Options.ViewDistance", StoredValueKind.Float)]
+    [InlineData("Options.HudScale", StoredValueKind.Float)]
+    [InlineData("Options.StartView", StoredValueKind.Int)]
+    [InlineData("Options.ChaseDistance", StoredValueKind.Float)]
+    [InlineData("Options.Bind.Accelerate", StoredValueKind.String)]
+    [InlineData("Options.Bind.TiltBack", StoredValueKind.String)]
+    public void OptionKeys_AreRegisteredUnderTheirStoredSpelling(string name, StoredValueKind kind)
+    {
+        Assert.Contains(OptionKeys.All, k => k.Name == name); // naming the options' keys registers them
+        Assert.Equal(kind, StoredKeys.Find(name)?.Kind);
+        Assert.DoesNotContain(StoredKeys.All, k => k.Name == name);
+    }
+
+    [Fact]
+    public void OptionKeys_StayRegistered_WhenClassWideValuesAreReset()
+    {
+        Assert.NotEmpty(OptionKeys.All);
+        GameStatics.RestoreAll(); // what every game test does before it starts
+        Assert.Equal(StoredValueKind.Float, StoredKeys.Find(OptionKeys.HudScale)?.Kind);
+    }
+
+    [Fact]
+    public void Register_MakesAKeyReadable_AndRefusesATakenNameOfAnotherKind()
+    {
+        var settings = CodeLevel.NewRuntime().Settings;
+        var name = "Tests.Registered." + Guid.NewGuid().ToString("N");
+        Assert.Throws<ArgumentException>(() => StoredKeys.WriteInt(settings, name, 4));
+
+        StoredKeys.Register([StoredKeys.Int(name, "a key a test owns")]);
+        StoredKeys.Register([StoredKeys.Int(name, "the same key again")]); // harmless
+        StoredKeys.WriteInt(settings, name, 4);
+        Assert.Equal(4, StoredKeys.ReadInt(settings, name));
+
+        var taken = Assert.Throws<ArgumentException>(() => StoredKeys.Register([StoredKeys.Str(name, "the same name as text")]));
+        Assert.Contains(name, taken.Message);
+        Assert.Throws<ArgumentException>(() => StoredKeys.Register([StoredKeys.Str(StoredKeys.Cash, "cash as text")]));
+        Assert.Throws<ArgumentException>(() => StoredKeys.Register([StoredKeys.Int(OptionKeys.HudScale, "the HUD size as a whole number")]));
+        Assert.Equal(StoredValueKind.Int, StoredKeys.Find(StoredKeys.Cash)!.Kind);
     }
 
     [Theory]

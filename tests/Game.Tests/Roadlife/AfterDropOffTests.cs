@@ -1,4 +1,7 @@
 using Stiltway.Engine;
+using Stiltway.Game.Missions;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Roadlife;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Support;
 using Xunit;

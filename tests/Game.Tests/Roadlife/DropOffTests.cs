@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 using Stiltway.Game.Tests.Fixtures;
 using Xunit;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Ambient;
+using Stiltway.Game.Missions;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Roadlife;
 using Stiltway.Game.Tests.Fixtures;
 using Stiltway.Game.Tests.Support;
 using Stiltway.Game.Tests.Vehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
 using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Roadlife;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 using Stiltway.Game.Tests.Vehicle;
 using Xunit;
 

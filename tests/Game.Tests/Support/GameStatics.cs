@@ -1,13 +1,16 @@
+using Stiltway.Engine;
+
 namespace Stiltway.Game.Tests.Support;
 
 /// <summary>
 /// The one snapshot of the game's class-wide flags (every static field of the stiltway assembly,
-/// whatever its namespace), taken the first time a game test starts.
+/// whatever its namespace, and the run's content folder, which the executable keeps in the engine's
+/// <see cref="ContentRoot"/>), taken the first time a game test starts.
 /// </summary>
 public static class GameStatics
 {
     private static readonly Lazy<StaticFieldSnapshot> Initial =
-        new(() => StaticFieldSnapshot.Capture(typeof(Program).Assembly));
+        new(() => StaticFieldSnapshot.Capture(typeof(Program).Assembly.GetTypes().Append(typeof(ContentRoot))));
 
     public static StaticFieldSnapshot Snapshot => Initial.Value;
 

@@ -1,4 +1,6 @@
 using Stiltway.Engine;
+using Stiltway.Game.Frontend;
+using Stiltway.Game.Progress;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Support;

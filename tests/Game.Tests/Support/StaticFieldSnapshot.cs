@@ -31,13 +31,16 @@ public sealed class StaticFieldSnapshot
     /// Reading a field runs its type's static initialiser first, so the values captured are the initial ones
     /// as long as nothing has changed them yet: capture before the first test touches the game.
     /// </summary>
-    public static StaticFieldSnapshot Capture(Assembly assembly, Func<Type, bool>? include = null)
+    public static StaticFieldSnapshot Capture(Assembly assembly, Func<Type, bool>? include = null) =>
+        Capture(LoadableTypes(assembly).Where(t => include == null || include(t)));
+
+    /// <summary>Captures the static fields of <paramref name="types"/>, as <see cref="Capture(Assembly, Func{Type, bool}?)"/> does.</summary>
+    public static StaticFieldSnapshot Capture(IEnumerable<Type> types)
     {
         var snapshot = new StaticFieldSnapshot();
-        foreach (var type in LoadableTypes(assembly))
+        foreach (var type in types)
         {
             if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-            if (include != null && !include(type)) continue;
             const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (var field in type.GetFields(flags))
             {

@@ -99,10 +99,13 @@ public sealed class StaticFieldSnapshotTests
     }
 
     [Fact]
-    public void GameStatics_CoverTheGameAssembly()
+    public void GameStatics_CoverTheGameAssembly_AndTheRunsContentFolder()
     {
-        var types = GameStatics.Snapshot.Fields.Select(f => f.DeclaringType!.Assembly).Distinct().ToList();
-        Assert.All(types, a => Assert.Equal(typeof(Program).Assembly, a));
+        var declaring = GameStatics.Snapshot.Fields.Select(f => f.DeclaringType!).Distinct().ToList();
+        Assert.All(declaring, t => Assert.True(t.Assembly == typeof(Program).Assembly || t == typeof(ContentRoot), t.FullName));
+        ContentRoot.Current = Path.Combine(Path.GetTempPath(), "a-folder-a-test-gave-with---content");
+        GameStatics.RestoreAll();
+        Assert.Equal(ContentRoot.BesideExecutable, ContentRoot.Current);
         GameStatics.RestoreAll(); // must not throw on whatever the game holds
     }
 }

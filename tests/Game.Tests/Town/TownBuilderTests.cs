@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
+using Stiltway.Game.Town;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

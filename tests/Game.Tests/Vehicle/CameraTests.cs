@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
@@ -91,7 +93,8 @@ public class CameraTests : GameTest
     [Fact]
     public void Horn_SoundsWhileHeld_AndReleaseSilencesIt()
     {
-        AudioSystem.Install(Runtime); // the built-in clips, as at start-up
+        AudioSystem.Install(Runtime);
+        GameSounds.Register(Runtime.Assets); // the game's clips, as at start-up
         var (buttons, _) = ViewButtons();
         var horn = buttons.BusHorn!.GetBehaviour<AudioSource>()!;
         buttons.HornBus();

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

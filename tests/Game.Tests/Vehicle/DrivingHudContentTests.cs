@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
+using Stiltway.Game.Vehicle;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Vehicle;
@@ -15,6 +16,7 @@ public class DrivingHudContentTests : GameTest
         Runtime.Screen.Width = 1280;
         Runtime.Screen.Height = 720;
         AudioSystem.Install(Runtime);
+        GameSounds.Register(Runtime.Assets);
         UiSystem.Install(Runtime);
         Runtime.InputSources.Add(pad);
         var content = Path.Combine(AppContext.BaseDirectory, "Vehicle", "Fixtures", "content");

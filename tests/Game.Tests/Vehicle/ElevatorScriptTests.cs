@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 using Xunit;
 using Stiltway.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
+using Stiltway.Game.Vehicle;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Vehicle;

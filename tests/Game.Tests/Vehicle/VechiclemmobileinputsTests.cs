@@ -1,5 +1,6 @@
 using Stiltway.Engine;
 using Stiltway.Game.Tests.Support;
+using Stiltway.Game.Vehicle;
 using Xunit;
 
 namespace Stiltway.Game.Tests.Vehicle;

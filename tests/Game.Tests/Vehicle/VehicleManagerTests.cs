@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Stiltway.Engine;
 
-namespace Stiltway.Engine;
+namespace Stiltway.Game;
 
 /// <summary>
-/// The palette of named materials every run has, headless included, so the content validator knows the
-/// names without a window. Call <see cref="Register"/> once at start-up, before content is loaded;
-/// content may add more by registering further <see cref="Material"/> assets (see docs/rendering.md).
+/// The game's palette: the named materials every run has, headless included, so the content validator
+/// knows the names without a window. <see cref="GameContent"/> registers it at start-up, before content
+/// is loaded; a content folder adds more in its materials.yaml (see docs/rendering.md). The engine's
+/// render tests and the benchmarks compile this file in, to draw with the same materials.
 /// </summary>
-public static class BuiltInMaterials
+public static class GameMaterials
 {
     /// <summary>Registers the palette in <paramref name="assets"/>; names already taken are replaced.</summary>
     public static void Register(AssetCatalog assets)

@@ -1,7 +1,12 @@
-namespace Stiltway.Engine;
+using Stiltway.Engine;
 
-/// <summary>The game's sounds, made at start-up by name. Registration needs no audio device, so validation and headless runs know every clip.</summary>
-public static class AudioLibrary
+namespace Stiltway.Game;
+
+/// <summary>
+/// The game's sounds, made at start-up by name with the engine's synthesiser. Registration needs no
+/// audio device, so validation and headless runs know every clip.
+/// </summary>
+public static class GameSounds
 {
     /// <summary>Name and maker of every generated clip.</summary>
     private static readonly (string Name, Func<float[]> Make)[] Clips =

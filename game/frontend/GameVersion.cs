@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Frontend;
 
 /// <summary>
 /// The game's version, written once in Directory.Build.props (the Version property) and read back
