@@ -29,8 +29,6 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/CoachDisplay.yaml", FoldedElsewhere),
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/DoubleDeckerDisplay.yaml", FoldedElsewhere),
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/SchoolBusDisplay.yaml", FoldedElsewhere),
-        ("scenes/Level2.yaml", "scenes/Level2.yaml", "the two petrol checkpoints; " + SceneNotFoldedYet),
-        ("rigs/LevelRig.yaml", "scenes/LevelUITest.yaml", "LevelUITest writes out the rig's Main Camera wiring of the level UI; " + SceneNotFoldedYet),
         ("scenes/LevelSelection.yaml", "scenes/StartScene.yaml", "the loading spinner; " + SceneNotFoldedYet),
         ("scenes/MainMenu.yaml", "scenes/StartScene.yaml", "the exit and new-version dialogs, which can be DialogCard copies; " + SceneNotFoldedYet),
         ("scenes/MainMenu.yaml", "templates/ui/DialogCard.yaml", "the exit dialog is a DialogCard written out; " + SceneNotFoldedYet),
