@@ -29,9 +29,6 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/CoachDisplay.yaml", FoldedElsewhere),
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/DoubleDeckerDisplay.yaml", FoldedElsewhere),
         ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/SchoolBusDisplay.yaml", FoldedElsewhere),
-        ("scenes/LevelSelection.yaml", "scenes/StartScene.yaml", "the loading spinner; " + SceneNotFoldedYet),
-        ("scenes/MainMenu.yaml", "scenes/StartScene.yaml", "the exit and new-version dialogs, which can be DialogCard copies; " + SceneNotFoldedYet),
-        ("scenes/MainMenu.yaml", "templates/ui/DialogCard.yaml", "the exit dialog is a DialogCard written out; " + SceneNotFoldedYet),
     ];
 
     private static bool Covers((string A, string B, string Why) allowed, CopiedBlocks.Copy copy) =>
