@@ -99,7 +99,7 @@ public sealed class BusChassis : Behaviour, IContentBuilder
                 $"put it between {rear} and 0 m (behind the middle is negative), so the rear wheels are under the body");
             ok = false;
         }
-        var roof = Underside + height;
+        var roof = Metres(Underside + (double)height);
         if (!(hornHeight >= roof) || !float.IsFinite(hornHeight))
         {
             build.Problem(build.Field(nameof(hornHeight)), $"the horn at {hornHeight} m is inside a body whose roof is at {roof} m",
@@ -116,9 +116,16 @@ public sealed class BusChassis : Behaviour, IContentBuilder
     /// </summary>
     private bool MountBodywork(ContentBuild build)
     {
-        var holder = Owner.Transform.Children.FirstOrDefault(c => c.Owner.Name == BodyworkName)?.Owner;
-        if (holder == null) return true;
+        var holders = Owner.Transform.Children.Where(c => c.Owner.Name == BodyworkName).Select(c => c.Owner).ToList();
+        if (holders.Count == 0) return true;
         var at = build.Field(nameof(length));
+        if (holders.Count > 1)
+        {
+            build.Problem(at, $"'{Owner.Name}' has {holders.Count} {BodyworkName} objects; a bus has one body",
+                $"a copy of a bus template already brings its {BodyworkName}: copy {nameof(BusChassis)} for a new body, or change the bus's own parts by override");
+            return false;
+        }
+        var holder = holders[0];
         if (holder.Behaviours.Count > 0)
         {
             build.Problem(at, $"the {BodyworkName} of '{Owner.Name}' carries behaviours ({string.Join(", ", holder.Behaviours.Select(b => b.GetType().Name))}), which would be lost",
