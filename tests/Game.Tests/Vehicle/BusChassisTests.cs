@@ -79,15 +79,20 @@ public sealed class BusChassisTests : GameTest
         var (bumperBack, bumperFront) = Span(bus, Child(bus, "HitCarFrontCollider"));
         Assert.InRange(bumperBack - nose, 0f, 0.05f);
         Assert.True(bumperFront > nose + 0.3f);
-        // The doorway stays in the front half, along the kerb side.
+        // The doorway stays in the front half.
         var (doorBack, doorFront) = Span(bus, Child(bus, "DropPassangerCollider02"));
         Assert.True(doorBack >= 0f && doorFront <= nose, $"the doorway {doorBack}..{doorFront} leaves the front half of the body");
 
-        // Each wheel under its arch, and under the body; the lamps at its ends.
-        foreach (var (wheel, arch) in new[] { ("Right_Front", "ArchFR"), ("Left_Front", "ArchFL"), ("Right_Rear", "ArchRR"), ("Left_Rear", "ArchRL") })
+        // Each wheel under its arch, its model and its lift leg, and under the body; the lamps at its ends.
+        foreach (var (wheel, arch, leg) in new[]
+        {
+            ("Right_Front", "ArchFR", "RightTyres/CylinderRightFront"), ("Left_Front", "ArchFL", "LeftTyre/CylinderLeftFront"),
+            ("Right_Rear", "ArchRR", "RightTyres/CylinderRightRear"), ("Left_Rear", "ArchRL", "LeftTyre/CylinderLeftRear"),
+        })
         {
             var z = AlongBus(bus, wheel);
             Assert.Equal(z, AlongBus(bus, "Body/" + arch), 3);
+            Assert.Equal(z, AlongBus(bus, leg), 3);
             Assert.Equal(z, AlongBus(bus, "Wheel" + wheel[wheel.IndexOf('_') + 1] + wheel[0]), 3);
             Assert.InRange(z, tail, nose);
         }
@@ -142,6 +147,7 @@ public sealed class BusChassisTests : GameTest
               - template: CityBus
                 overrides:
                   .#BusChassis: { length: 14.0, frontAxle: 4.6, rearAxle: -4.2 }
+                  HitCarFrontCollider: { active: false }
             """);
         Assert.Empty(GameContent.Connect(Runtime, content.Directory));
         var bus = Load("Long").Roots.First();
@@ -153,6 +159,8 @@ public sealed class BusChassisTests : GameTest
         // The bodywork is the city bus's own, first on Body as PlayerManager paints it.
         Assert.Equal(["Windows", "ArchFL", "ArchFR", "ArchRL", "ArchRR", "Shell", "Roof"], bus.Transform.Find("Body")!.Children.Take(7).Select(c => c.Owner.Name));
         Assert.Null(bus.Transform.Find(BusChassis.BodyworkName));
+        // A level that must not have a sensor switches it off, and the chassis leaves it so.
+        Assert.False(bus.Transform.Find("HitCarFrontCollider")!.Owner.ActiveSelf);
     }
 
     [Theory]
