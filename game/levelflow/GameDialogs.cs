@@ -98,8 +98,14 @@ public class GameDialogs : Behaviour
     protected override void OnFrame()
     {
         CountPlayTime();
-        // Escape is the back key; the pause binding (P, the pad's Start) pauses the same way.
-        if (Input.GetKeyDown(Key.Escape) || ControlBindings.Of(Input).Pressed(GameActions.Pause)) BackKey();
+        // Escape is the back key; the pause binding (P, the pad's Start) pauses the same way, and on
+        // the pause card either resumes, as its Resume button does: a desktop player expects the key
+        // that paused to unpause (the back key's one exception: everywhere else it only goes back).
+        if (Input.GetKeyDown(Key.Escape) || ControlBindings.Of(Input).Pressed(GameActions.Pause))
+        {
+            if (PauseCardShowing) Btn_Resume();
+            else BackKey();
+        }
         if (issPausee) Time.TimeScale = 0f;
         // After the pause hold, so the jump's slow motion wins over it.
         if (issSloww) Time.TimeScale = SlowMotionScale;
@@ -112,6 +118,14 @@ public class GameDialogs : Behaviour
         timeGame = (int)mtime;
         Need(finalTime).Value = "Time recorded: " + timeGame + " Sec";
     }
+
+    /// <summary>
+    /// The pause card is up and is what the player sees: not under another dialog's outcome, nor under
+    /// the Options panel or the Controls card (whose own Escape closes them, and whose key capture takes P).
+    /// </summary>
+    private bool PauseCardShowing =>
+        issPausee && !diaCalled && paused is { ActiveInHierarchy: true }
+        && Scene.FindBehaviour<OptionsOverlay>() is not { IsOpen: true } and not { ControlsShowing: true };
 
     private void BackKey()
     {

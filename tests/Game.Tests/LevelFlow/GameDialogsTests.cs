@@ -182,7 +182,6 @@ public class GameDialogsTests : GameTest
     [InlineData("failure")]
     [InlineData("times-up")]
     [InlineData("game over")]
-    [InlineData("pause")]
     public void BackKey_DuringADialog_OnlyClicks(string dialog)
     {
         var level = Playing();
@@ -191,8 +190,7 @@ public class GameDialogsTests : GameTest
             "success" => level.Dialogs.Dia_Success,
             "failure" => level.Dialogs.Dia_Failed,
             "times-up" => level.Dialogs.Dia_TimesUp,
-            "game over" => level.Dialogs.Dia_GameOver,
-            _ => () => level.Dialogs.Dia_Paused(true),
+            _ => level.Dialogs.Dia_GameOver,
         };
         open();
         var pauses = level.Device.Count(l => l == "ZQD DP");
@@ -203,6 +201,48 @@ public class GameDialogsTests : GameTest
 
         Assert.Equal(pauses, level.Device.Count(l => l == "ZQD DP"));
         Assert.Equal(["once:buttonSound"], level.CameraAudio.Played.Skip(sounds).ToList());
+    }
+
+    [Theory]
+    [InlineData("Escape pauses, Escape resumes", Key.Escape, Key.Escape)]
+    [InlineData("P pauses, P resumes", Key.P, Key.P)]
+    [InlineData("Escape pauses, P resumes", Key.Escape, Key.P)]
+    [InlineData("P pauses, Escape resumes", Key.P, Key.Escape)]
+    public void ThePauseKeys_OnThePauseCard_ResumeAsResumeDoes(string why, Key pause, Key resume)
+    {
+        var level = Playing();
+        level.Input.Press(pause);
+        level.Runtime.RunFrames(2);
+        Assert.True(level.Shown("paused"), why);
+
+        level.Input.Press(resume);
+        level.Runtime.RunFrames(2);
+
+        Assert.False(level.Shown("paused"), why);
+        Assert.False(level.Dialogs.issPausee || startmission.again || TimeController.isGamePaused);
+        Assert.Equal(1f, level.TimeScale);
+        Assert.Equal(["on", "off", "on"], level.Vehicle.Calls);
+        Assert.True(level.Shown("GameControls") && level.Shown("btn_Paused") && level.Shown("timebg"));
+        Assert.Equal(1, level.Device.Count(l => l == "ZQH BResume"));
+
+        // And the next press pauses again: the keys toggle.
+        level.Input.Press(pause);
+        level.Runtime.RunFrames(2);
+        Assert.True(level.Shown("paused") && level.Dialogs.issPausee, why);
+    }
+
+    [Fact]
+    public void TheOnScreenPauseButton_IsResumedByTheKeysToo()
+    {
+        var level = Playing();
+        level.Clock.Pasue();
+        level.Runtime.RunFrames(1);
+
+        level.Input.Press(Key.P);
+        level.Runtime.RunFrames(2);
+
+        Assert.False(level.Shown("paused"));
+        Assert.Equal(1f, level.TimeScale);
     }
 
     [Fact]
