@@ -21,6 +21,11 @@ public sealed class GameOptions
     /// <summary>Camera views a level can start in: the follow view, then the HUD's three fixed views.</summary>
     public static IReadOnlyList<string> StartViews { get; } = ["Follow", "View 1", "View 2", "View 3"];
 
+    /// <summary>When the on-screen driving controls show: Auto (while the mouse or touch drives; they fade after a few seconds of keys or pad), Always, Never.</summary>
+    public static IReadOnlyList<string> OnScreenControlsModes { get; } = ["Auto", "Always", "Never"];
+
+    public const int OnScreenControlsAuto = 0, OnScreenControlsAlways = 1, OnScreenControlsNever = 2;
+
     public const float MinHudScale = 0.75f, MaxHudScale = 1.25f;
     public const float MinChaseDistance = 0.6f, MaxChaseDistance = 1.6f;
 
@@ -42,6 +47,7 @@ public sealed class GameOptions
     public float HudScale { get; private set; } = 1f;
     public int StartView { get; private set; }
     public float ChaseDistance { get; private set; } = 1f;
+    public int OnScreenControls { get; private set; } = OnScreenControlsAuto;
 
     /// <summary>The options of <paramref name="runtime"/>; defaults when <see cref="Install"/> never ran (a test's runtime).</summary>
     public static GameOptions Of(Runtime runtime) => Installed.GetValue(runtime, static r => new GameOptions(r));
@@ -78,6 +84,7 @@ public sealed class GameOptions
     public void SetViewDistance(float v) { ViewDistance = Math.Clamp(v, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ViewDistance, ViewDistance); ApplyAll(); }
     public void SetHudScale(float v) { HudScale = Math.Clamp(v, MinHudScale, MaxHudScale); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.HudScale, HudScale); }
     public void SetStartView(int view) { StartView = Math.Clamp(view, 0, StartViews.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.StartView, StartView); }
+    public void SetOnScreenControls(int mode) { OnScreenControls = Math.Clamp(mode, 0, OnScreenControlsModes.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.OnScreenControls, OnScreenControls); }
     public void SetChaseDistance(float v) { ChaseDistance = Math.Clamp(v, MinChaseDistance, MaxChaseDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ChaseDistance, ChaseDistance); }
 
     /// <summary>"Game default (60)", "30 fps", "No cap".</summary>
@@ -122,6 +129,7 @@ public sealed class GameOptions
         ViewDistance = ReadFloat(OptionKeys.ViewDistance, 1f, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance, problems);
         HudScale = ReadFloat(OptionKeys.HudScale, 1f, MinHudScale, MaxHudScale, problems);
         ChaseDistance = ReadFloat(OptionKeys.ChaseDistance, 1f, MinChaseDistance, MaxChaseDistance, problems);
+        OnScreenControls = ReadChoice(OptionKeys.OnScreenControls, OnScreenControlsAuto, Enumerable.Range(0, OnScreenControlsModes.Count).ToList(), problems);
         if (StoredKeys.IsStored(s, OptionKeys.WindowSize))
         {
             var text = StoredKeys.ReadString(s, OptionKeys.WindowSize);

@@ -268,7 +268,9 @@ public sealed class OptionsOverlay : Behaviour
             () => Options.SetFrameRateCap(Next(GameOptions.FrameRateCaps, Options.FrameRateCap)));
         Toggle(parent, row++, "Frame-rate counter", () => Options.ShowFrameRate, on => Options.SetShowFrameRate(on));
         Stepper(parent, row++, "View distance", () => Percent(Options.ViewDistance), d => Options.SetViewDistance(Step(Options.ViewDistance, d, 0.1f)));
-        Stepper(parent, row, "HUD scale", () => Percent(Options.HudScale), d => Options.SetHudScale(Step(Options.HudScale, d, 0.05f)));
+        Stepper(parent, row++, "HUD scale", () => Percent(Options.HudScale), d => Options.SetHudScale(Step(Options.HudScale, d, 0.05f)));
+        Choice(parent, row, "On-screen controls", () => GameOptions.OnScreenControlsModes[Options.OnScreenControls],
+            () => Options.SetOnScreenControls((Options.OnScreenControls + 1) % GameOptions.OnScreenControlsModes.Count));
     }
 
     private void BuildCamera(Transform parent)
@@ -317,7 +319,8 @@ public sealed class OptionsOverlay : Behaviour
     /// <summary>A row: its name on the left, its control on the right half.</summary>
     private SceneObject Row(Transform parent, int row, string name)
     {
-        var obj = kit.Box(parent, name, Vector2.Zero, new Vector2(80, row * 54f), new Vector2(840, 48));
+        // 50 units a row: the Display section's eight rows stay above the message line.
+        var obj = kit.Box(parent, name, Vector2.Zero, new Vector2(80, row * 50f), new Vector2(840, 48));
         kit.Label(kit.Box(obj.Transform, "Name", Vector2.Zero, Vector2.Zero, new Vector2(400, 48)), name, 24, UiKit.Text, alignment: TextAnchor.MiddleLeft);
         return obj;
     }
