@@ -47,6 +47,14 @@ public class GiveWay : Behaviour
         boxes = Scene.Roots.SelectMany(r => r.GetBehavioursInChildren<JunctionBox>(includeInactive: true)).ToArray();
     }
 
+    // A deactivated collider drops its contacts without a leave, so a car shown again starts untouched.
+    protected override void OnDisabled()
+    {
+        touching = 0;
+        recorded = false;
+        Holding = null;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsTheBus(other)) touching++;
