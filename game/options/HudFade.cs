@@ -3,7 +3,7 @@ using Stiltway.Engine;
 namespace Stiltway.Game.Options;
 
 /// <summary>
-/// The on-screen driving controls fit the way the player drives (Options → Display → On-screen
+/// The on-screen driving controls fit the way the player drives (Options → Camera → On-screen
 /// controls): on Auto they show while the mouse or a touch drives and fade out once keys or the pad
 /// have driven for <see cref="fadeAfter"/> seconds with no press of a pointer, coming back at the next
 /// press; Always keeps them, Never hides them. Sits on the driving HUD's canvas; what it fades is

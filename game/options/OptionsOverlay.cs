@@ -268,9 +268,7 @@ public sealed class OptionsOverlay : Behaviour
             () => Options.SetFrameRateCap(Next(GameOptions.FrameRateCaps, Options.FrameRateCap)));
         Toggle(parent, row++, "Frame-rate counter", () => Options.ShowFrameRate, on => Options.SetShowFrameRate(on));
         Stepper(parent, row++, "View distance", () => Percent(Options.ViewDistance), d => Options.SetViewDistance(Step(Options.ViewDistance, d, 0.1f)));
-        Stepper(parent, row++, "HUD scale", () => Percent(Options.HudScale), d => Options.SetHudScale(Step(Options.HudScale, d, 0.05f)));
-        Choice(parent, row, "On-screen controls", () => GameOptions.OnScreenControlsModes[Options.OnScreenControls],
-            () => Options.SetOnScreenControls((Options.OnScreenControls + 1) % GameOptions.OnScreenControlsModes.Count));
+        Stepper(parent, row, "HUD scale", () => Percent(Options.HudScale), d => Options.SetHudScale(Step(Options.HudScale, d, 0.05f)));
     }
 
     private void BuildCamera(Transform parent)
@@ -278,6 +276,9 @@ public sealed class OptionsOverlay : Behaviour
         Choice(parent, 0, "Start view", () => GameOptions.StartViews[Options.StartView],
             () => Options.SetStartView((Options.StartView + 1) % GameOptions.StartViews.Count));
         Stepper(parent, 1, "Chase distance", () => Percent(Options.ChaseDistance), d => Options.SetChaseDistance(Step(Options.ChaseDistance, d, 0.1f)));
+        // Beside the views, as what the player sees while driving (the Display section is full).
+        Choice(parent, 2, "On-screen controls", () => GameOptions.OnScreenControlsModes[Options.OnScreenControls],
+            () => Options.SetOnScreenControls((Options.OnScreenControls + 1) % GameOptions.OnScreenControlsModes.Count));
     }
 
     private void BuildControls(Transform parent)
@@ -319,8 +320,7 @@ public sealed class OptionsOverlay : Behaviour
     /// <summary>A row: its name on the left, its control on the right half.</summary>
     private SceneObject Row(Transform parent, int row, string name)
     {
-        // 50 units a row: the Display section's eight rows stay above the message line.
-        var obj = kit.Box(parent, name, Vector2.Zero, new Vector2(80, row * 50f), new Vector2(840, 48));
+        var obj = kit.Box(parent, name, Vector2.Zero, new Vector2(80, row * 54f), new Vector2(840, 48));
         kit.Label(kit.Box(obj.Transform, "Name", Vector2.Zero, Vector2.Zero, new Vector2(400, 48)), name, 24, UiKit.Text, alignment: TextAnchor.MiddleLeft);
         return obj;
     }
