@@ -60,6 +60,13 @@ public sealed class BusPutBack : Behaviour, IRoadReset
     private VehicleSwitcher? manager;
     private (Vector3 Position, Quaternion Rotation)? start;
     private float sunkFor;
+    private float putBackAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// A reset asked this soon after a put-back is the same ask, seconds: the bus still drops onto its
+    /// wheels, and the reset key reaches both the manager's input bridge and the bus's own.
+    /// </summary>
+    private const float Settling = 1f;
 
     protected override void OnFirstFrame()
     {
@@ -72,7 +79,6 @@ public sealed class BusPutBack : Behaviour, IRoadReset
                 maps.Add(MapOf(town.ground, town.groundCentre, obj.Transform.Position));
         }
         if (ground != Vector2.Zero) maps.Add(MapOf(ground, groundCentre, Vector3.Zero));
-        if (Bus is { } bus) start = (bus.Transform.Position, bus.Transform.Rotation);
     }
 
     private static (Vector2, Vector2) MapOf(Vector2 size, Vector2 centre, Vector3 offset)
@@ -86,6 +92,8 @@ public sealed class BusPutBack : Behaviour, IRoadReset
     protected override void OnPhysicsStep()
     {
         if (Bus is not { } bus) return;
+        // Where the bus first stands (the manager picks it on its first frame): the spot of a level without lanes.
+        start ??= (bus.Transform.Position, bus.Transform.Rotation);
         sunkFor = Sunk(bus) ? sunkFor + Time.FixedDeltaTime : 0f;
         if (Lost(bus.Transform.Position) || sunkFor >= sunkSeconds)
         {
@@ -118,6 +126,7 @@ public sealed class BusPutBack : Behaviour, IRoadReset
     /// <inheritdoc />
     public bool ResetOntoRoad(VehicleController bus)
     {
+        if (Time.TimeSinceStart - putBackAt < Settling) return true;
         if (!OffWheels(bus) && !OffRoad(bus.Transform.Position)) return false;
         PutBack(bus, ResetNotice);
         return true;
@@ -138,9 +147,9 @@ public sealed class BusPutBack : Behaviour, IRoadReset
         var spot = ClearSpot(bus.Transform.Position, body);
         if (spot == null && start == null) return;
         var (position, rotation) = spot ?? start!.Value;
-        body.Teleport(position, rotation);
-        // Its own reset sets it on its wheels above the ground there, at rest.
-        bus.ResetVehicle();
+        // Set down on its wheels, not dropped from a height: it stands still at once.
+        bus.PlaceAt(position, rotation, 0.05f);
+        putBackAt = Time.TimeSinceStart;
         PutBacks++;
         Runtime.Log.Info($"{bus.Owner.Path} put back at [{position.X:0.#}, {position.Z:0.#}]");
         Platform.Say(notice);
