@@ -99,7 +99,8 @@ public sealed partial class TownBuilder
         var ends = plan.SelectMany(street => new[] { (street, 0f), (street, street.Length) })
             .Where(end => !Joined(plan, end.Item1, end.Item2)).ToList();
         if (ends.Count == 0) return;
-        var parent = KitParts.Child(Owner, "RoadEnds", Vector3.Zero);
+        // "Barrier" in the name: a knock into one says "You hit a barrier" (BumpNotice reads names).
+        var parent = KitParts.Child(Owner, "EndBarriers", Vector3.Zero);
         foreach (var (street, along) in ends)
         {
             var s = street.Street;

@@ -86,7 +86,7 @@ public sealed class WorldEdgesTests : GameTest
             Assert.False(float.IsNaN(found.X), $"no open ground leads to the {name} edge");
             runs.Add((name + " edge", found - outward * runUp, outward));
         }
-        var roadEnds = Scene.Find("Town/RoadEnds")?.Transform.Children.ToList() ?? [];
+        var roadEnds = Scene.Find("Town/EndBarriers")?.Transform.Children.ToList() ?? [];
         foreach (var end in roadEnds)
         {
             // A barrier stands across its street: the run comes down the street's Forward lane to it.

@@ -80,7 +80,7 @@ public sealed class TownEdgesTests : GameTest
     public void AStreetThatEnds_EndsAtABarrier_AcrossItsPavementsOrVerges()
     {
         var scene = LoadTown(Town);
-        var ends = scene.Find("Town/RoadEnds")!.Transform.Children.Select(c => c.Owner).ToDictionary(o => o.Name);
+        var ends = scene.Find("Town/EndBarriers")!.Transform.Children.Select(c => c.Owner).ToDictionary(o => o.Name);
         // Main's north end runs on into Out and Side's east end meets Main: neither is closed.
         Assert.Equal(["MainStart", "OutEnd", "SideEnd"], ends.Keys.Order());
         foreach (var (name, at, span) in new[]
@@ -109,6 +109,6 @@ public sealed class TownEdgesTests : GameTest
         var scene = LoadTown(Town.Replace("ground: [200, 240]", "ground: [0, 0]").Replace("                blocks:\n                  - { name: Sea, kind: Water, from: [70, -40], to: [100, 60] }\n", ""));
         Assert.NotNull(scene.Find("Town/Main"));
         Assert.Null(scene.Find("Town/Edge"));
-        Assert.Null(scene.Find("Town/RoadEnds"));
+        Assert.Null(scene.Find("Town/EndBarriers"));
     }
 }
