@@ -119,8 +119,10 @@ public sealed class BusPutBack : Behaviour, IRoadReset
     {
         if (position.Y < floor || !float.IsFinite(position.Y)) return true;
         if (maps.Count == 0) return false;
-        var flat = new Vector2(position.X, position.Z);
-        return !maps.Any(m => flat.X >= m.Min.X && flat.X <= m.Max.X && flat.Y >= m.Min.Y && flat.Y <= m.Max.Y);
+        // A loop, not a query: this runs every physics step and allocates nothing.
+        foreach (var (min, max) in maps)
+            if (position.X >= min.X && position.X <= max.X && position.Z >= min.Y && position.Z <= max.Y) return false;
+        return true;
     }
 
     /// <inheritdoc />
