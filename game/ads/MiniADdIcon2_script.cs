@@ -2,7 +2,10 @@ using OrvAdSdk;
 
 namespace Stiltway.Game.Ads;
 
-/// <summary>The cross-promotion icon of the maker's package B.</summary>
+/// <summary>
+/// The cross-promotion icon of the maker's package B.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
+/// </summary>
 public class MiniADdIcon2_script : CrossPromoIcon
 {
     protected override string PromotedPackage() => VantrelAds.getaddsurlpackage2();

@@ -2,7 +2,10 @@ using OrvAdSdk;
 
 namespace Stiltway.Game.Ads;
 
-/// <summary>The cross-promotion icon of the maker's package D.</summary>
+/// <summary>
+/// The cross-promotion icon of the maker's package D.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
+/// </summary>
 public class MiniADdIcon4_script : CrossPromoIcon
 {
     protected override string PromotedPackage() => VantrelAds.getaddsurlpackage4();

@@ -2,7 +2,10 @@ using Stiltway.Engine;
 
 namespace Stiltway.Game.Roadlife;
 
-/// <summary>A figure that vanishes when it reaches the object named "DropCollider11".</summary>
+/// <summary>
+/// A figure that vanishes when it reaches the object named "DropCollider11".
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
+/// </summary>
 public class DestroyPassanger9 : Behaviour
 {
     public const string ColliderName = "DropCollider11";

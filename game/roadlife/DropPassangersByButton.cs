@@ -10,6 +10,7 @@ namespace Stiltway.Game.Roadlife;
 /// The drop button of the bus run: stops the bus, hides the driving controls and places seven
 /// figures at the bus door, which walk off and pay 5 cash each. Also the level content's steps
 /// after a drop-off: advance the checkpoint chain and ask for the success dialog.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class DropPassangersByButton : Behaviour
 {

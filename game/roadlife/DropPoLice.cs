@@ -5,6 +5,7 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// The police at a car: officers step out of the front and rear doors as the interceptors arrive and
 /// leave at the driver; a collision with "CollideWithBus" costs 20 cash. Names as the content spells them.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class DropPoLice : Behaviour
 {

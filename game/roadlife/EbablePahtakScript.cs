@@ -5,6 +5,7 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// The level crossing's sensor, a trigger volume in front of the gate: a car (tag "car") coming in
 /// raises the barrier arm, a car leaving lowers it. The names are the level content's, spelling and all.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class EbablePahtakScript : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// The helicopter's stop point: when the helicopter (named "Helicopter") arrives it hovers where it is
 /// and its two officers step out at the drop point and walk to the victim. Names as the content spells them.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class HelicoptorStopScript : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// A figure that clears out of the way: it vanishes when the first thing its rays find, looking left,
 /// right, up and down in that order, lies closer than 0.4 units.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class LitteGirlScript : Behaviour
 {

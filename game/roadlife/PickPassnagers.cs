@@ -5,6 +5,7 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// The pick-up button of the bus run: sends the seven waiting passengers walking into the bus, then
 /// hides itself. The passengers vanish when they reach the bus's "DropPassangerCollider02".
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class PickPassnagers : Behaviour
 {

@@ -9,6 +9,7 @@ namespace Stiltway.Game.Roadlife;
 /// inside its trigger volume, and a touch of the bus's front ("HitCarFrontCollider") costs 5 cash. With
 /// the cash below zero the police box the bus in at the next trigger exit, the level fails 2 s later
 /// and the cash goes back to 0.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class StopCarCharterScript : Behaviour
 {

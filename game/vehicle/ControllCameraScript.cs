@@ -6,6 +6,7 @@ namespace Stiltway.Game.Vehicle;
 /// <summary>
 /// Holds the follow camera at the bus levels' distance and height, whatever else sets them, and spins
 /// the direction arrow. The spin is a fixed turn every frame, so it runs faster at a higher frame rate.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public sealed class ControllCameraScript : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Stiltway.Game.Vehicle;
 /// A trigger volume (a ramp, a bridge) that stops the player's vehicle from pitching and rolling once
 /// it drives in: its rigid body's rotation about x and z is locked (constraints 80) for the rest of
 /// the level, while it may still move and turn.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public sealed class FreezRotationScript : Behaviour
 {

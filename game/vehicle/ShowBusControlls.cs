@@ -6,6 +6,7 @@ namespace Stiltway.Game.Vehicle;
 /// <summary>
 /// Brings up the bus's own controls (the steering wheel and the stand-up and sit-down buttons) six
 /// seconds of game time after it is asked, so they appear once the level's opening has played.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public sealed class ShowBusControlls : Behaviour
 {

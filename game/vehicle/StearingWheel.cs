@@ -8,6 +8,7 @@ namespace Stiltway.Game.Vehicle;
 /// its angle / 100 as the steering (so full lock, 200°, is 2: the vehicle clamps at 1). Let go, it turns
 /// back to the centre at <see cref="wheelReleasedSpeed"/>. Goes on the canvas object of the wheel;
 /// <see cref="UI_Element"/> is the wheel image, which receives the pointer events.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 /// <remarks>
 /// The turn is measured as the unsigned angle between the screen's up direction and the finger, seen

@@ -8,6 +8,7 @@ namespace Stiltway.Game.Vehicle;
 /// steering and pedal and writes steer, throttle, brake and handbrake to the vehicle controller.
 /// A negative pedal always drives backward; a forward pedal brakes only while the vehicle rolls
 /// backward faster than 0.1 m/s, and near standstill a pedal within ±0.1 does nothing.
+/// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
 {
