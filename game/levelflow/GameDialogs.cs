@@ -93,6 +93,7 @@ public class GameDialogs : Behaviour
         noOfbullets = maxBullets;
         noOfmissiles = maxMissiles;
         issSloww = false;
+        ContinueButton.RecordLevel(Settings, Scene.BuildIndex, MissionOneSelection.SelectedPlayer, StoredKeys.ReadInt(Settings, StoredKeys.SelectedHorse));
     }
 
     protected override void OnFrame()
