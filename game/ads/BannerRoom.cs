@@ -7,8 +7,10 @@ namespace Stiltway.Game.Ads;
 /// What no banner may cover on the screen showing now, for the ad layer's <see cref="AdLayer.KeepClear"/>:
 /// every button and touch control the player can reach, the read-outs a player must read (the
 /// objective, the clock, the cash, a dialog's card, the version) and the minimap, which stays in
-/// sight under a dialog's dimmed backdrop. A control under a dialog's backdrop cannot be reached
-/// while the dialog is up, so a banner may lie there.
+/// sight under a dialog's dimmed backdrop, as the minimap object and as the picture its camera draws
+/// (a camera drawing into part of the screen, which goes on drawing while a dialog hides the HUD's
+/// canvas). A control under a dialog's backdrop cannot be reached while the dialog is up, so a banner
+/// may lie there.
 /// </summary>
 public static class BannerRoom
 {
@@ -34,6 +36,7 @@ public static class BannerRoom
             var obj = stack.Pop();
             if (!obj.ActiveInHierarchy) continue;
             foreach (var child in obj.Transform.Children) stack.Push(child.Owner);
+            if (obj.GetBehaviour<Camera>() is { IsActiveAndEnabled: true } camera && Picture(camera, screen) is { } picture) rects.Add(picture);
             if (obj.GetBehaviour<RectTransform>() is not { } rect || !Matters(obj)) continue;
             var box = rect.ScreenRect;
             if (box.Width * box.Height > screen * BackdropShare) continue;
@@ -41,6 +44,13 @@ public static class BannerRoom
             rects.Add(box);
         }
         return rects;
+    }
+
+    /// <summary>The screen box of a camera that draws into part of the screen only (the minimap's), else null.</summary>
+    private static Rect? Picture(Camera camera, float screen)
+    {
+        var (x, y, width, height) = camera.PixelRect;
+        return width > 0f && height > 0f && width * height <= screen * BackdropShare ? new Rect(x, y, width, height) : null;
     }
 
     private static bool Matters(SceneObject obj) =>

@@ -140,6 +140,14 @@ public sealed class BannerLayoutTests : GameTest
                 if (box.Width * box.Height > screen * 0.4f || (obj.Name != MiniMap && Covered(ui, obj, box.Center, screen))) continue;
                 yield return (obj.Path, box);
             }
+        // The minimap's picture: its camera draws into a corner even while a dialog hides the HUD's canvas.
+        foreach (var root in Scene.Roots)
+            foreach (var obj in Tree(root))
+            {
+                if (obj.GetBehaviour<Camera>() is not { IsActiveAndEnabled: true } camera) continue;
+                var (x, y, w, h) = camera.PixelRect;
+                if (w * h < screen * 0.4f && w > 0 && h > 0) yield return (obj.Path + " (its picture)", new Rect(x, y, w, h));
+            }
     }
 
     /// <summary>Something big (a dialog's backdrop) lies over the control's centre, so the player cannot reach it now.</summary>
