@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Town;
 
@@ -262,7 +263,11 @@ public sealed partial class TownBuilder
         var junctions = KitParts.Child(Owner, "Junctions", Vector3.Zero);
         foreach (var street in plan)
             foreach (var (point, size, heading) in street.Junctions)
-                KitParts.Part(junctions, "Junction", KitParts.Ground(point, 0.025f), PrimitiveShape.Plane, new Vector3(size, 1f, size), lookRow.junction, heading: heading);
+            {
+                var junction = KitParts.Part(junctions, "Junction", KitParts.Ground(point, 0.025f), PrimitiveShape.Plane, new Vector3(size, 1f, size), lookRow.junction, heading: heading);
+                // the box a traffic car enters only when it can leave it (GiveWay)
+                junction.AddBehaviour<JunctionBox>().size = size;
+            }
     }
 
     private Dictionary<string, List<(float From, float To)>> CheckMarks(ContentBuild build, List<StreetPlan> plan)

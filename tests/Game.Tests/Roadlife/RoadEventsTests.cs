@@ -262,6 +262,42 @@ public class RoadEventsTests : GameTest
         Assert.Equal("Hatchback", StopCarCharterScript.lastHittedCarName);
     }
 
+    public static TheoryData<string, string, string> Costs => new()
+    {
+        // who charges, the read-out after it (from 35), the notice
+        { "car", "Cash = $30", "\u2212$5: you touched a car" },
+        { "police", "Money Earn = $15", "\u2212$20: you ran into the police" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Costs))]
+    public void EveryCost_SaysHowMuchAndWhy_WithASound_BesideTheReadOutInTheGamesOwnWords(string who, string readout, string notice)
+    {
+        DropPassangersByButton.TotalPassenger = 35;
+        level.Runtime.Assets.Register(TestClips.Named(CashCharge.SoundName));
+        var notices = new List<string>();
+        level.Runtime.Platform.Notice += notices.Add;
+        Text cash;
+        if (who == "car")
+        {
+            var car = TrafficCar("Hatchback");
+            cash = car.DecreseMoney!;
+            TriggerContacts.Entered(car, Touching(StopCarCharterScript.BusFrontName));
+            TriggerContacts.Entered(car, Touching(StopCarCharterScript.BusFrontName)); // the same car again: free, and silent
+        }
+        else
+        {
+            var police = Obj("PoliceScene").AddBehaviour<DropPoLice>();
+            cash = police.BusMoney = Obj("Cash").AddBehaviour<Text>();
+            Collide(police, Touching("Kerb"));
+            Collide(police, Touching(DropPoLice.BusName));
+        }
+
+        Assert.Equal(readout, cash.Value);
+        Assert.Equal([notice], notices);
+        Assert.Equal(["once:" + CashCharge.SoundName], level.CameraAudio.Played.Where(p => p.Contains(CashCharge.SoundName)));
+    }
+
     [Fact]
     public void CashBelowZero_BringsThePoliceAtTheNextExit_FailsTwoSecondsLater_AndResetsTheCash()
     {
