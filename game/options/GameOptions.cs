@@ -12,8 +12,36 @@ namespace Stiltway.Game.Options;
 /// </summary>
 public sealed class GameOptions
 {
-    /// <summary>The window sizes the Display section offers.</summary>
-    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(1024, 768), (1280, 720), (1600, 900), (1920, 1080)];
+    /// <summary>Every window size the game knows; the Display section offers those that fit the monitor (<see cref="WindowSizesFor"/>).</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(960, 540), (1024, 768), (1280, 720), (1600, 900), (1920, 1080)];
+
+    /// <summary>
+    /// The sizes that fit a monitor of <paramref name="monitorWidth"/>×<paramref name="monitorHeight"/>
+    /// pixels (0 × 0, not known: all of them); the smallest when none fits, so there is always one.
+    /// A window larger than its monitor pushes the panel's Back button off the screen.
+    /// </summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizesFor(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return WindowSizes;
+        var fit = WindowSizes.Where(s => s.Width <= monitorWidth && s.Height <= monitorHeight).ToList();
+        return fit.Count > 0 ? fit : [WindowSizes[0]];
+    }
+
+    /// <summary>The sizes the Display section offers on the monitor the window is on now.</summary>
+    public IReadOnlyList<(int Width, int Height)> FittingWindowSizes => WindowSizesFor(runtime.Screen.MonitorWidth, runtime.Screen.MonitorHeight);
+
+    /// <summary>
+    /// The window size asked of the window: the chosen one, or, when the monitor is smaller than that
+    /// (a size stored on a larger screen), the largest that fits.
+    /// </summary>
+    public (int Width, int Height) AppliedWindowSize
+    {
+        get
+        {
+            var fitting = FittingWindowSizes;
+            return fitting.Contains(WindowSize) ? WindowSize : fitting.Where(s => s.Width <= WindowSize.Width && s.Height <= WindowSize.Height).DefaultIfEmpty(fitting[0]).Last();
+        }
+    }
 
     /// <summary>Frame-rate caps offered: 0 is the game's own target, −1 no cap.</summary>
     public static IReadOnlyList<int> FrameRateCaps { get; } = [0, 30, 60, 120, 144, -1];
@@ -104,8 +132,9 @@ public sealed class GameOptions
         audio.Muted = Muted;
         var display = DisplaySettings.Of(runtime);
         display.FullScreen = FullScreen;
-        display.WindowWidth = WindowSize.Width;
-        display.WindowHeight = WindowSize.Height;
+        var size = AppliedWindowSize;
+        display.WindowWidth = size.Width;
+        display.WindowHeight = size.Height;
         display.VSync = VSync;
         display.FrameRateCap = FrameRateCap switch { 0 => null, -1 => 0, _ => FrameRateCap };
         display.ShowFrameRate = ShowFrameRate;

@@ -197,6 +197,7 @@ public sealed partial class TownBuilder
         var laneObject = KitParts.Child(street, lane.Name, new Vector3(lane.Offset, height, 0f));
         var behaviour = laneObject.AddBehaviour<Lane>();
         behaviour.width = width > 0f ? width : plan.Street.width / plan.Street.lanes;
+        behaviour.walkway = lane.Name.StartsWith("Pavement", StringComparison.Ordinal);
         var (first, last) = lane.Forward ? (-plan.Length / 2f, plan.Length / 2f) : (plan.Length / 2f, -plan.Length / 2f);
         KitParts.Child(laneObject, "Start", new Vector3(0f, 0f, first));
         KitParts.Child(laneObject, "End", new Vector3(0f, 0f, last));

@@ -68,7 +68,7 @@ public class MiniMapTests : RoadTest
         Assert.Equal(new Vector2(1160f, 120f), ScreenOf(EntryOf(centre)), new Vector2EqualityWithin(0.5f));
         Assert.Equal(new Vector2(1210f, 70f), ScreenOf(EntryOf(northEast)), new Vector2EqualityWithin(0.5f)); // north is up the screen
         Assert.Equal(panel.Transform, EntryOf(centre).icon.Transform.Parent);
-        Assert.Contains("Icons=1", DeviceLines);
+        Assert.Empty(DeviceLines); // the map writes nothing to standard output
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public class MiniMapTests : RoadTest
 
         Assert.Equal([first, last], MiniMapController.mapObjects.Select(e => e.owner));
         Assert.All(icons, icon => Assert.True(icon.IsDestroyed));
-        Assert.Equal(2, DeviceLines.Count(l => l == "destroy map object"));
+        Assert.Empty(DeviceLines);
     }
 
     [Fact]

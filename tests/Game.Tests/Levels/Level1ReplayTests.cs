@@ -68,6 +68,8 @@ public class Level1ReplayTests : GameTest
         Assert.Equal(["Cash = $ 5", "Cash = $ 10", "Cash = $ 15", "Cash = $ 20", "Cash = $ 25", "Cash = $ 30", "Cash = $ 35"],
             DeviceLines.Where(l => l.StartsWith("Cash = $ ")));
         Assert.Contains("ZQD DS", DeviceLines);
+        // One interstitial in the whole level, at its end (the pause and the refill hold theirs).
+        Assert.Single(Diagnostics, d => d.Contains("ads: show interstitial") && !d.Contains('('));
         Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.DoesNotContain(Diagnostics, d => d.Contains("DropPassangersByButton"));

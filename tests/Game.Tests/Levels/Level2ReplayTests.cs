@@ -64,6 +64,8 @@ public class Level2ReplayTests : GameTest
         Assert.Empty(Scene.Find("PickUpStop/Passengers")!.Transform.Children); // all seven boarded
         Assert.Equal(35, DropPassangersByButton.TotalPassenger);
         Assert.Contains("ZQD DS", DeviceLines);
+        // One interstitial in the whole level, at its end (the pause and the refill hold theirs).
+        Assert.Single(Diagnostics, d => d.Contains("ads: show interstitial") && !d.Contains('('));
         Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.DoesNotContain(Diagnostics, d => d.Contains("fault") || d.Contains("error"));

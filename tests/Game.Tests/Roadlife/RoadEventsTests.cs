@@ -105,9 +105,9 @@ public class RoadEventsTests : GameTest
         }
 
         Run(1.9f);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Run(0.2f);
-        Assert.Equal(scene == "police", level.Shown("failed"));
+        Assert.Equal(scene == "police", level.Device.Contains("ZQD DF"));
     }
 
     [Fact]
@@ -119,9 +119,9 @@ public class RoadEventsTests : GameTest
             Hit(sensor, Pedestrian("Walker" + i));
             Run(0.5f);
         }
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Run(1.6f);
-        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class RoadEventsTests : GameTest
         Assert.False(called.ActiveSelf);
         Assert.Equal(Vector3.Zero, bus.Velocity);
         if (ambulance) Assert.Equal(new Vector3(10f, 0f, 0f), sensor.ShowAmbulance!.Position);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
     }
 
     [Fact]
@@ -317,10 +317,10 @@ public class RoadEventsTests : GameTest
         Assert.Equal(new Vector3(0f, 0f, -12f), other.BackPolicePosition!.Position);
 
         Run(1.9f);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Assert.Equal(-2, DropPassangersByButton.TotalPassenger);
         Run(0.2f);
-        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
         Assert.Equal(0, DropPassangersByButton.TotalPassenger);
     }
 
@@ -472,9 +472,9 @@ public class RoadEventsTests : GameTest
             Assert.Equal(new Vector3(2f, 0f, 5f), f.Transform.Position);
         });
         Run(1.4f);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Run(0.2f);
-        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
     }
 
     [Theory]
