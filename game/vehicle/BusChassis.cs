@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stiltway.Engine;
 
-namespace Stiltway.Game;
+namespace Stiltway.Game.Vehicle;
 
 /// <summary>
 /// The chassis under every player bus (content/templates/buses/BusChassis.yaml). When the level

@@ -12,9 +12,10 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
 {
     private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private const string FoldedElsewhere = "folded by the level rig / bus chassis work";
-
-    private const string SceneNotFoldedYet = "not folded yet: this branch edits no scene";
+    // The vehicle stage's four buses switch off the same play on four different bus templates, and a
+    // copy names its template in the file, never as a value: one file per bus until the stage makes
+    // its showroom copies itself.
+    private const string DisplayBuses = "the vehicle stage's display buses: one switch-off list on four bus templates";
 
     /// <summary>
     /// Copies allowed for now: two files under content/ (the same one twice for a block repeated
@@ -22,13 +23,9 @@ public sealed class CopiedBlocksTests(ITestOutputHelper output)
     /// </summary>
     private static readonly (string A, string B, string Why)[] Allowed =
     [
-        ("templates/buses/CityBus.yaml", "templates/buses/CityBus.yaml", FoldedElsewhere),
-        ("templates/buses/CityBus.yaml", "templates/buses/Coach.yaml", FoldedElsewhere),
-        ("templates/buses/CityBus.yaml", "templates/buses/DoubleDecker.yaml", FoldedElsewhere),
-        ("templates/buses/CityBus.yaml", "templates/buses/SchoolBus.yaml", FoldedElsewhere),
-        ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/CoachDisplay.yaml", FoldedElsewhere),
-        ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/DoubleDeckerDisplay.yaml", FoldedElsewhere),
-        ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/SchoolBusDisplay.yaml", FoldedElsewhere),
+        ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/CoachDisplay.yaml", DisplayBuses),
+        ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/DoubleDeckerDisplay.yaml", DisplayBuses),
+        ("templates/buses/display/CityBusDisplay.yaml", "templates/buses/display/SchoolBusDisplay.yaml", DisplayBuses),
     ];
 
     private static bool Covers((string A, string B, string Why) allowed, CopiedBlocks.Copy copy) =>

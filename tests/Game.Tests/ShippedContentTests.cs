@@ -88,7 +88,7 @@ public sealed class ShippedContentTests : GameTest
             // The buses are copied into the levels and, as the vehicle stage's displays, during play.
             "templates/buses/BusLamps.yaml", "FrontLight: FrontLights", "OnOffLightScript",
             [
-                "OnOffLightScript on '/Bus/Body/BusLamps' needs 'FrontLight' (in the copy of template 'BusLamps' at content/templates/buses/CityBus.yaml:",
+                "OnOffLightScript on '/Bus/Body/BusLamps' needs 'FrontLight' (in the copy of template 'BusLamps' at content/templates/buses/BusChassis.yaml:",
                 "and template 'CityBusDisplay' is copied during play by field 'vehicles[0]' of ModeShowcase at content/scenes/ModeSelection.yaml:",
             ]
         },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Stiltway.Game.Tests.Town;
 using Xunit;
