@@ -10,6 +10,9 @@ namespace Stiltway.Engine;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Bytes an input file may hold; an hour of recorded play is a few MiB.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private const string Kinds = "key-down, key-up, click, pointer-down, pointer-drag, pointer-up, call, axis";
 
     /// <summary>Reads and parses a file; throws <see cref="ScriptedInputException"/> listing every bad line.</summary>
@@ -18,7 +21,11 @@ public static class ScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new ScriptedInputException([$"{path}: the input file {e.Message}"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

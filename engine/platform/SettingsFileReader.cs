@@ -28,6 +28,12 @@ internal static class SettingsFileReader
         internal readonly List<string> problems = new();
     }
 
+    /// <summary>
+    /// Bytes a settings file may hold. Ours are a few KiB; the cap stops a link to a device or a
+    /// runaway tool from taking the memory, and leaves room for very long stored strings.
+    /// </summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private enum Section { Ints, Floats, Strings }
 
     public static Result Read(string path)
@@ -42,7 +48,13 @@ internal static class SettingsFileReader
                 return folder;
             }
             if (!File.Exists(path)) return new Result { Missing = true };
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            var refused = new Result();
+            refused.problems.Add(e.Message);
+            return refused;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

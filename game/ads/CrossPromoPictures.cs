@@ -37,7 +37,7 @@ public sealed class CrossPromoPictures
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes || info.Length < PngSignature.Length) return false;
+            if (!info.Exists || info.Length > MaxBytes || info.Length < PngSignature.Length || Stiltway.Engine.BoundedFile.NotRegular(path) != null) return false;
             Span<byte> head = stackalloc byte[8];
             using var file = info.OpenRead();
             file.ReadExactly(head);

@@ -145,9 +145,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     {
         try
         {
-            if (new FileInfo(file).Length > 4L * ConfigXml.MaxCharacters)
-                throw new IOException("the file is far larger than a configuration");
-            var plain = StringCipher.Decrypt(File.ReadAllText(file), settings.passPhrase);
+            var plain = StringCipher.Decrypt(BoundedFile.ReadAllText(file, 4L * ConfigXml.MaxCharacters), settings.passPhrase);
             ParseLocal(plain, settings);
             return true;
         }
