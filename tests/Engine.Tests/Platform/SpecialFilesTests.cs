@@ -35,7 +35,8 @@ public sealed class SpecialFilesTests
             new ContentValidator(content.Directory, ContentTestRuntime.Assemblies).Validate(ContentTestRuntime.Create()));
 
         var problem = Assert.Single(validated).ToString();
-        Assert.StartsWith(at + ": the file is " + Described(kind) + ", not a regular file", problem);
+        // A link to /dev/zero leaves the content folder, which is refused before what it is matters.
+        Assert.StartsWith(at + (kind == "fifo" ? ": the file is a named pipe (FIFO), not a regular file" : ": the file is a link to /dev/zero, outside the content folder"), problem);
     }
 
     [Theory]
