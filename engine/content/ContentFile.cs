@@ -138,6 +138,7 @@ internal sealed class ContentFile
         var open = new Stack<(string? Anchor, long Values)>();
         var expanded = new Dictionary<string, long>(StringComparer.Ordinal);
         long total = 0;
+        var aliases = false;
         void Add(long values)
         {
             if (open.Count == 0) total += values;
@@ -150,6 +151,7 @@ internal sealed class ContentFile
             switch (current)
             {
                 case AnchorAlias alias:
+                    aliases = true;
                     var name = alias.Value.Value;
                     if (open.Any(o => o.Anchor == name))
                         return (current.Start, $"the alias *{name} sits inside the anchor &{name} it names, which loops forever", "content does not need anchors; write the values out");
@@ -174,7 +176,9 @@ internal sealed class ContentFile
             }
             // Only the innermost open list or mapping, or the file's total, grew at this event.
             if (total > MaxExpandedValues || open.Count > 0 && open.Peek().Values > MaxExpandedValues)
-                return (current.Start, $"with its aliases expanded the file stands for more than {MaxExpandedValues:N0} values", "content does not need anchors; write the values out");
+                return aliases
+                    ? (current.Start, $"with its aliases expanded the file stands for more than {MaxExpandedValues:N0} values", "content does not need anchors; write the values out")
+                    : (current.Start, $"the file holds more than {MaxExpandedValues:N0} values", "no level needs that many; repeated objects belong in templates, a town in the kit's builder");
         }
         return null;
     }
