@@ -88,6 +88,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     public void NetworkCallFailure(string text)
     {
         UtilsOrvSdk.Log("ad configuration download failed: " + text);
+        UtilsOrvSdk.Host?.Log.Info($"ads: the ad configuration download failed ({text}); the shipped copy is used");
         VantrelAds.init(null);
         ConfigurationSettled = true;
     }
