@@ -33,6 +33,7 @@ public sealed class TownBudgetTests
         { "ten million field trees", Town("ground: [400, 400]", blocks: "[{ name: F, kind: Field, from: [10, 10], to: [50, 50], trees: 10000000 }]"), "has 10,000,000 trees" },
         { "a park of 10^8 trees", Town("ground: [400, 400]", blocks: "[{ name: P, kind: Park, from: [10, 10], to: [50, 50], trees: 100000000 }]"), "has 100,000,000 trees" },
         { "a 100 km car park", Town("ground: [100000, 100000]", blocks: "[{ name: C, kind: CarPark, from: [-50000, -50000], to: [50000, 50000] }]"), "the ground is [100000, 100000] m" },
+        { "a bus bay of length -16", Town("ground: [400, 400]") .Replace("blocks: []", "blocks: []\n        marks: [{ street: Main, kind: BusBay, at: 100, length: -16 }]"), "is a bus bay -16 m long" },
         { "3,000 crossing streets", Town("ground: [400, 400]", Streets(3000)), "the town has 3,000 streets" },
         { "many lamps along many streets", Town("ground: [4000, 4000]", "[" + string.Join(", ", Enumerable.Range(0, 250).Select(i => $"{{ name: S{i}, from: [-1900, {i * 10 - 1250}], to: [1900, {i * 10 - 1250}], lamps: 4, trees: 4 }}")) + "]"), "the town would build about" },
     };
