@@ -2,7 +2,11 @@ using Stiltway.Engine;
 
 namespace Stiltway.Game;
 
-/// <summary>The pick-up stop: shows the pick-up button when the bus arrives.</summary>
+/// <summary>
+/// The pick-up stop: shows the pick-up button when the bus arrives, unless the passengers that button
+/// sends are already aboard. A stop served once stays served: the button shown again would send
+/// passengers that are gone, and its other steps (the next checkpoint) would run a second time.
+/// </summary>
 public class DestroyePassanger3 : Behaviour
 {
     /// <summary>The pick-up button.</summary>
@@ -12,6 +16,15 @@ public class DestroyePassanger3 : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Name == BusName) RoadLinks.Need(PickPassangerButton, this, nameof(PickPassangerButton)).SetActive(true);
+        if (other.Owner.Name != BusName) return;
+        var button = RoadLinks.Need(PickPassangerButton, this, nameof(PickPassangerButton));
+        if (!PickedUpAlready(button)) button.SetActive(true);
+    }
+
+    /// <summary>True when every pick-up in the scene that hides <paramref name="button"/> has been done (none: false).</summary>
+    private bool PickedUpAlready(SceneObject button)
+    {
+        var pickUps = Scene.AllObjects().Select(o => o.GetBehaviour<PickPassnagers>()).Where(p => p != null && p.DisablePickButton == button).ToList();
+        return pickUps.Count > 0 && pickUps.All(p => p!.PickedUp);
     }
 }

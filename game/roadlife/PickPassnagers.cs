@@ -19,6 +19,9 @@ public class PickPassnagers : Behaviour
     /// <summary>The pick-up button.</summary>
     public SceneObject? DisablePickButton;
 
+    /// <summary>True once the seven were sent walking and the button hidden: the stop has no one left to pick up.</summary>
+    public bool PickedUp { get; private set; }
+
     /// <summary>The pick-up button's operation. A missing passenger ends it there, leaving the button up.</summary>
     public void StartWalkAnim()
     {
@@ -30,5 +33,6 @@ public class PickPassnagers : Behaviour
         RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_6, this, nameof(PickCivilia_6)));
         RoadLinks.PlayWalk(RoadLinks.Need(PickCivilia_7, this, nameof(PickCivilia_7)));
         RoadLinks.Need(DisablePickButton, this, nameof(DisablePickButton)).SetActive(false);
+        PickedUp = true;
     }
 }
