@@ -55,6 +55,24 @@ public class PickUpTests : RoadTest
     }
 
     [Fact]
+    public void PassengersThatBoardedEarly_ArePassedOver_AndTheOthersWalk()
+    {
+        var (pick, passengers, button) = BuildStop();
+        StepFrames(1);
+        // The bus's door reached two of them on the pavement: they boarded before the button.
+        Runtime.Destroy(passengers[0]);
+        Runtime.Destroy(passengers[3]);
+        StepFrames(1);
+
+        pick.StartWalkAnim();
+
+        Assert.False(button.ActiveSelf);
+        Assert.True(pick.PickedUp);
+        Assert.All(passengers.Where(p => !p.IsDestroyed), p => Assert.True(p.GetBehaviour<Animator>()!.IsInState("Walk")));
+        Assert.Equal(5, passengers.Count(p => !p.IsDestroyed));
+    }
+
+    [Fact]
     public void StopServedOnce_ShowsNoPickUpButtonWhenTheBusComesBack()
     {
         var bus = Box("Bus", new Vector3(0f, 1.5f, 7f), new Vector3(10f, 3f, 2.5f), body: Body.Kinematic);
