@@ -25,7 +25,7 @@ public static class ScriptParser
         }
         catch (FileRefusedException e)
         {
-            throw new ScriptedInputException([$"{path}: the input file {e.Message}"]);
+            throw new ScriptedInputException([$"{path}: cannot read the input file: it {e.Message}"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

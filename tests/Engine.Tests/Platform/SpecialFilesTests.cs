@@ -94,7 +94,7 @@ public sealed class SpecialFilesTests
 
         var failure = SpecialFile.Finishes(() => Assert.Throws<ScriptedInputException>(() => ScriptParser.Load(file)));
 
-        Assert.Equal($"{file}: the input file is {Described(kind)}, not a regular file", Assert.Single(failure.Problems));
+        Assert.Equal($"{file}: cannot read the input file: it is {Described(kind)}, not a regular file", Assert.Single(failure.Problems));
     }
 
     private static string Described(string kind) => kind == "fifo" ? "a named pipe (FIFO)" : "a character device";
