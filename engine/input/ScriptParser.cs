@@ -6,7 +6,7 @@ namespace Stiltway.Engine;
 /// <summary>
 /// Reads scripted input files: one event a line, <c>#</c> starts a comment, the first column is seconds
 /// of unscaled time since the run began, the second the kind of event (see <see cref="ScriptEventKind"/>).
-/// Every bad line is reported, with its number, before anything runs.
+/// The bad lines are reported with their numbers before anything runs: the first 20, then how many more.
 /// </summary>
 public static class ScriptParser
 {
