@@ -36,6 +36,7 @@ internal sealed partial class TreeBuilder
     public List<SceneObject> BuildScene(ContentFile file)
     {
         var roots = new List<SceneObject>();
+        StartBudget();
         problems.AddRange(file.ParseProblems);
         if (file.ParseProblems.Count > 0) return roots;
         if (file.Root == null)
