@@ -86,7 +86,8 @@ public static class Program
         var assetProblems = GameContent.RegisterAssets(runtime, folder);
         foreach (var problem in assetProblems) runtime.Log.Error(problem);
         if (assetProblems.Count > 0) return ExitCodes.BadInput;
-        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime);
+        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime).ToList();
+        if (BuildListCheck.Check(folder) is { } buildList) problems.Insert(0, buildList);
         foreach (var file in problems.GroupBy(p => p.File))
         {
             foreach (var problem in file.Take(Echo.MaxProblems)) runtime.Log.Error(problem.ToString());

@@ -91,6 +91,7 @@ internal sealed partial class TreeBuilder
         RunContentBuilders(roots);
         ResolvePending(roots, null, null);
         CheckRequired(roots);
+        CheckScenes(roots, file);
         return roots;
     }
 
