@@ -36,6 +36,12 @@ public sealed partial class TownBuilder
     public const int MaxObjects = 100_000;
 
     /// <summary>
+    /// Triangles the town's hills may draw, at most: the one part of a town whose triangles grow with its
+    /// area (a full Hills block draws about 33,000; the shipped towns' hills under 40,000 in all).
+    /// </summary>
+    public const int MaxHillTriangles = 1_000_000;
+
+    /// <summary>
     /// Reports every field past its bound at its own line, then the whole town when its parts add up
     /// to more than <see cref="MaxObjects"/>; false when anything was reported.
     /// </summary>
@@ -51,6 +57,7 @@ public sealed partial class TownBuilder
         if (build.ProblemCount > before) return false;
 
         double objects = (double)streets.Length * streets.Length / 2;
+        double hillTriangles = 0;
         for (var i = 0; i < streets.Length; i++)
         {
             var s = streets[i];
@@ -72,12 +79,16 @@ public sealed partial class TownBuilder
             if (b.trees > MaxTreesPerBlock) Over(build, site.Key("trees"), $"block '{b.name}' has {b.trees:N0} trees", $"at most {MaxTreesPerBlock:N0}");
             else objects += Math.Max(0, b.trees);
             if (b.kind == BlockKind.CarPark) objects += (double)size.X * size.Y / 10.0;
+            if (b.kind == BlockKind.Hills && HillsGrid(size) is var (columns, rows)) hillTriangles += 2.0 * (columns - 1) * (rows - 1);
             if (b.kind != BlockKind.Buildings) continue;
             if (b.storeys.Y > MaxStoreys) Over(build, site.Key("storeys"), $"block '{b.name}' has storeys up to {b.storeys.Y}", $"at most {MaxStoreys}");
             foreach (var (key, range) in new[] { ("widths", b.widths), ("depths", b.depths) })
                 if (range.Y > MaxBuildingSize) Over(build, site.Key(key), $"block '{b.name}' has {key} up to {range.Y} m", $"at most {MaxBuildingSize} m");
             if (b.widths.X > 0f) objects += 2.0 * (size.X + size.Y) / b.widths.X;
         }
+        if (build.ProblemCount == before && hillTriangles > MaxHillTriangles)
+            build.Problem(build.Field("blocks"), $"the town's hills would draw about {hillTriangles:N0} triangles; a town's hills draw at most {MaxHillTriangles:N0}",
+                "make fewer or smaller Hills blocks: a level's country needs a handful");
         if (build.ProblemCount == before && objects > MaxObjects)
             build.Problem(build.Field(streets.Length > 0 ? "streets" : "blocks"), $"the town would build about {objects:N0} objects; a town builds at most {MaxObjects:N0}",
                 "space the lamps and trees wider, plant fewer trees, or make the car parks and blocks smaller");

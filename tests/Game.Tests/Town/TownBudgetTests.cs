@@ -34,6 +34,7 @@ public sealed class TownBudgetTests
         { "a park of 10^8 trees", Town("ground: [400, 400]", blocks: "[{ name: P, kind: Park, from: [10, 10], to: [50, 50], trees: 100000000 }]"), "has 100,000,000 trees" },
         { "a 100 km car park", Town("ground: [100000, 100000]", blocks: "[{ name: C, kind: CarPark, from: [-50000, -50000], to: [50000, 50000] }]"), "the ground is [100000, 100000] m" },
         { "a bus bay of length -16", Town("ground: [400, 400]") .Replace("blocks: []", "blocks: []\n        marks: [{ street: Main, kind: BusBay, at: 100, length: -16 }]"), "is a bus bay -16 m long" },
+        { "forty full-size hills", Town("ground: [4000, 4000]", blocks: "[" + string.Join(", ", Enumerable.Range(0, 40).Select(i => $"{{ name: H{i}, kind: Hills, from: [{i % 6 * 550 - 1700}, {i / 6 * 550 - 1950}], to: [{i % 6 * 550 - 1160}, {i / 6 * 550 - 1410}] }}")) + "]"), "the town's hills would draw about" },
         { "3,000 crossing streets", Town("ground: [400, 400]", Streets(3000)), "the town has 3,000 streets" },
         { "many lamps along many streets", Town("ground: [4000, 4000]", "[" + string.Join(", ", Enumerable.Range(0, 250).Select(i => $"{{ name: S{i}, from: [-1900, {i * 10 - 1250}], to: [1900, {i * 10 - 1250}], lamps: 4, trees: 4 }}")) + "]"), "the town would build about" },
     };
