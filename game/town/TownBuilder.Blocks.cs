@@ -230,11 +230,14 @@ public sealed partial class TownBuilder
     /// ground over the last 10 m to the block's edge, so roads and fields round them stay flat. The
     /// same heights are drawn (TerrainRenderer) and solid (TerrainCollider); trees stand on them.
     /// </summary>
+    /// <summary>The hills' grid for a block of <paramref name="size"/>: a point about every 4 m, 2 to 129 a side.</summary>
+    private static (int Columns, int Rows) HillsGrid(Vector2 size) =>
+        (Math.Clamp((int)MathF.Ceiling(size.X / 4f) + 1, 2, 129), Math.Clamp((int)MathF.Ceiling(size.Y / 4f) + 1, 2, 129));
+
     private void BuildHills(ContentBuild build, int index, SceneObject block, TownBlock b, Vector2 size, StreetLook lookRow, KitRandom random)
     {
         var top = b.height > 0f ? b.height : 8f;
-        var columns = Math.Clamp((int)MathF.Ceiling(size.X / 4f) + 1, 2, 129);
-        var rows = Math.Clamp((int)MathF.Ceiling(size.Y / 4f) + 1, 2, 129);
+        var (columns, rows) = HillsGrid(size);
         var bumps = Enumerable.Range(0, Math.Clamp((int)(size.X * size.Y / 2500f), 2, 24))
             .Select(_ => (Centre: new Vector2(random.Range(-0.4f, 0.4f) * size.X, random.Range(-0.4f, 0.4f) * size.Y),
                 Radius: random.Range(0.12f, 0.3f) * MathF.Min(size.X, size.Y) + 6f, Height: random.Range(0.5f, 1f) * top))
