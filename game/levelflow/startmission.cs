@@ -2,6 +2,7 @@ using System.Collections;
 using Stiltway.Engine;
 using Stiltway.Game.Ads;
 using Stiltway.Game.Options;
+using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.LevelFlow;
 
@@ -76,7 +77,12 @@ public class startmission : Behaviour, IDrivingGate
         clock.Enabled = true;
         // Only a race level names its player vehicle here; the others have no countdown to start.
         if (Pcar == null) return;
-        LateBound.Call(Pcar, LateBound.MissionFailed, "startNOS");
+        // A race level, like every level, holds a bus per mode and names one of them: the countdown
+        // belongs to the one the vehicle manager kept.
+        var car = PlayerBus.InPlay(Pcar);
+        var race = car.GetBehaviour<IRaceCountdown>()
+            ?? throw new InvalidOperationException($"'{car.Path}' has no race trigger handler (MissionFailed); add one to it or empty Pcar");
+        race.startNOS();
     }
 
     /// <summary>Offers the rewarded video; this gate grants no reward for it.</summary>

@@ -100,7 +100,7 @@ internal sealed class Level
         var briefingFirst = options.Gate && options.GateFirst ? Root("Briefing") : null;
         var camera = Root("Main Camera", "MainCamera");
         var vehicle = Root("Bus", "Player");
-        vehicle.AddBehaviour<MissionFailed>();
+        vehicle.AddBehaviour<RaceCountdownProbe>();
         vehicle.AddBehaviour<RigidBody>();
         if (options.VehicleManager) Root("VManager", "VManager").AddBehaviour<VehicleManagerProbe>();
         roots.Add(canvas);

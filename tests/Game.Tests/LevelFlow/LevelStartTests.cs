@@ -28,7 +28,7 @@ public class LevelStartTests : GameTest
         Assert.True(level.Shown("GameControls") && level.Shown("btn_Paused") && level.Shown("timebg"));
         Assert.Equal(["on"], level.Vehicle.Calls);
         Assert.True(level.Clock.Enabled);
-        Assert.Equal(1, level.Obj("Bus").GetBehaviour<MissionFailed>()!.Started);
+        Assert.Equal(1, level.Obj("Bus").GetBehaviour<RaceCountdownProbe>()!.Started);
 
         level.Runtime.RunFrames(1);
         Assert.False(startmission.again);
