@@ -16,7 +16,7 @@ public class CleanPlayTests : GameTest
 {
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The briefing's start button every level has (they all copy the LevelUI template).</summary>
+    /// <summary>The briefing's start button every level has (they all copy the LevelUI template, most through the level rig).</summary>
     private const string LevelStart = "/LevelUI/Canvas/Mission/Card/Start";
 
     /// <summary>Every scene of the build, then the scenes that load only by name and are played.</summary>
@@ -32,7 +32,8 @@ public class CleanPlayTests : GameTest
     public void EveryScene_LoadsAndPlaysWithoutAnErrorLine(string scene)
     {
         // A level waits behind its briefing; start it and drive, so its HUD and road life run too.
-        var isLevel = File.ReadAllText(Path.Combine(Content, "scenes", scene + ".yaml")).Contains("template: LevelUI", StringComparison.Ordinal);
+        var file = File.ReadAllText(Path.Combine(Content, "scenes", scene + ".yaml"));
+        var isLevel = file.Contains("template: LevelUI", StringComparison.Ordinal) || file.Contains("rig: LevelRig", StringComparison.Ordinal);
         Play(scene, isLevel
             ? $"1.0 click {LevelStart}\n1.5 key-down Up\n4.5 key-up Up\n5.0 key-down E\n6.0 key-up E\n"
             : "1.0 key-down Up\n3.0 key-up Up\n");

@@ -154,26 +154,35 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.True(Obj("/Canvas/ExitDialog").ActiveSelf);
     }
 
+    /// <summary>The first level whose scene the build lacks (level k sits at build index k + 3).</summary>
+    private static int FirstLevelNotBuilt => new ContentSceneSource(Program.ContentFolder, []).BuildList.Count - 3;
+
     [Fact]
     public void LevelSelection_ACardWhoseSceneTheBuildLacks_StaysLocked_AndSaysSo()
     {
-        // Levels 1 to 3 won: the count opens level 4, but this build ends at Level3.
-        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], 4));
+        // Every level of the build won: the count opens the next card, whose scene the build lacks.
+        var next = FirstLevelNotBuilt;
+        Open("LevelSelection", before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], next));
         Frames(2);
 
-        var level3 = Obj("/Canvas/Carousel/View/Content/Level3");
-        var level4 = Obj("/Canvas/Carousel/View/Content/Level4");
-        Assert.True(level3.GetBehaviour<Button>()!.IsActiveAndEnabled);
-        Assert.False(level4.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
-        Assert.True(level4.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
-        Assert.Single(Diagnostics, l => l.Contains("'Level4'") && l.Contains("does not hold"));
+        var last = Obj($"/Canvas/Carousel/View/Content/Level{next - 1}");
+        var missing = Obj($"/Canvas/Carousel/View/Content/Level{next}");
+        Assert.True(last.GetBehaviour<Button>()!.IsActiveAndEnabled);
+        Assert.False(missing.GetBehaviour<Button>()!.IsActiveAndEnabled, "the card of a level the build lacks opened");
+        Assert.True(missing.Transform.GetChild(1).Owner.ActiveSelf, "its lock went");
+        Assert.Single(Diagnostics, l => l.Contains($"'Level{next}'") && l.Contains("does not hold"));
     }
 
+    public static TheoryData<string, string, int, int, string?> Cards => new()
+    {
+        { "ModeSelection", "/Canvas/Mode2", 1, 0, "This mode is locked: win every level of the mode before it to open it" },
+        { "LevelSelection", "/Canvas/Carousel/View/Content/Level2", 1, 0, "This level is locked: win the level before it to open it" },
+        { "LevelSelection", $"/Canvas/Carousel/View/Content/Level{FirstLevelNotBuilt}", FirstLevelNotBuilt, FirstLevelNotBuilt - 1, "This level is not in the game yet" },
+        { "LevelSelection", "/Canvas/Carousel/View/Content/Level1", 1, 0, null },
+    };
+
     [Theory]
-    [InlineData("ModeSelection", "/Canvas/Mode2", 1, 0, "This mode is locked: win every level of the mode before it to open it")]
-    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level2", 1, 0, "This level is locked: win the level before it to open it")]
-    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level4", 4, 3, "This level is not in the game yet")]
-    [InlineData("LevelSelection", "/Canvas/Carousel/View/Content/Level1", 1, 0, null)]
+    [MemberData(nameof(Cards))]
     public void LockedCard_SaysItIsLockedWhenClicked_AnOpenOneSaysNothing(string scene, string card, int levelsOpen, int arrowSteps, string? notice)
     {
         Open(scene, before: g => g.Settings.SetInt(StoredKeys.ModeLevelKeys[0], levelsOpen));

@@ -35,6 +35,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level1", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level2", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/FuelGauge"]),
         ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
+        ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
         ("DriveTest", DrivingHud),
     ];
 

@@ -15,6 +15,7 @@ public class MapLayerTests : GameTest
     [InlineData("Level1")]
     [InlineData("Level2")]
     [InlineData("Level3")]
+    [InlineData("Level4")]
     [InlineData("DriveTest")]
     public void TheLevelCamera_LeavesTheMapsLayer_ToTheMapCamera(string scene)
     {

@@ -124,12 +124,14 @@ public sealed class BusChassisTests : GameTest
     [InlineData("Level1")]
     [InlineData("Level2")]
     [InlineData("Level3")]
+    [InlineData("Level4")]
     [InlineData("DriveTest")]
     public void EveryLevelsBuses_CarryTheChassisSensorsOnce_SizedToEachBody(string level)
     {
         Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
         Load(level);
-        var buses = Scene.Roots.Where(r => r.Name == "Bus").ToList();
+        // By tag: the race names its buses "Sport Coupe".
+        var buses = Scene.Roots.Where(r => r.Tag == "Player").ToList();
         Assert.Equal(4, buses.Count);
         foreach (var (bus, (_, length)) in buses.Zip(Buses.Select(row => ((string)row[0], (float)row[1]))))
         {
