@@ -34,7 +34,10 @@ public static class GameContent
         }
         UiSystem.Install(runtime);
         AudioSystem.Install(runtime);
-        AdPlacements.Attach(AdLayer.Install(runtime));
+        var ads = AdLayer.Install(runtime);
+        // Banners move off (or stay off) the controls, the minimap and the exit button of each screen.
+        ads.KeepClear = () => BannerRoom.Of(runtime);
+        AdPlacements.Attach(ads);
         StoreLinks.Connect(runtime);
         GameOptions.Install(runtime);
         return [];

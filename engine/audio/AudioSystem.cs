@@ -19,6 +19,12 @@ public sealed class AudioSystem
     private bool installed;
     private float masterVolume = 1f;
     private float appliedVolume = -1f;
+    private bool deviceWanted;
+    private bool silenceSaid;
+
+    /// <summary>The words on screen, once per run, when a window run finds no sound device.</summary>
+    public const string SilentNotice = "No sound device: playing silent";
+
 
     private AudioSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -62,13 +68,18 @@ public sealed class AudioSystem
     /// Start-up: adds the per-frame audio update and, in a window run, opens the audio device. Safe to
     /// call twice. The clips are the game's to register (they are assets like any other).
     /// </summary>
-    public static AudioSystem Install(Runtime runtime)
+    public static AudioSystem Install(Runtime runtime) => Install(runtime, AudioDevice.Open);
+
+    /// <summary>The same with another way to open the device (tests play a machine without a sound card).</summary>
+    internal static AudioSystem Install(Runtime runtime, Func<EngineLog, bool> openDevice)
     {
         var audio = Get(runtime);
         if (audio.installed) return audio;
         audio.installed = true;
         runtime.DrawLayers.Add(new AudioLayer(audio));
-        if (!runtime.Headless) audio.HasDevice = AudioDevice.Open(runtime.Log);
+        if (runtime.Headless) return audio;
+        audio.deviceWanted = true;
+        audio.HasDevice = openDevice(runtime.Log);
         return audio;
     }
 
@@ -112,6 +123,7 @@ public sealed class AudioSystem
     /// <summary>Once a frame: the mute key, the master volume, and one-shots that finished.</summary>
     internal void Update()
     {
+        SaySilenceOnce();
         if (MuteKey != Key.None && runtime.Input.GetKeyDown(MuteKey))
         {
             Muted = !Muted;
@@ -132,6 +144,17 @@ public sealed class AudioSystem
             Stop(voice);
             oneShots.RemoveAt(i);
         }
+    }
+
+    /// <summary>
+    /// A window run without a sound card says so on screen once, on its first frame (the notice layer
+    /// is up by then), beside the line on standard error; a headless run is silent by choice and says nothing.
+    /// </summary>
+    private void SaySilenceOnce()
+    {
+        if (!deviceWanted || HasDevice || silenceSaid) return;
+        silenceSaid = true;
+        runtime.Platform.Say(SilentNotice);
     }
 
     /// <summary>Stops the one-shots a source started (disabling a source silences all of it).</summary>

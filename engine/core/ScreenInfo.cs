@@ -11,4 +11,9 @@ public sealed class ScreenInfo
 
     /// <summary>True while the window is fullscreen.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Pixels of the monitor the window is on; 0 when not known (headless runs).</summary>
+    public int MonitorWidth { get; set; }
+
+    public int MonitorHeight { get; set; }
 }

@@ -160,19 +160,28 @@ public class VehicleController : Behaviour, IPhysicsStepper
     /// </summary>
     public virtual void ResetVehicle()
     {
-        if (body == null) return;
-        var position = Transform.Position;
         var forward = Transform.Forward;
         var flat = new Vector3(forward.X, 0, forward.Z);
         var heading = flat.LengthSquared() > 1e-6f ? Transform.LookRotation(flat, Vector3.UnitY) : Quaternion.Identity;
+        PlaceAt(Transform.Position, heading, resetHeight);
+    }
+
+    /// <summary>
+    /// Sets the vehicle down at <paramref name="position"/> (x, z; never below the ground there) facing
+    /// <paramref name="rotation"/>, its wheels <paramref name="clearance"/> metres above that ground, at
+    /// rest. Takes effect at once.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation, float clearance)
+    {
+        if (body == null) return;
         var ground = position.Y;
         if (Runtime.Physics.RaycastIgnoring(body, position + Vector3.UnitY * 20f, -Vector3.UnitY, 60f, groundLayers, out var hit))
             ground = MathF.Max(hit.Point.Y, position.Y - 20f);
         var lowest = 0f;
         foreach (var w in active)
             lowest = MathF.Min(lowest, Transform.InverseTransformPoint(w.Transform.Position).Y - w.radius - w.suspensionTravel / 2f);
-        var y = MathF.Max(position.Y, ground - lowest) + resetHeight;
-        body.Teleport(new Vector3(position.X, y, position.Z), heading);
+        var y = MathF.Max(position.Y, ground - lowest) + clearance;
+        body.Teleport(new Vector3(position.X, y, position.Z), rotation);
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         steerAngle = 0f;

@@ -345,6 +345,9 @@ public sealed class WindowHost
             runtime.Screen.Height = h;
         }
         runtime.Screen.Fullscreen = Rl.Raylib.IsWindowFullscreen() || Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+        var monitor = Rl.Raylib.GetCurrentMonitor();
+        runtime.Screen.MonitorWidth = Math.Max(0, Rl.Raylib.GetMonitorWidth(monitor));
+        runtime.Screen.MonitorHeight = Math.Max(0, Rl.Raylib.GetMonitorHeight(monitor));
     }
 
     private DisplaySettings Display => DisplaySettings.Of(runtime);
@@ -355,7 +358,11 @@ public sealed class WindowHost
     private void ApplyDisplay()
     {
         var d = Display;
-        var want = (d.FullScreen, Math.Clamp(d.WindowWidth, MinWidth, MaxWidth), Math.Clamp(d.WindowHeight, MinHeight, MaxHeight), d.VSync);
+        // Never larger than the monitor: a window past its edges hides what sits along them.
+        var monitor = Rl.Raylib.GetCurrentMonitor();
+        var maxWidth = Rl.Raylib.GetMonitorWidth(monitor) is > 0 and var mw ? Math.Clamp(mw, MinWidth, MaxWidth) : MaxWidth;
+        var maxHeight = Rl.Raylib.GetMonitorHeight(monitor) is > 0 and var mh ? Math.Clamp(mh, MinHeight, MaxHeight) : MaxHeight;
+        var want = (d.FullScreen, Math.Clamp(d.WindowWidth, MinWidth, maxWidth), Math.Clamp(d.WindowHeight, MinHeight, maxHeight), d.VSync);
         // The first frame compares with what the window was opened as, so only a setting that differs moves it.
         appliedDisplay ??= (false, Math.Clamp(Width, MinWidth, MaxWidth), Math.Clamp(Height, MinHeight, MaxHeight), false);
         var had = appliedDisplay.Value;

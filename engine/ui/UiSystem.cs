@@ -28,6 +28,7 @@ public sealed partial class UiSystem
     private readonly List<UiNode> refreshing = new();
     private readonly List<int> endedPointers = new();
     private readonly List<SceneObject> hoverChain = new();
+    private readonly HashSet<int> pressedOnUi = new();
     private static readonly List<SceneObject> NoneEntered = new();
     private long canvasSerial;
     private bool installed;
@@ -98,6 +99,13 @@ public sealed partial class UiSystem
         var position = touch?.Position ?? (pointerId == 0 && runtime.Input.HasMouse ? runtime.Input.MousePosition : (Vector2?)null);
         return position != null && Raycast(position.Value) != null;
     }
+
+    /// <summary>
+    /// True when a press of this frame by <paramref name="pointerId"/> (0 = mouse) began on a UI graphic
+    /// that takes hits, even when its handler hid that graphic at once (a button that hides itself), so
+    /// a world behaviour can tell a click on the HUD from a click in the 3D view. Cleared every frame.
+    /// </summary>
+    public bool PressedOnUi(int pointerId = 0) => pressedOnUi.Contains(pointerId);
 
     internal void AddCanvas(Canvas canvas)
     {
@@ -182,6 +190,7 @@ public sealed partial class UiSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DeliverPointerEvents()
     {
+        pressedOnUi.Clear();
         if (canvases.Count == 0) return;
         NavigateByPad();
         var input = runtime.Input;
@@ -210,6 +219,7 @@ public sealed partial class UiSystem
         var hit = HitTop(edge.Position);
         if (edge.Kind == InputEdgeKind.PointerDown)
         {
+            if (hit != null) pressedOnUi.Add(edge.PointerId);
             var fresh = new PointerState();
             pointers[edge.PointerId] = fresh;
             Begin(fresh, edge, hit);

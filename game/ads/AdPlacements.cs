@@ -90,10 +90,16 @@ public static class AdPlacements
         layer?.LoadInterstitial(adUnit);
     }
 
-    /// <summary>Shows the interstitial of <paramref name="adUnit"/>, then preloads the next one of the same unit.</summary>
-    public static void showAd(string adUnit)
+    /// <summary>
+    /// Shows the interstitial of <paramref name="adUnit"/>, then preloads the next one of the same unit.
+    /// At a <paramref name="moment"/> the placement rules forbid (<see cref="AdBreaks"/>) the call is
+    /// held: logged with its reason, nothing shown; the preload still goes out.
+    /// </summary>
+    public static void showAd(string adUnit, AdMoment moment)
     {
-        layer?.ShowInterstitial(adUnit);
+        if (moment == AdMoment.LevelEnd) AdBreaks.levelEnded = true;
+        if (AdBreaks.HeldBecause(moment) is { } reason) layer?.HoldInterstitial(adUnit, reason);
+        else layer?.ShowInterstitial(adUnit);
         layer?.LoadInterstitial(adUnit);
     }
 

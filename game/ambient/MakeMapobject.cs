@@ -4,7 +4,9 @@ namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// Puts its object on the minimap: once, it registers the object with a copy of <see cref="image"/>
-/// as its icon; when the object is destroyed its icons go too.
+/// as its icon; when the object is destroyed its icons go too. It writes nothing to standard output:
+/// a line per icon ("Icons=1", "destroy map object") told a player nothing and buried the lines the
+/// dialogs write.
 /// </summary>
 public class MakeMapobject : Behaviour
 {
@@ -20,12 +22,10 @@ public class MakeMapobject : Behaviour
         if (icon_count != 0) return;
         MiniMapController.RegisterMapObject(Owner, Need(image));
         icon_count += 1;
-        Log("Icons=" + icon_count);
     }
 
     protected override void OnDestroyed()
     {
-        Log("destroy map object");
         MiniMapController.RemoveMapObject(Owner);
         icon_count = 0;
     }

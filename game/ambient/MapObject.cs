@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stiltway.Engine;
 
 namespace Stiltway.Game.Ambient;
@@ -7,4 +8,8 @@ public sealed class MapObject
 {
     public SceneObject owner = null!;
     public Image icon = null!;
+
+    /// <summary>The icon's own look, put back when its object comes into the map's view again.</summary>
+    public Sprite? sprite;
+    public Quaternion rotation = Quaternion.Identity;
 }

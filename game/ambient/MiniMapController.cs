@@ -5,8 +5,9 @@ namespace Stiltway.Game.Ambient;
 
 /// <summary>
 /// The minimap panel: every frame it places one icon per registered object inside itself, where the
-/// map camera sees the object, pinned to the panel's edge when the object is out of the camera's view
-/// and hidden when it is more than 3000 units from the player on the ground.
+/// map camera sees the object; an object out of the camera's view sits on the panel's edge, on the
+/// line from the middle towards it, drawn as an arrowhead pointing that way in its own colour. Icons
+/// of hidden objects are hidden, and so are those more than 3000 units from the player on the ground.
 /// </summary>
 /// <remarks>
 /// The panel is a rectangle on a canvas and the map camera draws into the same place on the screen:
@@ -26,6 +27,12 @@ public class MiniMapController : Behaviour
     [Required("the map camera")]
     public Camera? mapcamera;
 
+    /// <summary>
+    /// What an icon beyond the panel's edge is drawn as, turned to point the way (an arrow pointing
+    /// right, as the engine's "arrow"); empty keeps each icon's own look on the edge.
+    /// </summary>
+    public Sprite? edgeArrow;
+
     /// <summary>Kept for the level content; the placement does not read them.</summary>
     public float xpos;
     public float ypos;
@@ -43,7 +50,8 @@ public class MiniMapController : Behaviour
     {
         var runtime = owner.Scene?.Runtime ?? throw new InvalidOperationException($"'{owner.Path}' is not in a scene; only objects of the loaded level go on the map");
         var copy = runtime.Instantiate(image.Owner);
-        mapObjects.Add(new MapObject { owner = owner, icon = copy.GetBehaviour<Image>()! });
+        var icon = copy.GetBehaviour<Image>()!;
+        mapObjects.Add(new MapObject { owner = owner, icon = icon, sprite = icon.Sprite, rotation = icon.Transform.LocalRotation });
     }
 
     /// <summary>Removes every entry of <paramref name="owner"/>, destroying their icons; the others keep their order.</summary>
@@ -70,7 +78,8 @@ public class MiniMapController : Behaviour
         foreach (var entry in mapObjects)
         {
             var owned = entry.owner.Transform.Position;
-            if (GroundDistance(owned, player.Position) > CutOff)
+            // A hidden object is not there to drive to: a refuelled level's petrol gates leave the map.
+            if (!entry.owner.ActiveInHierarchy || GroundDistance(owned, player.Position) > CutOff)
             {
                 entry.icon.Enabled = false;
                 continue;
@@ -79,8 +88,42 @@ public class MiniMapController : Behaviour
             var viewport = camera.WorldToViewportPoint(owned);
             entry.icon.Transform.SetParent(Transform);
             panel.GetWorldCorners(corners);
-            entry.icon.Transform.Position = PlaceInPanel(viewport.X, viewport.Y, corners);
+            var (place, pointing) = PlaceOnEdge(viewport.X, viewport.Y, corners);
+            entry.icon.Transform.Position = place;
+            if (pointing is { } degrees && edgeArrow != null)
+            {
+                entry.icon.Sprite = edgeArrow;
+                entry.icon.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+            }
+            else
+            {
+                entry.icon.Sprite = entry.sprite;
+                entry.icon.Transform.LocalRotation = entry.rotation;
+            }
         }
+    }
+
+    /// <summary>
+    /// Where a viewport point lands in a panel with these screen corners, as <see cref="PlaceInPanel"/>
+    /// when the point is in view; beyond the view, on the panel's edge where the line from the middle to
+    /// the point leaves it, with the screen angle of that line in degrees (0 pointing right, 90 down:
+    /// screen y grows downward), so an arrowhead there points the way. Clamping each axis alone would
+    /// slide a far object along the edge into a corner and point the wrong way.
+    /// </summary>
+    public static (Vector3 Place, float? Degrees) PlaceOnEdge(float vx, float vy, Vector3[] corners)
+    {
+        var inside = vx >= 0f && vx <= 1f && vy >= 0f && vy <= 1f;
+        if (inside || float.IsNaN(vx) || float.IsNaN(vy)) return (PlaceInPanel(vx, vy, corners), null);
+        Vector3 bottomLeft = corners[0], topLeft = corners[1], topRight = corners[2];
+        var w = topRight.X - bottomLeft.X;
+        var h = bottomLeft.Y - topLeft.Y;
+        // From the middle, in the panel's own fractions: the edge is where the larger of the two reaches a half.
+        var dx = vx - 0.5f;
+        var dy = vy - 0.5f;
+        var reach = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        var place = PlaceInPanel(0.5f + dx * reach, 0.5f + dy * reach, corners);
+        var degrees = MathF.Atan2(-dy * h, dx * w) * (180f / MathF.PI);
+        return (place, degrees);
     }
 
     /// <summary>The camera viewport (0..1, bottom-left origin) that covers a panel with these screen corners.</summary>

@@ -63,7 +63,7 @@ public class LevelSelection : Behaviour
     protected override void OnFirstFrame()
     {
         Time.TimeScale = 1f;
-        AdPlacements.showAd(AdPlacements._interstitialOnSelectionId);
+        AdPlacements.showAd(AdPlacements._interstitialOnSelectionId, AdMoment.Menu);
         // The phone's exit-dialog plug-in is not part of the desktop game.
     }
 
@@ -85,7 +85,7 @@ public class LevelSelection : Behaviour
     /// <summary>A level button, with its level scene's name.</summary>
     public void ChangeScene(string sceneName)
     {
-        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.Menu);
         Click();
         OnLoading();
         levelLoaded = sceneName;

@@ -40,7 +40,7 @@ public class MainMenu : Behaviour
     {
         BundleIdentifier = StoredKeys.ReadString(Settings, StoredKeys.BundleIdentifier);
         AdPlacements.showBanner();
-        AdPlacements.showAd(AdPlacements._interstitialOnSelectionId);
+        AdPlacements.showAd(AdPlacements._interstitialOnSelectionId, AdBreaks.MenuOpening);
     }
 
     protected override void OnFrame()
@@ -48,7 +48,7 @@ public class MainMenu : Behaviour
         if (!Input.GetKeyDown(Key.Escape)) return;
         Click();
         Log("exit ad id:" + AdPlacements._interstitialOnExit);
-        AdPlacements.showAd(AdPlacements._interstitialOnExit);
+        AdPlacements.showAd(AdPlacements._interstitialOnExit, AdMoment.Exit);
         dialogexit!.SetActive(true);
         // The back key leaves share and privacy policy on screen; the exit button hides them too.
         SetShown(false, play, moreapps, feedback, exitbt, miniadicon);
@@ -57,7 +57,7 @@ public class MainMenu : Behaviour
     public void Exit()
     {
         Click();
-        AdPlacements.showAd(AdPlacements._interstitialOnExit);
+        AdPlacements.showAd(AdPlacements._interstitialOnExit, AdMoment.Exit);
         dialogexit!.SetActive(true);
         SetShown(false, play, moreapps, feedback, exitbt, share, miniadicon, privacypolicy);
     }
@@ -78,7 +78,7 @@ public class MainMenu : Behaviour
     public void Play()
     {
         AdPlacements.showBanner();
-        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.Menu);
         SetShown(false, privacypolicy, play, feedback, moreapps, share, exitbt);
         Scenes.LoadScene(Scenes.CurrentIndex + 1);
     }

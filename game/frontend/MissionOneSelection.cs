@@ -61,12 +61,12 @@ public class MissionOneSelection : Behaviour
     /// <summary>Goes on to the level selection.</summary>
     public void PlayerModeS()
     {
-        AdPlacements.showAd(AdPlacements._LevelSelectionId);
+        AdPlacements.showAd(AdPlacements._LevelSelectionId, AdMoment.Menu);
         Scenes.LoadScene("LevelSelection");
     }
 
     /// <summary>A content button that only shows its interstitial.</summary>
-    public void GameMOdeS() => AdPlacements.showAd(AdPlacements._SingleVSMultiplayerId);
+    public void GameMOdeS() => AdPlacements.showAd(AdPlacements._SingleVSMultiplayerId, AdMoment.Menu);
 
     public void OnBtnBack()
     {
@@ -79,7 +79,7 @@ public class MissionOneSelection : Behaviour
 
     private void ChooseMode(int button, bool click)
     {
-        AdPlacements.showAd(AdPlacements._ModeSelectionId);
+        AdPlacements.showAd(AdPlacements._ModeSelectionId, AdMoment.Menu);
         if (click) Click();
         OnLoading();
         StoredKeys.WriteInt(Settings, StoredKeys.SelectedPlayer, button - 1);

@@ -93,13 +93,20 @@ public class GameDialogs : Behaviour
         noOfbullets = maxBullets;
         noOfmissiles = maxMissiles;
         issSloww = false;
+        ContinueButton.RecordLevel(Settings, Scene.BuildIndex, MissionOneSelection.SelectedPlayer, StoredKeys.ReadInt(Settings, StoredKeys.SelectedHorse));
     }
 
     protected override void OnFrame()
     {
         CountPlayTime();
-        // Escape is the back key; the pause binding (P, the pad's Start) pauses the same way.
-        if (Input.GetKeyDown(Key.Escape) || ControlBindings.Of(Input).Pressed(GameActions.Pause)) BackKey();
+        // Escape is the back key; the pause binding (P, the pad's Start) pauses the same way, and on
+        // the pause card either resumes, as its Resume button does: a desktop player expects the key
+        // that paused to unpause (the back key's one exception: everywhere else it only goes back).
+        if (Input.GetKeyDown(Key.Escape) || ControlBindings.Of(Input).Pressed(GameActions.Pause))
+        {
+            if (PauseCardShowing) Btn_Resume();
+            else BackKey();
+        }
         if (issPausee) Time.TimeScale = 0f;
         // After the pause hold, so the jump's slow motion wins over it.
         if (issSloww) Time.TimeScale = SlowMotionScale;
@@ -112,6 +119,14 @@ public class GameDialogs : Behaviour
         timeGame = (int)mtime;
         Need(finalTime).Value = "Time recorded: " + timeGame + " Sec";
     }
+
+    /// <summary>
+    /// The pause card is up and is what the player sees: not under another dialog's outcome, nor under
+    /// the Options panel or the Controls card (whose own Escape closes them, and whose key capture takes P).
+    /// </summary>
+    private bool PauseCardShowing =>
+        issPausee && !diaCalled && paused is { ActiveInHierarchy: true }
+        && Scene.FindBehaviour<OptionsOverlay>() is not { IsOpen: true } and not { ControlsShowing: true };
 
     private void BackKey()
     {
@@ -137,13 +152,12 @@ public class GameDialogs : Behaviour
             ClearUI();
             TimeController.isGamePaused = true;
             Sounds.PlayOnce(Owner, lvlComplete);
-            Need(success).SetActive(true);
+            ResultBeat.Of(this).Play(Need(success), ResultBeat.WellDriven, () => ShowAdd(AdMoment.LevelEnd));
             WriteProgress();
             Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlComplete);
             Hide(GameControls, nameof(GameControls));
             Hide(timebg, nameof(timebg));
             Hide(btn_Paused, nameof(btn_Paused));
-            ShowAdd();
             Log("ZQD DS");
             Time.TimeScale = 0f;
         }
@@ -159,9 +173,8 @@ public class GameDialogs : Behaviour
             Sounds.PlayOnce(Owner, lvlfail);
             Hide(timebg, nameof(timebg));
             Hide(GameControls, nameof(GameControls));
-            Show(failed, nameof(failed));
+            ResultBeat.Of(this).Play(Need(failed), null, () => ShowAdd(AdMoment.LevelEnd));
             Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
-            ShowAdd();
             Log("ZQD DF");
             startmission.again = true;
             ClearUI();
@@ -184,14 +197,13 @@ public class GameDialogs : Behaviour
         Sounds.PlayOnce(Owner, lvlfail);
         TimeController.isGamePaused = true;
         Time.TimeScale = 0f;
-        Show(timesup, nameof(timesup));
+        ResultBeat.Of(this).Play(Need(timesup), null, () => ShowAdd(AdMoment.LevelEnd));
         Hide(GameControls, nameof(GameControls));
         FreezeVehicle();
         Sounds.PlayAsClip(FindWithTag("MainCamera"), lvlfail);
         Hide(timebg, nameof(timebg));
         Hide(btn_Paused, nameof(btn_Paused));
         ClearUI();
-        ShowAdd();
         Log("ZQD DT");
         DialogButtonDelay();
     }
@@ -201,8 +213,7 @@ public class GameDialogs : Behaviour
     {
         startmission.again = true;
         TimeController.isGamePaused = true;
-        Show(gameover, nameof(gameover));
-        ShowAdd();
+        ResultBeat.Of(this).Play(Need(gameover), null, () => ShowAdd(AdMoment.LevelEnd));
         Log("ZQD DGO");
         ClearUI();
     }
@@ -215,7 +226,7 @@ public class GameDialogs : Behaviour
             issPausee = false;
             return;
         }
-        ShowAdd();
+        ShowAdd(AdMoment.Pause);
         Log("ZQD DP");
         issPausee = true;
         startmission.again = true;
@@ -243,10 +254,13 @@ public class GameDialogs : Behaviour
         Hide(GameControls, nameof(GameControls));
     }
 
-    /// <summary>Interstitial and big banner, shown by every dialog.</summary>
-    public void ShowAdd()
+    /// <summary>
+    /// Interstitial and big banner, shown by every dialog: at a level's end after its beat
+    /// (<see cref="ResultBeat"/>), before the result card; on pause the interstitial is held.
+    /// </summary>
+    public void ShowAdd(AdMoment moment)
     {
-        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, moment);
         AdPlacements.hideBanner();
         AdPlacements.showBigBanner();
         AdPlacements.showBanner2();

@@ -105,7 +105,7 @@ public class TimeController : Behaviour
     public void Dia_Paused()
     {
         AdPlacements.showBanner();
-        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.Pause);
         Need(paused).SetActive(true);
     }
 

@@ -25,20 +25,36 @@ public static class ControlBindings
     {
         var problems = new List<string>();
         var actions = runtime.Input.Actions;
+        var stored = new Dictionary<string, InputBinding>();
         foreach (var action in GameActions.All)
         {
             var key = OptionKeys.BindingKey(action.Name);
-            var binding = action.Default;
-            if (StoredKeys.IsStored(runtime.Settings, key))
-            {
-                var text = StoredKeys.ReadString(runtime.Settings, key);
-                if (InputBinding.TryParse(text, out var stored) && !IsReserved(stored.Key) && !IsReserved(stored.Second)) binding = stored;
-                else problems.Add($"{key} holds {StoredKeys.DescribeStored(runtime.Settings, key)}, not a binding; using {action.Default.Format()}");
-            }
-            actions.Bind(action.Name, binding);
+            if (!StoredKeys.IsStored(runtime.Settings, key)) continue;
+            var text = StoredKeys.ReadString(runtime.Settings, key);
+            if (InputBinding.TryParse(text, out var binding) && !IsReserved(binding.Key) && !IsReserved(binding.Second)) stored[action.Name] = binding;
+            else problems.Add($"{key} holds {StoredKeys.DescribeStored(runtime.Settings, key)}, not a binding; using {action.Default.Format()}");
         }
+        foreach (var action in GameActions.All)
+            actions.Bind(action.Name, stored.TryGetValue(action.Name, out var binding) ? binding : DefaultBesides(action, stored.Values));
         Apply(runtime.Input);
         return problems;
+    }
+
+    /// <summary>
+    /// The default of an action nothing stored, less any key or pad input the player has since given
+    /// to another action (an action new in this version may default to an input a stored binding
+    /// already took): the player's own choice keeps it, and the new action's slot stays empty.
+    /// </summary>
+    private static InputBinding DefaultBesides(GameAction action, IEnumerable<InputBinding> stored)
+    {
+        var binding = action.Default;
+        foreach (var other in stored)
+        {
+            if (binding.Key != Key.None && other.Uses(binding.Key)) binding = binding with { Key = Key.None };
+            if (binding.Second != Key.None && other.Uses(binding.Second)) binding = binding with { Second = Key.None };
+            if (binding.Pad != PadInput.None && other.Pad == binding.Pad) binding = binding with { Pad = PadInput.None };
+        }
+        return binding;
     }
 
     /// <summary>Points the engine's named axes and the fire button at the actions' bindings.</summary>

@@ -15,6 +15,9 @@ public static class GameActions
     public const string SteerLeft = "SteerLeft";
     public const string SteerRight = "SteerRight";
     public const string Handbrake = "Handbrake";
+
+    /// <summary>Presses the level's action button that is showing (pick up, drop off, a level's own); briefings and buttons name it "{Action}".</summary>
+    public const string Action = "Action";
     public const string Lift = "Lift";
     public const string Lower = "Lower";
     public const string Horn = "Horn";
@@ -44,6 +47,7 @@ public static class GameActions
         new(SteerLeft, "Steer left", new(Key.Left, Key.A, PadInput.LeftStickLeft)),
         new(SteerRight, "Steer right", new(Key.Right, Key.D, PadInput.LeftStickRight)),
         new(Handbrake, "Handbrake", new(Key.Space, Key.None, PadInput.South)),
+        new(Action, "Pick up / drop off", new(Key.B, Key.None, PadInput.West)),
         new(Lift, "Lift the body", new(Key.E, Key.None, PadInput.North)),
         new(Lower, "Lower the body", new(Key.Q, Key.None, PadInput.DpadDown)),
         new(Horn, "Horn", new(Key.H, Key.None, PadInput.LeftStickPress)),
@@ -53,8 +57,10 @@ public static class GameActions
         new(Lights, "Head-lights", new(Key.G, Key.None, PadInput.DpadUp)),
         new(Nitro, "Nitro", new(Key.N, Key.None, PadInput.RightBumper)),
         new(Refuel, "Refuel", new(Key.F, Key.None, PadInput.LeftBumper)),
-        new(Reserve, "Reserve fuel", new(Key.R, Key.None, PadInput.RightStickPress)),
-        new(Fire, "Fire", new(Key.LeftControl, Key.None, PadInput.West)),
+        // Reserve and fire gave their pad inputs up to the action: a face button for the press every
+        // level needs; fire only serves combat levels and reserve one moment of the fuel run.
+        new(Reserve, "Reserve fuel", new(Key.R, Key.None, PadInput.LeftStickUp)),
+        new(Fire, "Fire", new(Key.LeftControl, Key.None, PadInput.RightStickPress)),
         new(Pause, "Pause", new(Key.P, Key.None, PadInput.Start)),
         new(ResetBus, "Reset the bus", new(Key.Return, Key.None, PadInput.East)),
         new(TiltLeft, "Tilt left", new(Key.J, Key.None, PadInput.RightStickLeft)),

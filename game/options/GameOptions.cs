@@ -12,14 +12,47 @@ namespace Stiltway.Game.Options;
 /// </summary>
 public sealed class GameOptions
 {
-    /// <summary>The window sizes the Display section offers.</summary>
-    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(1024, 768), (1280, 720), (1600, 900), (1920, 1080)];
+    /// <summary>Every window size the game knows; the Display section offers those that fit the monitor (<see cref="WindowSizesFor"/>).</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(960, 540), (1024, 768), (1280, 720), (1600, 900), (1920, 1080)];
+
+    /// <summary>
+    /// The sizes that fit a monitor of <paramref name="monitorWidth"/>×<paramref name="monitorHeight"/>
+    /// pixels (0 × 0, not known: all of them); the smallest when none fits, so there is always one.
+    /// A window larger than its monitor pushes the panel's Back button off the screen.
+    /// </summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizesFor(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return WindowSizes;
+        var fit = WindowSizes.Where(s => s.Width <= monitorWidth && s.Height <= monitorHeight).ToList();
+        return fit.Count > 0 ? fit : [WindowSizes[0]];
+    }
+
+    /// <summary>The sizes the Display section offers on the monitor the window is on now.</summary>
+    public IReadOnlyList<(int Width, int Height)> FittingWindowSizes => WindowSizesFor(runtime.Screen.MonitorWidth, runtime.Screen.MonitorHeight);
+
+    /// <summary>
+    /// The window size asked of the window: the chosen one, or, when the monitor is smaller than that
+    /// (a size stored on a larger screen), the largest that fits.
+    /// </summary>
+    public (int Width, int Height) AppliedWindowSize
+    {
+        get
+        {
+            var fitting = FittingWindowSizes;
+            return fitting.Contains(WindowSize) ? WindowSize : fitting.Where(s => s.Width <= WindowSize.Width && s.Height <= WindowSize.Height).DefaultIfEmpty(fitting[0]).Last();
+        }
+    }
 
     /// <summary>Frame-rate caps offered: 0 is the game's own target, −1 no cap.</summary>
     public static IReadOnlyList<int> FrameRateCaps { get; } = [0, 30, 60, 120, 144, -1];
 
     /// <summary>Camera views a level can start in: the follow view, then the HUD's three fixed views.</summary>
     public static IReadOnlyList<string> StartViews { get; } = ["Follow", "View 1", "View 2", "View 3"];
+
+    /// <summary>When the on-screen driving controls show: Auto (while the mouse or touch drives; they fade after a few seconds of keys or pad), Always, Never.</summary>
+    public static IReadOnlyList<string> OnScreenControlsModes { get; } = ["Auto", "Always", "Never"];
+
+    public const int OnScreenControlsAuto = 0, OnScreenControlsAlways = 1, OnScreenControlsNever = 2;
 
     public const float MinHudScale = 0.75f, MaxHudScale = 1.25f;
     public const float MinChaseDistance = 0.6f, MaxChaseDistance = 1.6f;
@@ -42,6 +75,7 @@ public sealed class GameOptions
     public float HudScale { get; private set; } = 1f;
     public int StartView { get; private set; }
     public float ChaseDistance { get; private set; } = 1f;
+    public int OnScreenControls { get; private set; } = OnScreenControlsAuto;
 
     /// <summary>The options of <paramref name="runtime"/>; defaults when <see cref="Install"/> never ran (a test's runtime).</summary>
     public static GameOptions Of(Runtime runtime) => Installed.GetValue(runtime, static r => new GameOptions(r));
@@ -78,6 +112,7 @@ public sealed class GameOptions
     public void SetViewDistance(float v) { ViewDistance = Math.Clamp(v, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ViewDistance, ViewDistance); ApplyAll(); }
     public void SetHudScale(float v) { HudScale = Math.Clamp(v, MinHudScale, MaxHudScale); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.HudScale, HudScale); }
     public void SetStartView(int view) { StartView = Math.Clamp(view, 0, StartViews.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.StartView, StartView); }
+    public void SetOnScreenControls(int mode) { OnScreenControls = Math.Clamp(mode, 0, OnScreenControlsModes.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.OnScreenControls, OnScreenControls); }
     public void SetChaseDistance(float v) { ChaseDistance = Math.Clamp(v, MinChaseDistance, MaxChaseDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ChaseDistance, ChaseDistance); }
 
     /// <summary>"Game default (60)", "30 fps", "No cap".</summary>
@@ -97,8 +132,9 @@ public sealed class GameOptions
         audio.Muted = Muted;
         var display = DisplaySettings.Of(runtime);
         display.FullScreen = FullScreen;
-        display.WindowWidth = WindowSize.Width;
-        display.WindowHeight = WindowSize.Height;
+        var size = AppliedWindowSize;
+        display.WindowWidth = size.Width;
+        display.WindowHeight = size.Height;
         display.VSync = VSync;
         display.FrameRateCap = FrameRateCap switch { 0 => null, -1 => 0, _ => FrameRateCap };
         display.ShowFrameRate = ShowFrameRate;
@@ -122,6 +158,7 @@ public sealed class GameOptions
         ViewDistance = ReadFloat(OptionKeys.ViewDistance, 1f, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance, problems);
         HudScale = ReadFloat(OptionKeys.HudScale, 1f, MinHudScale, MaxHudScale, problems);
         ChaseDistance = ReadFloat(OptionKeys.ChaseDistance, 1f, MinChaseDistance, MaxChaseDistance, problems);
+        OnScreenControls = ReadChoice(OptionKeys.OnScreenControls, OnScreenControlsAuto, Enumerable.Range(0, OnScreenControlsModes.Count).ToList(), problems);
         if (StoredKeys.IsStored(s, OptionKeys.WindowSize))
         {
             var text = StoredKeys.ReadString(s, OptionKeys.WindowSize);

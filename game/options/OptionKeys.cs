@@ -26,6 +26,7 @@ public static class OptionKeys
     public static readonly string HudScale = "Options.HudScale";
     public static readonly string StartView = "Options.StartView";
     public static readonly string ChaseDistance = "Options.ChaseDistance";
+    public static readonly string OnScreenControls = "Options.OnScreenControls";
 
     /// <summary>Where an action's binding is stored: "Options.Bind.Accelerate".</summary>
     public static string BindingKey(string action) => "Options.Bind." + action;
@@ -45,6 +46,7 @@ public static class OptionKeys
         StoredKeys.Float(HudScale, "factor on the size of the driving controls"),
         StoredKeys.Int(StartView, "the camera view a level starts in, 0 follow .. 3"),
         StoredKeys.Float(ChaseDistance, "factor on the follow camera's distance"),
+        StoredKeys.Int(OnScreenControls, "the on-screen driving controls: 0 auto (shown while the mouse or touch drives), 1 always, 2 never"),
         .. GameActions.All.Select(a => StoredKeys.Str(BindingKey(a.Name), $"keys and pad input of \"{a.Label}\"")),
     ];
 

@@ -19,7 +19,7 @@ public sealed class OptionsOverlay : Behaviour
     private static readonly Vector2 CardSize = new(1040, 640);
 
     /// <summary>The height of one row of the Controls section, its gap included.</summary>
-    private const float ControlRowStep = 34f;
+    private const float ControlRowStep = 31f;
 
     private UiKit kit = null!;
     private SceneObject panel = null!;
@@ -75,6 +75,27 @@ public sealed class OptionsOverlay : Behaviour
         var driving = levelStart is { PlayerDriving: true };
         // While a slot listens for the pad, the pad's presses are the new binding, not menu moves.
         UiSystem.Get(Runtime).PadNavigation = capture == null && (IsOpen || ControlsShowing || !driving);
+        if (IsOpen)
+        {
+            FitOnScreen(card);
+            // F11, M and the window manager change what the rows show while the panel is open.
+            Refresh();
+        }
+        if (ControlsShowing) FitOnScreen(controlsCard.Transform.Find("Card")!.Owner);
+    }
+
+    /// <summary>Share of the window's width and height a card may take at most, so its edges and Back stay in sight.</summary>
+    private const float ScreenShare = 0.96f;
+
+    /// <summary>Shrinks a card (about its centre) until it lies inside the window, whatever the window's shape; never grows it.</summary>
+    private void FitOnScreen(SceneObject c)
+    {
+        var rect = c.GetBehaviour<RectTransform>()!;
+        c.Transform.LocalScale = Vector3.One;
+        var size = rect.ScreenRect;
+        if (size.Width <= 0f || size.Height <= 0f) return;
+        var fit = MathF.Min(1f, MathF.Min(Runtime.Screen.Width * ScreenShare / size.Width, Runtime.Screen.Height * ScreenShare / size.Height));
+        c.Transform.LocalScale = new Vector3(fit, fit, 1f);
     }
 
     // ---- Opening and closing ----
@@ -261,8 +282,9 @@ public sealed class OptionsOverlay : Behaviour
     {
         var row = 0;
         Toggle(parent, row++, "Full screen (F11)", () => Options.FullScreen, on => Options.SetFullScreen(on));
-        Choice(parent, row++, "Window size", () => $"{Options.WindowSize.Width} × {Options.WindowSize.Height}",
-            () => Options.SetWindowSize(Next(GameOptions.WindowSizes, Options.WindowSize)));
+        // Only the sizes that fit the monitor; the row shows the size the window is asked to have.
+        Choice(parent, row++, "Window size", () => $"{Options.AppliedWindowSize.Width} × {Options.AppliedWindowSize.Height}",
+            () => Options.SetWindowSize(Next(Options.FittingWindowSizes, Options.AppliedWindowSize)));
         Toggle(parent, row++, "Vertical sync", () => Options.VSync, on => Options.SetVSync(on));
         Choice(parent, row++, "Frame-rate cap", () => Options.FrameRateCapLabel(Options.FrameRateCap),
             () => Options.SetFrameRateCap(Next(GameOptions.FrameRateCaps, Options.FrameRateCap)));
@@ -276,6 +298,9 @@ public sealed class OptionsOverlay : Behaviour
         Choice(parent, 0, "Start view", () => GameOptions.StartViews[Options.StartView],
             () => Options.SetStartView((Options.StartView + 1) % GameOptions.StartViews.Count));
         Stepper(parent, 1, "Chase distance", () => Percent(Options.ChaseDistance), d => Options.SetChaseDistance(Step(Options.ChaseDistance, d, 0.1f)));
+        // Beside the views, as what the player sees while driving (the Display section is full).
+        Choice(parent, 2, "On-screen controls", () => GameOptions.OnScreenControlsModes[Options.OnScreenControls],
+            () => Options.SetOnScreenControls((Options.OnScreenControls + 1) % GameOptions.OnScreenControlsModes.Count));
     }
 
     private void BuildControls(Transform parent)
@@ -285,7 +310,7 @@ public sealed class OptionsOverlay : Behaviour
         {
             var action = GameActions.All[i].Name;
             var x = i < perColumn ? 0f : 508f;
-            // Rows of 34 px keep the eleventh row above the message line under the columns.
+            // Rows of 31 px keep the twelfth row above the message line under the columns.
             var y = (i % perColumn) * ControlRowStep;
             kit.Label(kit.Box(parent, action, Vector2.Zero, new Vector2(x, y), new Vector2(180, ControlRowStep - 2)), ControlBindings.Label(action), 18, UiKit.Text, alignment: TextAnchor.MiddleLeft);
             Slot(parent, action, BindingSlot.Key, new Vector2(x + 184, y), 84);

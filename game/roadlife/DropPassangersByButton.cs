@@ -69,6 +69,11 @@ public class DropPassangersByButton : Behaviour
     public static int TotalPassenger;
 
     public const int CashPerPassenger = 5;
+
+    /// <summary>
+    /// The game's own words for the cash after a drop-off, with a space before the amount; a car's touch
+    /// writes "Cash = $" without one (<see cref="StopCarCharterScript.CashPrefix"/>). Both are kept as they are.
+    /// </summary>
     public const string CashPrefix = "Cash = $ ";
 
     /// <summary>Seconds of scaled time between <see cref="showSuccesDialog"/> and the success dialog.</summary>

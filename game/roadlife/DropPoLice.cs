@@ -4,7 +4,8 @@ namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The police at a car: officers step out of the front and rear doors as the interceptors arrive and
-/// leave at the driver; a collision with "CollideWithBus" costs 20 cash. Names as the content spells them.
+/// leave at the driver; a collision with "CollideWithBus" costs 20 cash, with a notice and a sound.
+/// Names as the content spells them.
 /// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class DropPoLice : Behaviour
@@ -25,7 +26,11 @@ public class DropPoLice : Behaviour
     public const string DriverName = "DriverCollider";
     public const string BusName = "CollideWithBus";
     public const int CollisionCost = 20;
+    /// <summary>The game's own words for the cash after the collision, kept as they are.</summary>
     public const string MoneyPrefix = "Money Earn = $";
+
+    /// <summary>The notice's reason for the collision.</summary>
+    public const string CollisionWords = "you ran into the police";
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -44,7 +49,6 @@ public class DropPoLice : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.SceneObject.Name != BusName) return;
-        DropPassangersByButton.TotalPassenger -= CollisionCost;
-        Need(BusMoney).Value = MoneyPrefix + DropPassangersByButton.TotalPassenger;
+        CashCharge.Charge(this, CollisionCost, Need(BusMoney), MoneyPrefix, CollisionWords);
     }
 }

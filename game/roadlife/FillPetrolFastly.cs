@@ -54,7 +54,7 @@ public class FillPetrolFastly : Behaviour
             Need(btnAdd).SetActive(false);
             return;
         }
-        AdPlacements.showAd(AdPlacements._interstitialOnExit);
+        AdPlacements.showAd(AdPlacements._interstitialOnExit, AdMoment.Play);
         PlayerBus.ControllerOf(Bus()).SetTopSpeeds(RefuelForwardSpeed, RefuelReverseSpeed);
         var clock = Clock();
         clock.StopAllRoutines();

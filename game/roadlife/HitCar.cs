@@ -5,11 +5,11 @@ namespace Stiltway.Game.Roadlife;
 
 /// <summary>
 /// The drop-off stop: when the bus arrives it is stopped and the drop button starts blinking, half a
-/// second shown and half a second hidden, for as long as this stop lives. The drop-off itself
+/// second bright and half a second dimmed, for as long as this stop lives. The blink dims the button
+/// instead of hiding it, so it can be clicked (or pressed by its key) at any moment of the blink: a
+/// button that vanishes half of every second loses the clicks aimed at it. The drop-off itself
 /// destroys the button, so a button that is gone is the normal end of the blinking: the chain (every
 /// chain, when the bus entered more than once) stops there without a word, and so does a later entry.
-/// A tap that lands on the button's place while the blink hides it still presses the button: the
-/// player aimed at a button that flickers, and half a second of deaf screen would lose their click.
 /// </summary>
 public class HitCar : Behaviour
 {
@@ -21,9 +21,14 @@ public class HitCar : Behaviour
     /// <summary>Seconds of scaled time each blink phase lasts.</summary>
     public const float BlinkInterval = 0.5f;
 
-    private bool blinking;
-    private Rect? buttonPlace;
-    private readonly Dictionary<int, bool> pressesHere = new();
+    /// <summary>The share of its own opacity the button keeps in the dim phase of the blink.</summary>
+    public const float DimmedOpacity = 0.4f;
+
+    // Each graphic's own colour, taken at its first dimming, so the bright phase gives it back exactly.
+    private readonly Dictionary<Graphic, Color> brightColours = new();
+
+    /// <summary>The button is in the dim phase of its blink.</summary>
+    public bool Dimmed { get; private set; }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -36,7 +41,6 @@ public class HitCar : Behaviour
             body.Velocity = System.Numerics.Vector3.Zero;
             if (ButtonGone) return;
             Need(DropExitButton).SetActive(true);
-            blinking = true;
             StartRoutine(BlinkOff());
         });
     }
@@ -50,9 +54,7 @@ public class HitCar : Behaviour
         if (ButtonGone) yield break;
         Guarded("blink", () =>
         {
-            var button = Need(DropExitButton);
-            button.SetActive(true);
-            button.SetActive(false);
+            SetDimmed(Need(DropExitButton), true);
             StartRoutine(BlinkOn());
         });
     }
@@ -64,52 +66,21 @@ public class HitCar : Behaviour
         Guarded("blink", () =>
         {
             var button = Need(DropExitButton);
-            button.SetActive(false);
             button.SetActive(true);
+            SetDimmed(button, false);
             StartRoutine(BlinkOff());
         });
     }
 
-    /// <summary>
-    /// While the button blinks: presses and releases on its place, each noted with whether the button
-    /// was on screen. A press and release there when the button was hidden at either end never made a
-    /// click in the UI, so it is made here; with the button shown at both ends the UI clicked it.
-    /// </summary>
-    protected override void OnFrame()
+    /// <summary>Dims every graphic of the button (its pill, icon and label) to <see cref="DimmedOpacity"/> of its own, or gives their colours back.</summary>
+    private void SetDimmed(SceneObject button, bool dim)
     {
-        if (!blinking || DropExitButton == null || ButtonGone) return;
-        var shown = DropExitButton.ActiveInHierarchy;
-        if (shown && DropExitButton.GetBehaviour<RectTransform>() is { } rect) buttonPlace = rect.ScreenRect;
-        if (buttonPlace is not { } place) return;
-        var edges = Input.Edges;
-        for (var i = 0; i < edges.Count; i++)
+        Dimmed = dim;
+        foreach (var graphic in button.GetBehavioursInChildren<Graphic>(includeInactive: true))
         {
-            var edge = edges[i];
-            if (!edge.IsPointer || Input.IsTaken(i)) continue;
-            if (edge.Kind == InputEdgeKind.PointerDown)
-            {
-                if (place.Contains(edge.Position) && (shown || NothingElseThere(edge.Position))) pressesHere[edge.PointerId] = shown;
-                else pressesHere.Remove(edge.PointerId);
-            }
-            else if (edge.Kind == InputEdgeKind.PointerUp && pressesHere.Remove(edge.PointerId, out var shownAtPress))
-            {
-                if (place.Contains(edge.Position) && !(shownAtPress && shown)) ClickHiddenButton();
-            }
-            else if (edge.Kind == InputEdgeKind.PointerCancel)
-            {
-                pressesHere.Remove(edge.PointerId);
-            }
+            if (!brightColours.TryGetValue(graphic, out var bright)) brightColours[graphic] = bright = graphic.Color;
+            graphic.Color = dim ? bright with { A = bright.A * DimmedOpacity } : bright;
         }
-    }
-
-    /// <summary>No other UI takes hits at the point, so the tap is the hidden button's.</summary>
-    private bool NothingElseThere(System.Numerics.Vector2 point) => UiSystem.Get(Runtime).Raycast(point) == null;
-
-    private void ClickHiddenButton()
-    {
-        if (DropExitButton?.GetBehaviour<Button>() is not { Interactable: true, Enabled: true } button) return;
-        Runtime.Log.Info($"{Scene.Name}: the drop button was tapped while its blink hid it; the tap counts");
-        UiEvents.InvokeAll(button.OnClick, Runtime);
     }
 
     private void Guarded(string step, Action steps)

@@ -36,14 +36,25 @@ public class PetrolConsume : Behaviour
     /// <summary>Seconds each phase of the low-fuel blink lasts.</summary>
     public const float BlinkSeconds = 0.7f;
 
+    /// <summary>
+    /// True from the low-fuel moment until the next refuel starts the clock again: what the gauge and
+    /// the way to the petrol station follow (the blink alone flips between two icons and cannot say).
+    /// </summary>
+    public bool IsLow { get; private set; }
+
     protected override void OnFirstFrame() => StartRoutine(LowPetrol());
 
     /// <summary>Starts the eighty-second clock again; callers first cancel every routine of this behaviour.</summary>
-    public void LowFullPetrol() => StartRoutine(LowPetrol());
+    public void LowFullPetrol()
+    {
+        IsLow = false;
+        StartRoutine(LowPetrol());
+    }
 
     private IEnumerator LowPetrol()
     {
         yield return new WaitSeconds(TankSeconds);
+        IsLow = true;
         Need(Checkpoint_1).SetActive(true);
         Need(Checkpoint_2).SetActive(true);
         Need(ShowAddBtn).SetActive(true);

@@ -8,7 +8,7 @@ namespace Stiltway.Game.Roadlife;
 /// A traffic car on a path walker: it stops with its front lights on while "StopWalkAnimCollider" is
 /// inside its trigger volume, and a touch of the bus's front ("HitCarFrontCollider") costs 5 cash. With
 /// the cash below zero the police box the bus in at the next trigger exit, the level fails 2 s later
-/// and the cash goes back to 0.
+/// and the cash goes back to 0. A touch says so in a notice, with a sound (<see cref="CashCharge"/>).
 /// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class StopCarCharterScript : Behaviour
@@ -35,7 +35,15 @@ public class StopCarCharterScript : Behaviour
     public const string StopName = "StopWalkAnimCollider";
     public const string BusFrontName = "HitCarFrontCollider";
     public const int TouchCost = 5;
+
+    /// <summary>
+    /// The game's own words for the cash after a touch: no space before the amount. The drop-off writes
+    /// "Cash = $ " with a space (<see cref="DropPassangersByButton.CashPrefix"/>); both are kept as they are.
+    /// </summary>
     public const string CashPrefix = "Cash = $";
+
+    /// <summary>The notice's reason for a touch.</summary>
+    public const string TouchWords = "you touched a car";
     public const float FailSeconds = 2f;
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,8 +56,7 @@ public class StopCarCharterScript : Behaviour
         }
         if (name == BusFrontName && lastHittedCarName != Owner.Name)
         {
-            DropPassangersByButton.TotalPassenger -= TouchCost;
-            Need(DecreseMoney).Value = CashPrefix + DropPassangersByButton.TotalPassenger;
+            CashCharge.Charge(this, TouchCost, Need(DecreseMoney), CashPrefix, TouchWords);
             lastHittedCarName = Owner.Name;
         }
     }

@@ -17,6 +17,9 @@ public sealed class Lane : Behaviour
     /// <summary>Width of the lane, metres (what a car put on it may take).</summary>
     public float width = 3.5f;
 
+    /// <summary>A lane for walkers (a pavement's): never where a bus is put back on the road.</summary>
+    public bool walkway;
+
     /// <summary>The points in world space, in order.</summary>
     public IReadOnlyList<Vector3> Points => Owner.Transform.Children.Select(c => c.Position).ToList();
 

@@ -28,6 +28,15 @@ public sealed class StreetLook : Behaviour
     public Material? crop;
     public Material? carPark;
 
+    /// <summary>The tall hedgerow that closes the ground where it ends.</summary>
+    public Material? edge;
+
+    /// <summary>The ground's edge where the sea meets it (a Water block at the edge): a sea wall.</summary>
+    public Material? seaWall;
+
+    /// <summary>The striped boards across a street that ends without meeting another.</summary>
+    public Material? roadEnd;
+
     public string lampTemplate = "StreetLamp";
     public string treeTemplate = "StreetTree";
     public string shelterTemplate = "BusShelter";

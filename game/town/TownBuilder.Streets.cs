@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stiltway.Engine;
+using Stiltway.Game.Roadlife;
 
 namespace Stiltway.Game.Town;
 
@@ -196,6 +197,7 @@ public sealed partial class TownBuilder
         var laneObject = KitParts.Child(street, lane.Name, new Vector3(lane.Offset, height, 0f));
         var behaviour = laneObject.AddBehaviour<Lane>();
         behaviour.width = width > 0f ? width : plan.Street.width / plan.Street.lanes;
+        behaviour.walkway = lane.Name.StartsWith("Pavement", StringComparison.Ordinal);
         var (first, last) = lane.Forward ? (-plan.Length / 2f, plan.Length / 2f) : (plan.Length / 2f, -plan.Length / 2f);
         KitParts.Child(laneObject, "Start", new Vector3(0f, 0f, first));
         KitParts.Child(laneObject, "End", new Vector3(0f, 0f, last));
@@ -262,7 +264,11 @@ public sealed partial class TownBuilder
         var junctions = KitParts.Child(Owner, "Junctions", Vector3.Zero);
         foreach (var street in plan)
             foreach (var (point, size, heading) in street.Junctions)
-                KitParts.Part(junctions, "Junction", KitParts.Ground(point, 0.025f), PrimitiveShape.Plane, new Vector3(size, 1f, size), lookRow.junction, heading: heading);
+            {
+                var junction = KitParts.Part(junctions, "Junction", KitParts.Ground(point, 0.025f), PrimitiveShape.Plane, new Vector3(size, 1f, size), lookRow.junction, heading: heading);
+                // the box a traffic car enters only when it can leave it (GiveWay)
+                junction.AddBehaviour<JunctionBox>().size = size;
+            }
     }
 
     private Dictionary<string, List<(float From, float To)>> CheckMarks(ContentBuild build, List<StreetPlan> plan)

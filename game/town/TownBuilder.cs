@@ -11,7 +11,7 @@ namespace Stiltway.Game.Town;
 /// under its object: /Town/MainStreet/Forward is the north-bound lane of a street named MainStreet,
 /// /Town/Routes/BlockLoop a route. See docs/levels.md.
 /// Split by part: TownBuilder.Streets.cs (streets, junctions, marks, lanes, routes),
-/// TownBuilder.Blocks.cs (what fills the blocks).
+/// TownBuilder.Blocks.cs (what fills the blocks), TownBuilder.Edges.cs (what closes the ground).
 /// </summary>
 public sealed partial class TownBuilder : Behaviour, IContentBuilder
 {
@@ -55,6 +55,7 @@ public sealed partial class TownBuilder : Behaviour, IContentBuilder
         BuildMarks(build, plan, marked, lookRow);
         BuildRoutes(routed);
         for (var i = 0; i < blocks.Length; i++) BuildBlock(build, i, styled[i], lookRow, random);
+        BuildEdges(plan, lookRow);
     }
 
     private StreetLook? FindLook(ContentBuild build)

@@ -36,10 +36,16 @@ public sealed class BlockedCue : Behaviour
     /// <summary>Something this close to the bus's front (or back), metres, is what holds it up. Default 0.8.</summary>
     public float reach = 0.8f;
 
+    /// <summary>
+    /// How far the lift raises the body, metres (docs/vehicle-lift.md). Default 2.1. What still stands
+    /// in the way of the body that high (a wall, a building, a road's end) is not to be lifted over.
+    /// </summary>
+    public float liftHeight = 2.1f;
+
     /// <summary>The line while the lift button can be pressed.</summary>
     public const string LiftMessage = "Something is in the way.\nPress LIFT to ride over it.";
 
-    /// <summary>The line without a lift to press (none in the level, or the body is up already).</summary>
+    /// <summary>The line without a lift to press (none in the level, the body up already, or too tall a thing to ride over).</summary>
     public const string SteerMessage = "Something is in the way.\nBack up and steer round it.";
 
     /// <summary>Below this throttle the player is not pushing.</summary>
@@ -53,6 +59,7 @@ public sealed class BlockedCue : Behaviour
 
     private float heldUpFor;
     private Vector2? arrowRest;
+    private bool tooTall;
 
     /// <summary>True while the cue is up.</summary>
     public bool Showing => panel is { ActiveSelf: true };
@@ -69,7 +76,7 @@ public sealed class BlockedCue : Behaviour
         if (IsHeldUp()) heldUpFor += Time.DeltaTime;
         else heldUpFor = 0f;
         var show = heldUpFor >= showAfter;
-        var canLift = liftButton is { ActiveInHierarchy: true };
+        var canLift = liftButton is { ActiveInHierarchy: true } && !tooTall;
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
         if (show && message != null) message.Value = canLift ? LiftMessage : SteerMessage;
         if (arrow != null && arrow.ActiveSelf != (show && canLift)) arrow.SetActive(show && canLift);
@@ -96,14 +103,17 @@ public sealed class BlockedCue : Behaviour
         var pedal = bus.Throttle;
         if (MathF.Abs(pedal) < PedalHeld || bus.Handbrake > 0f || bus.Speed > StandingSpeed) return false;
         var direction = bus.Transform.Forward * MathF.Sign(pedal);
-        return SomethingAt(bus.Owner, body, direction);
+        if (!SomethingAt(bus.Owner, body, direction, 0f)) return false;
+        tooTall = SomethingAt(bus.Owner, body, direction, liftHeight);
+        return true;
     }
 
     /// <summary>
-    /// Casts from each solid box of the bus (its body, raised or not) along <paramref name="direction"/>,
-    /// low, middle and high, for half the box's length plus <see cref="reach"/>.
+    /// Casts from each solid box of the bus (its body, raised or not), <paramref name="raised"/> metres
+    /// higher, along <paramref name="direction"/>, low, middle and high, for half the box's length plus
+    /// <see cref="reach"/>.
     /// </summary>
-    private bool SomethingAt(SceneObject bus, RigidBody body, Vector3 direction)
+    private bool SomethingAt(SceneObject bus, RigidBody body, Vector3 direction, float raised)
     {
         foreach (var box in bus.GetBehavioursInChildren<BoxCollider>())
         {
@@ -115,7 +125,7 @@ public sealed class BlockedCue : Behaviour
             var centre = t.TransformPoint(box.center);
             foreach (var share in (ReadOnlySpan<float>)[-0.35f, 0f, 0.35f])
             {
-                var origin = centre + t.Up * (height * share);
+                var origin = centre + t.Up * (height * share + raised);
                 if (Runtime.Physics.RaycastIgnoring(body, origin, direction, half + reach, PhysicsWorld.DefaultRaycastLayers, out _))
                     return true;
             }

@@ -5,6 +5,8 @@ namespace Stiltway.Game.Vehicle;
 /// <summary>
 /// The horn in the 3D view: a click (or the first touch) on the object <see cref="horn"/> plays
 /// <see cref="Pahn"/> once; quick taps overlap. Every tapped collider's name goes to the device log.
+/// A press on an on-screen button is the button's, not a tap in the 3D view: it is neither heard nor
+/// logged (else every click on the HUD wrote the wall behind it to standard output).
 /// </summary>
 public class Horn : Behaviour
 {
@@ -23,6 +25,7 @@ public class Horn : Behaviour
         var ray = camera.ScreenPointToRay(Input.MousePosition);
         if (!Runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity)) return;
         if (!Input.GetMouseButtonDown(0)) return;
+        if (UiSystem.Get(Runtime).PressedOnUi()) return;
         Log(hit.Collider.Owner.Name);
         if (hit.Collider.Owner.Name != Need(horn).Name) return;
         var source = GetBehaviour<AudioSource>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no AudioSource; the horn plays on one beside it");

@@ -56,7 +56,9 @@ public sealed class Vechiclemmobileinputs : Behaviour, IVehicleInput
         target.SetInputs(steer, throttle, brake, ReadHandbrake());
         if (m_doReset)
         {
-            target.ResetVehicle();
+            // Off its wheels or off the road, the level's put-back takes the bus to the nearest lane;
+            // otherwise it is only set upright where it stands.
+            if (Scene.FindBehaviour<IRoadReset>() is not { } road || !road.ResetOntoRoad(target)) target.ResetVehicle();
             m_doReset = false;
         }
     }

@@ -37,13 +37,16 @@ public sealed class AdBanner
     /// Where the banner is drawn on a screen of <paramref name="screenWidth"/>×<paramref name="screenHeight"/>
     /// pixels: its top-left corner and its size, scaled from the 1280×720 reference.
     /// </summary>
-    public (Vector2 TopLeft, Vector2 Size) Area(int screenWidth, int screenHeight)
+    public (Vector2 TopLeft, Vector2 Size) Area(int screenWidth, int screenHeight) => Area(screenWidth, screenHeight, Position);
+
+    /// <summary>The same at another SDK <paramref name="position"/> (0..6), where the ad layer may move it to keep a control clear.</summary>
+    public (Vector2 TopLeft, Vector2 Size) Area(int screenWidth, int screenHeight, int position)
     {
         var scale = MathF.Min(screenWidth / (float)ScreenInfo.ReferenceWidth, screenHeight / (float)ScreenInfo.ReferenceHeight);
         var size = Size * scale;
         var free = new Vector2(screenWidth, screenHeight) - size;
-        var x = Position switch { 0 or 4 => 0f, 2 or 6 => free.X, _ => free.X / 2f };
-        var y = Position switch { <= 2 => 0f, 3 => free.Y / 2f, _ => free.Y };
+        var x = position switch { 0 or 4 => 0f, 2 or 6 => free.X, _ => free.X / 2f };
+        var y = position switch { <= 2 => 0f, 3 => free.Y / 2f, _ => free.Y };
         return (new Vector2(x, y), size);
     }
 }

@@ -10,6 +10,10 @@ namespace Stiltway.Engine;
 /// caller carries on. With <see cref="RuntimeOptions.NoAds"/> no card or banner appears but every
 /// call is still logged. Like an ad network, it caps interstitials: at most one card per
 /// <see cref="InterstitialInterval"/> of real time; a call inside the interval is logged as capped.
+/// A call the game holds back (<see cref="HoldInterstitial"/>) is logged with its reason and shows
+/// nothing. A banner never covers what <see cref="KeepClear"/> names (the screen's controls, the
+/// minimap, the exit button): it moves to the first of its positions that is clear, or stays off the
+/// screen while none is (<see cref="Placement"/>).
 /// A card owns the input while it is up: a press on it (closing it or not) never reaches what lies
 /// beneath, nor does its release, and Escape closes it. The state here is plain data;
 /// <see cref="AdLayerDrawing"/> draws it.
@@ -35,6 +39,14 @@ public sealed class AdLayer
     private readonly Dictionary<int, CardPart> presses = new();
     private double? lastInterstitialAt;
 
+    private readonly Dictionary<AdBannerSlot, bool> bannerHeldNoted = new();
+
+    /// <summary>
+    /// The order in which a banner tries the SDK positions after its own: the corners first, then the
+    /// top and bottom middles; never the centre, which is where the play is.
+    /// </summary>
+    private static readonly int[] FallbackPositions = [0, 2, 4, 6, 1, 5];
+
     /// <summary>Default of <see cref="InterstitialInterval"/>, in seconds.</summary>
     public const double DefaultInterstitialInterval = 120;
 
@@ -50,6 +62,58 @@ public sealed class AdLayer
     /// the player asked for them.
     /// </summary>
     public double InterstitialInterval { get; set; } = DefaultInterstitialInterval;
+
+    /// <summary>
+    /// Screen rectangles (pixels) that no banner may cover, asked for whenever banners are placed: the
+    /// game names the controls on screen, the minimap and the exit button. Null keeps every banner at
+    /// its requested position.
+    /// </summary>
+    public Func<IReadOnlyList<Rect>>? KeepClear { get; set; }
+
+    /// <summary>
+    /// Where each banner on screen is drawn now: its requested position when that covers nothing of
+    /// <see cref="KeepClear"/> nor a banner placed before it (big, standard, second, in that order),
+    /// else the first clear one of the other corners and edges. A banner with no clear place is left
+    /// out (logged once each time that starts). Banners that are not on screen are not listed.
+    /// </summary>
+    public IReadOnlyList<(AdBanner Banner, Rect Area)> Placement()
+    {
+        var width = runtime.Screen.Width;
+        var height = runtime.Screen.Height;
+        var placed = new List<(AdBanner Banner, Rect Area)>();
+        IReadOnlyList<Rect>? keepClear = null;
+        foreach (var slot in new[] { AdBannerSlot.Big, AdBannerSlot.Standard, AdBannerSlot.Second })
+        {
+            var banner = Banner(slot);
+            if (!banner.OnScreen(AdsHidden)) continue;
+            keepClear ??= KeepClear?.Invoke() ?? [];
+            Rect? found = null;
+            foreach (var position in FallbackPositions.Prepend(banner.Position))
+            {
+                var (topLeft, size) = banner.Area(width, height, position);
+                var area = new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
+                if (keepClear.Any(r => Overlaps(r, area)) || placed.Any(p => Overlaps(p.Area, area))) continue;
+                found = area;
+                break;
+            }
+            NoteHeld(banner, found == null);
+            if (found is { } clear) placed.Add((banner, clear));
+        }
+        return placed;
+    }
+
+    private static bool Overlaps(Rect a, Rect b)
+    {
+        var cut = a.Intersect(b);
+        return cut.Width > 0.5f && cut.Height > 0.5f;
+    }
+
+    private void NoteHeld(AdBanner banner, bool held)
+    {
+        if (bannerHeldNoted.GetValueOrDefault(banner.Slot) == held) return;
+        bannerHeldNoted[banner.Slot] = held;
+        if (held) Note($"show {Describe(banner.Slot)} banner", banner.Unit, "(held: no place on this screen is clear of its controls)");
+    }
 
     /// <summary>The parts of a card a press can land on.</summary>
     public enum CardPart { None, Card, Button, Close }
@@ -158,6 +222,13 @@ public sealed class AdLayer
 
     /// <summary>Shows the interstitial card of <paramref name="unit"/> until the player closes it.</summary>
     public void ShowInterstitial(string unit) => ShowCard(AdCardKind.Interstitial, unit, null);
+
+    /// <summary>
+    /// The game holds this interstitial back (a moment the ad networks' placement rules forbid: the app
+    /// opening, the way out, a pause, the middle of play): logged as the call with "(held: …)" and
+    /// <paramref name="reason"/>; nothing shows, and it does not count against the cap.
+    /// </summary>
+    public void HoldInterstitial(string unit, string reason) => Note("show interstitial", unit, $"(held: {reason})");
 
     /// <summary>Preloads a rewarded video; logged.</summary>
     public void LoadRewardedVideo(string unit)

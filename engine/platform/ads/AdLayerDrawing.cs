@@ -27,18 +27,14 @@ internal sealed class AdLayerDrawing(AdLayer layer) : IDrawLayer
         if (runtime.Headless || layer.AdsHidden) return;
         var width = runtime.Screen.Width;
         var height = runtime.Screen.Height;
-        foreach (var slot in new[] { AdBannerSlot.Big, AdBannerSlot.Standard, AdBannerSlot.Second })
-        {
-            var banner = layer.Banner(slot);
-            if (banner.OnScreen(layer.AdsHidden)) DrawBanner(banner, width, height);
-        }
+        foreach (var (banner, area) in layer.Placement()) DrawBanner(banner, area);
         if (layer.Card is { } card) DrawCard(card, width, height);
     }
 
-    private void DrawBanner(AdBanner banner, int width, int height)
+    private void DrawBanner(AdBanner banner, Rect area)
     {
-        var (topLeft, size) = banner.Area(width, height);
-        var rect = new Rectangle(topLeft.X + 2, topLeft.Y + 2, size.X - 4, size.Y - 4);
+        var size = new Vector2(area.Width, area.Height);
+        var rect = new Rectangle(area.X + 2, area.Y + 2, size.X - 4, size.Y - 4);
         Raylib.DrawRectangleRounded(rect, 0.25f, 8, BannerFace);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 1.5f, Edge);
         var title = Math.Clamp((int)(size.Y * 0.34f), 10, 28);

@@ -121,6 +121,25 @@ public class AudioTests
         Assert.Equal(["Sound off", "Sound on"], notices);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void NoSoundDevice_IsSaidOnScreenOnceInAWindowRun(bool headless, bool deviceOpens, bool said)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Headless = headless });
+        runtime.Log.DiagnosticsOut = TextWriter.Null;
+        runtime.Scenes.LoadEmpty();
+        var notices = new List<string>();
+        runtime.Platform.Notice += notices.Add;
+        var audio = AudioSystem.Install(runtime, _ => deviceOpens);
+
+        runtime.RunFrames(3);
+
+        Assert.Equal(!headless && deviceOpens, audio.HasDevice);
+        Assert.Equal(said ? [AudioSystem.SilentNotice] : [], notices);
+    }
+
     private sealed class KeyFeed : IInputSource
     {
         public bool Down;

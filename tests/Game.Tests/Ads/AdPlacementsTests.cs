@@ -52,7 +52,7 @@ public class AdPlacementsTests : GameTest
         AdPlacements.initBanner(AdPlacements._bannerAdUnitId, AdPlacements.TopLeft);
         AdPlacements.showBanner();
         AdPlacements.loadAd(AdPlacements._interstitialOnExit);
-        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.LevelEnd);
         AdPlacements.loadRewardedVideo(AdPlacements._VideoOnRewardId);
         AdPlacements.hideBanner();
 
@@ -95,7 +95,7 @@ public class AdPlacementsTests : GameTest
     public void EmptyOrUnknownUnit_ShowsNothing_AndTheGameCarriesOn(string unit)
     {
         var layer = Layer();
-        AdPlacements.showAd(unit);
+        AdPlacements.showAd(unit, AdMoment.LevelEnd);
         AdPlacements.initBanner2(unit, AdPlacements.TopRight);
         AdPlacements.showBanner2();
         var completed = false;
@@ -113,7 +113,7 @@ public class AdPlacementsTests : GameTest
         var layer = Layer(noAds: true);
         AdPlacements.initBanner(AdPlacements._bannerAdUnitId, AdPlacements.BottomCentre);
         AdPlacements.showBanner();
-        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.LevelEnd);
         var completed = 0;
         layer.ShowRewardedVideo(AdPlacements._VideoOnRewardId, () => completed++);
 
@@ -196,9 +196,85 @@ public class AdPlacementsTests : GameTest
     public void WithoutALayer_PlacementsKeepTheirFlags()
     {
         AdPlacements.initBanner("banner-1", AdPlacements.TopLeft);
-        AdPlacements.showAd("gp-end");
+        AdPlacements.showAd("gp-end", AdMoment.LevelEnd);
 
         Assert.True(AdPlacements.bannerInit);
         Assert.Null(AdPlacements.Layer);
+    }
+
+    /// <summary>Every moment an interstitial is asked for, and what the placement rules make of it.</summary>
+    [Theory]
+    [InlineData(AdMoment.AppLoad, "held: at app load")]
+    [InlineData(AdMoment.Menu, "held: between screens")]
+    [InlineData(AdMoment.Pause, "held: on pause")]
+    [InlineData(AdMoment.Play, "held: in the middle of play")]
+    [InlineData(AdMoment.Exit, "held: on exit")]
+    [InlineData(AdMoment.LevelEnd, null)]
+    public void Interstitial_ShowsOnlyAtALevelsEnd_EveryOtherCallIsLoggedAsHeld(AdMoment moment, string? held)
+    {
+        var layer = Layer();
+
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, moment);
+
+        var call = Assert.Single(diagnostics, l => l.Contains("show interstitial unit 'gp-end'"));
+        Assert.Contains("load interstitial unit 'gp-end'", diagnostics[^1]);
+        if (held == null)
+        {
+            Assert.Equal("stiltway: ads: show interstitial unit 'gp-end'", call);
+            Assert.Equal("gp-end", layer.Card?.Unit);
+        }
+        else
+        {
+            Assert.Contains("(" + held, call);
+            Assert.Null(layer.Card);
+        }
+    }
+
+    [Fact]
+    public void HeldCalls_DoNotCountAgainstTheCap_ASecondLevelEndInsideIt_IsCapped()
+    {
+        var layer = Layer();
+        AdPlacements.showAd(AdPlacements._interstitialOnExit, AdMoment.AppLoad);
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.LevelEnd);
+        Assert.Equal("gp-end", layer.Card?.Unit);
+        layer.CloseCard();
+
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.LevelEnd);
+
+        Assert.Null(layer.Card);
+        Assert.Contains("capped", diagnostics.Last(l => l.Contains("show interstitial")));
+    }
+
+    [Fact]
+    public void MainMenuOpening_IsTheAppLoad_UntilALevelOfTheRunEnded()
+    {
+        Assert.Equal(AdMoment.AppLoad, AdBreaks.MenuOpening);
+        Layer();
+        AdPlacements.showAd(AdPlacements._interstitialOnGpEndId, AdMoment.LevelEnd);
+        Assert.Equal(AdMoment.Menu, AdBreaks.MenuOpening);
+    }
+
+    [Fact]
+    public void Banner_MovesOffWhatMustStayClear_ToTheFirstClearCorner_OrStaysOff()
+    {
+        var layer = Layer();
+        var keepClear = new List<Rect> { new(24, 24, 200, 200) }; // a minimap in the top-left corner
+        layer.KeepClear = () => keepClear;
+        layer.RequestBanner(AdBannerSlot.Big, "big-1", AdPlacements.TopLeft, AdLayer.BigBannerSize);
+        layer.RequestBanner(AdBannerSlot.Second, "banner-2", AdPlacements.TopRight, AdLayer.BannerSize);
+        layer.ShowBanner(AdBannerSlot.Big);
+        layer.ShowBanner(AdBannerSlot.Second);
+
+        var placed = layer.Placement().ToDictionary(p => p.Banner.Slot, p => p.Area);
+        Assert.Equal(new Rect(980, 0, 300, 250), placed[AdBannerSlot.Big]); // top right instead
+        Assert.Equal(new Rect(0, 670, 320, 50), placed[AdBannerSlot.Second]); // the big one took the top right
+
+        keepClear.Add(new Rect(0, 0, 1280, 720 - 300));
+        keepClear.Add(new Rect(0, 720 - 300, 1280, 260));
+        var left = layer.Placement();
+        Assert.DoesNotContain(left, p => p.Banner.Slot == AdBannerSlot.Big);
+        Assert.Single(diagnostics, l => l.Contains("show big banner") && l.Contains("held: no place"));
+        layer.Placement();
+        Assert.Single(diagnostics, l => l.Contains("show big banner") && l.Contains("held: no place"));
     }
 }

@@ -68,7 +68,7 @@ public class MiniMapTests : RoadTest
         Assert.Equal(new Vector2(1160f, 120f), ScreenOf(EntryOf(centre)), new Vector2EqualityWithin(0.5f));
         Assert.Equal(new Vector2(1210f, 70f), ScreenOf(EntryOf(northEast)), new Vector2EqualityWithin(0.5f)); // north is up the screen
         Assert.Equal(panel.Transform, EntryOf(centre).icon.Transform.Parent);
-        Assert.Contains("Icons=1", DeviceLines);
+        Assert.Empty(DeviceLines); // the map writes nothing to standard output
     }
 
     [Theory]
@@ -83,6 +83,69 @@ public class MiniMapTests : RoadTest
         var entry = EntryOf(far);
         Assert.True(entry.icon.Enabled);
         Assert.Equal(new Vector2(screenX, screenY), ScreenOf(entry), new Vector2EqualityWithin(0.5f));
+    }
+
+    private static readonly Vector3[] PanelCorners =
+        [new(1060f, 220f, 0f), new(1060f, 20f, 0f), new(1260f, 20f, 0f), new(1260f, 220f, 0f)];
+
+    public static TheoryData<float, float, float, float, float?> EdgeCases => new()
+    {
+        // viewport x, y; screen x, y; the arrowhead's angle (0 right, 90 down the screen), none inside
+        { 0.25f, 0.75f, 1110f, 70f, null },
+        { 1.5f, 0.5f, 1260f, 120f, 0f },
+        { 0.5f, 2f, 1160f, 20f, -90f },
+        { -1f, 0.5f, 1060f, 120f, 180f },
+        { 0.5f, -3f, 1160f, 220f, 90f },
+        // far to the north-east but more east: on the right edge, a quarter down from the top, pointing
+        // along the line from the middle (a clamp of each axis would put it in the corner)
+        { 2f, 1.25f, 1260f, 70f, -26.565f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void PlaceOnEdge_BeyondTheView_SitsWhereTheLineFromTheMiddleLeavesThePanel_PointingThatWay(float vx, float vy, float x, float y, float? degrees)
+    {
+        var (place, pointing) = MiniMapController.PlaceOnEdge(vx, vy, PanelCorners);
+        Assert.Equal(new Vector2(x, y), new Vector2(place.X, place.Y), new Vector2EqualityWithin(0.01f));
+        if (degrees is null) Assert.Null(pointing);
+        else Assert.Equal(NormalisedZ(degrees.Value), NormalisedZ(pointing!.Value), 0.01f);
+    }
+
+    [Fact]
+    public void IconBeyondTheEdge_IsDrawnAsTheEdgeArrow_AndGetsItsOwnLookBackInView()
+    {
+        var arrow = new Sprite("arrow", SpriteShape.Arrow);
+        var dot = new Sprite("circle", SpriteShape.Circle);
+        iconTemplate.Sprite = dot;
+        map.edgeArrow = arrow;
+        var stop = Marked("Stop", new Vector3(0f, 0f, 400f)); // far north: the top edge, pointing up
+        StepFrames(2);
+        var icon = EntryOf(stop).icon;
+        Assert.Same(arrow, icon.Sprite);
+        Assert.Equal(-90f, NormalisedZ(icon.Transform.LocalEulerAngles.Z), 0.1f);
+
+        stop.Transform.Position = new Vector3(10f, 0f, 10f);
+        StepFrames(1);
+        Assert.Same(dot, icon.Sprite);
+        Assert.Equal(0f, NormalisedZ(icon.Transform.LocalEulerAngles.Z), 0.1f);
+    }
+
+    private static float NormalisedZ(float degrees) => (degrees + 540f) % 360f - 180f;
+
+    [Fact]
+    public void HiddenObject_HidesItsIcon_UntilItIsShownAgain()
+    {
+        var gate = Marked("PetrolGate", new Vector3(10f, 0f, 10f));
+        StepFrames(2);
+        Assert.True(EntryOf(gate).icon.Enabled);
+
+        gate.SetActive(false);
+        StepFrames(1);
+        Assert.False(EntryOf(gate).icon.Enabled);
+
+        gate.SetActive(true);
+        StepFrames(1);
+        Assert.True(EntryOf(gate).icon.Enabled);
     }
 
     [Fact]
@@ -119,7 +182,7 @@ public class MiniMapTests : RoadTest
 
         Assert.Equal([first, last], MiniMapController.mapObjects.Select(e => e.owner));
         Assert.All(icons, icon => Assert.True(icon.IsDestroyed));
-        Assert.Equal(2, DeviceLines.Count(l => l == "destroy map object"));
+        Assert.Empty(DeviceLines);
     }
 
     [Fact]

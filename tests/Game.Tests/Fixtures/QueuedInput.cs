@@ -6,12 +6,22 @@ namespace Stiltway.Game.Tests.Fixtures;
 internal sealed class QueuedInput : IInputSource
 {
     private readonly Queue<Action<Runtime>> next = new();
+    private readonly List<Key> down = new();
 
     public void Poll(Runtime runtime)
     {
         runtime.Input.SetKey(Key.Escape, false);
+        foreach (var key in down) runtime.Input.SetKey(key, false);
+        down.Clear();
         while (next.Count > 0) next.Dequeue()(runtime);
     }
+
+    /// <summary><paramref name="key"/> goes down in the next frame (and up in the one after).</summary>
+    public void Press(Key key) => next.Enqueue(rt =>
+    {
+        rt.Input.SetKey(key, true);
+        down.Add(key);
+    });
 
     /// <summary>Escape goes down in the next frame (and up in the one after).</summary>
     public void PressEscape() => next.Enqueue(static rt => rt.Input.SetKey(Key.Escape, true));

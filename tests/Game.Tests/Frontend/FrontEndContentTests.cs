@@ -132,7 +132,7 @@ public class FrontEndContentTests : GameTest, IDisposable
     }
 
     [Fact]
-    public void MainMenu_ClosingTheExitInterstitial_DoesNotAlsoPressTheDialogBeneath()
+    public void MainMenu_Exit_HoldsItsInterstitial_SoNothingLiesOverTheDialog()
     {
         AdIDs._interstitialOnExit = "exit-unit";
         AdPlacements.CopyFromIds();
@@ -142,16 +142,13 @@ public class FrontEndContentTests : GameTest, IDisposable
         Frames(2);
 
         Press("/Canvas/Exit");
-        Assert.NotNull(game.Platform.Ads!.Card);
+        Assert.Null(game.Platform.Ads!.Card); // the ad networks forbid an interstitial on the way out
         Assert.True(Obj("/Canvas/ExitDialog").ActiveSelf);
-        var close = AdLayer.CardLayout(1280, 720).Button.Center;
-        Assert.Equal("Yes", UiSystem.Get(game).Raycast(close)?.Name); // the card's Close lies over the dialog's Quit
-        tapper.Next = close;
+        tapper.Next = Obj("/Canvas/ExitDialog/Card/No").GetBehaviour<RectTransform>()!.ScreenCenter;
         Frames(3);
 
-        Assert.Null(game.Platform.Ads.Card);
-        Assert.False(game.Platform.QuitRequested, "the click that closed the card also pressed the dialog beneath");
-        Assert.True(Obj("/Canvas/ExitDialog").ActiveSelf);
+        Assert.False(Obj("/Canvas/ExitDialog").ActiveSelf, "the tap on Stay reached the dialog");
+        Assert.False(game.Platform.QuitRequested);
     }
 
     /// <summary>The first level whose scene the build lacks (level k sits at build index k + 3).</summary>

@@ -163,7 +163,8 @@ public class FuelTests : RoadTest
         rig.Refuel.FastFill();
 
         Assert.Equal(Vector3.Zero, rig.Bus.GetBehaviour<RigidBody>()!.Velocity);
-        Assert.True(rig.Nitros.ActiveSelf && rig.Failed.ActiveSelf);
+        Assert.True(rig.Nitros.ActiveSelf);
+        Assert.Contains("ZQD DF", DeviceLines); // the failure card follows its beat
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.False(rig.Panel.ActiveSelf);
         Assert.False(rig.RefuelButton.ActiveSelf);

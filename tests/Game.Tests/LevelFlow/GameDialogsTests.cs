@@ -32,6 +32,7 @@ public class GameDialogsTests : GameTest
         var outer = level.Obj("Outer").GetBehaviour<Animator>()!;
         outer.Enabled = false;
         level.Dialogs.Dia_Failed();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.True(level.Shown("success"));
         Assert.False(level.Shown("failed"));
@@ -57,6 +58,7 @@ public class GameDialogsTests : GameTest
         level.Runtime.RunFrames(1);
 
         level.Dialogs.Dia_Failed();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.True(level.Shown("failed"));
         Assert.Contains("ZQD DF", level.Device);
@@ -71,6 +73,7 @@ public class GameDialogsTests : GameTest
         level.Dialogs.Dia_TimesUp();
         Assert.False(level.Dialogs.diaCalled);
         level.Dialogs.Dia_Success();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.True(level.Shown("timesup"));
         Assert.True(level.Shown("success"));
@@ -85,6 +88,7 @@ public class GameDialogsTests : GameTest
         var level = Playing();
         level.Dialogs.Dia_Failed();
         level.Dialogs.Dia_Success();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.True(level.Shown("failed"));
         Assert.False(level.Shown("success"));
@@ -99,6 +103,7 @@ public class GameDialogsTests : GameTest
         level.Dialogs.Dia_GetNitros();
         level.Obj("GetMoreNitros").SetActive(false);
         level.Dialogs.Dia_GetNitros();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.True(level.Shown("GetMoreNitros"));
         Assert.True(level.Shown("failed"));
@@ -182,7 +187,6 @@ public class GameDialogsTests : GameTest
     [InlineData("failure")]
     [InlineData("times-up")]
     [InlineData("game over")]
-    [InlineData("pause")]
     public void BackKey_DuringADialog_OnlyClicks(string dialog)
     {
         var level = Playing();
@@ -191,8 +195,7 @@ public class GameDialogsTests : GameTest
             "success" => level.Dialogs.Dia_Success,
             "failure" => level.Dialogs.Dia_Failed,
             "times-up" => level.Dialogs.Dia_TimesUp,
-            "game over" => level.Dialogs.Dia_GameOver,
-            _ => () => level.Dialogs.Dia_Paused(true),
+            _ => level.Dialogs.Dia_GameOver,
         };
         open();
         var pauses = level.Device.Count(l => l == "ZQD DP");
@@ -203,6 +206,48 @@ public class GameDialogsTests : GameTest
 
         Assert.Equal(pauses, level.Device.Count(l => l == "ZQD DP"));
         Assert.Equal(["once:buttonSound"], level.CameraAudio.Played.Skip(sounds).ToList());
+    }
+
+    [Theory]
+    [InlineData("Escape pauses, Escape resumes", Key.Escape, Key.Escape)]
+    [InlineData("P pauses, P resumes", Key.P, Key.P)]
+    [InlineData("Escape pauses, P resumes", Key.Escape, Key.P)]
+    [InlineData("P pauses, Escape resumes", Key.P, Key.Escape)]
+    public void ThePauseKeys_OnThePauseCard_ResumeAsResumeDoes(string why, Key pause, Key resume)
+    {
+        var level = Playing();
+        level.Input.Press(pause);
+        level.Runtime.RunFrames(2);
+        Assert.True(level.Shown("paused"), why);
+
+        level.Input.Press(resume);
+        level.Runtime.RunFrames(2);
+
+        Assert.False(level.Shown("paused"), why);
+        Assert.False(level.Dialogs.issPausee || startmission.again || TimeController.isGamePaused);
+        Assert.Equal(1f, level.TimeScale);
+        Assert.Equal(["on", "off", "on"], level.Vehicle.Calls);
+        Assert.True(level.Shown("GameControls") && level.Shown("btn_Paused") && level.Shown("timebg"));
+        Assert.Equal(1, level.Device.Count(l => l == "ZQH BResume"));
+
+        // And the next press pauses again: the keys toggle.
+        level.Input.Press(pause);
+        level.Runtime.RunFrames(2);
+        Assert.True(level.Shown("paused") && level.Dialogs.issPausee, why);
+    }
+
+    [Fact]
+    public void TheOnScreenPauseButton_IsResumedByTheKeysToo()
+    {
+        var level = Playing();
+        level.Clock.Pasue();
+        level.Runtime.RunFrames(1);
+
+        level.Input.Press(Key.P);
+        level.Runtime.RunFrames(2);
+
+        Assert.False(level.Shown("paused"));
+        Assert.Equal(1f, level.TimeScale);
     }
 
     [Fact]
@@ -322,7 +367,7 @@ public class GameDialogsTests : GameTest
     {
         var level = Playing();
         level.Dialogs.Dia_GameOver();
-        level.Runtime.RunFrames(1);
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.True(level.Shown("gameover"));
         Assert.Equal(1f, level.TimeScale);
@@ -336,6 +381,7 @@ public class GameDialogsTests : GameTest
         var level = Playing();
         level.Dialogs.Dia_GetNitros();
         level.Dialogs.Nitrocross();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f); // the result card comes after the level end's beat
 
         Assert.False(GameDialogs.NitroControler);
         Assert.False(level.Shown("GetMoreNitros"));
@@ -361,8 +407,85 @@ public class GameDialogsTests : GameTest
         Assert.Equal((12, 3), (GameDialogs.noOfbullets, GameDialogs.noOfmissiles));
     }
 
+    /// <summary>
+    /// Each dialog's ad moment and the order of what the player sees: a level's end freezes on a beat
+    /// (the win's "Well driven!"), then the interstitial with the dialog's banners, then, once the ad
+    /// is closed, the result card; a pause shows its card at once and holds its interstitial.
+    /// </summary>
+    [Theory]
+    [InlineData("success", "success", "Well driven!")]
+    [InlineData("failure", "failed", null)]
+    [InlineData("times-up", "timesup", null)]
+    [InlineData("game over", "gameover", null)]
+    public void LevelEnd_Beat_ThenTheInterstitial_ThenTheResultCard(string outcome, string card, string? words)
+    {
+        var (level, ads) = WithAds();
+        Action end = outcome switch
+        {
+            "success" => level.Dialogs.Dia_Success,
+            "failure" => level.Dialogs.Dia_Failed,
+            "times-up" => level.Dialogs.Dia_TimesUp,
+            _ => level.Dialogs.Dia_GameOver,
+        };
+        var seen = new List<string>();
+        void Look()
+        {
+            var beat = level.Runtime.Scene.Find(ResultBeat.LabelName);
+            var now = beat != null ? "beat:" + beat.GetBehaviour<Text>()!.Value
+                : ads.Card != null ? "ad:" + ads.Card.Unit
+                : level.Shown(card) ? "card" : "frozen";
+            if (seen.Count == 0 || seen[^1] != now) seen.Add(now);
+        }
+
+        end();
+        level.Runtime.RunFrames(1);
+        Look();
+        Assert.Null(ads.Card);
+        Assert.True(ads.Banner(AdBannerSlot.Standard).Visible, "the dialog's banners come with its interstitial, after the beat");
+        for (var t = 0f; t < AdBreaks.BeatSeconds + 0.5f; t += 1f / 60f)
+        {
+            level.Runtime.RunFrames(1);
+            Look();
+        }
+        Assert.True(ads.Banner(AdBannerSlot.Big).OnScreen(false));
+        Assert.True(ads.Banner(AdBannerSlot.Second).OnScreen(false));
+        Assert.False(ads.Banner(AdBannerSlot.Standard).Visible);
+        ads.CloseCard();
+        level.Runtime.RunFrames(2);
+        Look();
+
+        Assert.Equal(words == null ? ["frozen", "ad:gp-end", "card"] : ["beat:" + words, "ad:gp-end", "card"], seen);
+        Assert.Single(level.Diagnostics, l => l == "stiltway: ads: show interstitial unit 'gp-end'");
+    }
+
     [Fact]
-    public void Dialog_ShowsTheInterstitialAndTheBigBanner()
+    public void Pause_ShowsItsCardAtOnce_AndHoldsItsInterstitial()
+    {
+        var (level, ads) = WithAds();
+
+        level.Clock.Pasue();
+        level.Runtime.RunFrames(2);
+
+        Assert.True(level.Shown("paused"));
+        Assert.Null(ads.Card);
+        Assert.Contains(level.Diagnostics, l => l.Contains("show interstitial unit 'gp-end' (held: on pause)"));
+        Assert.DoesNotContain(level.Diagnostics, l => l == "stiltway: ads: show interstitial unit 'gp-end'");
+    }
+
+    [Fact]
+    public void ResultCard_ComesStraightAfterTheBeat_WhenNoAdShows()
+    {
+        var level = Playing();
+
+        level.Dialogs.Dia_Success();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds - 0.1f);
+        Assert.False(level.Shown("success"));
+        level.Runtime.RunSeconds(0.2f);
+
+        Assert.True(level.Shown("success"));
+    }
+
+    private static (Level Level, AdLayer Ads) WithAds()
     {
         AdIDs._interstitialOnGpEndId = "gp-end";
         AdIDs._BigBannerAdUnitId = "big";
@@ -376,13 +499,6 @@ public class GameDialogsTests : GameTest
         AdPlacements.initBanner2(AdPlacements._bannerAdUnitId2, AdPlacements.TopRight);
         AdPlacements.initBigBanner(AdPlacements._BigBannerAdUnitId, AdPlacements.TopLeft);
         AdPlacements.showBanner();
-
-        level.Dialogs.Dia_Failed();
-
-        Assert.Equal("gp-end", ads.Card?.Unit);
-        Assert.True(ads.Banner(AdBannerSlot.Big).OnScreen(false));
-        Assert.True(ads.Banner(AdBannerSlot.Second).OnScreen(false));
-        Assert.False(ads.Banner(AdBannerSlot.Standard).Visible);
-        Assert.Contains(level.Diagnostics, l => l.Contains("show interstitial unit 'gp-end'"));
+        return (level, ads);
     }
 }

@@ -10,13 +10,17 @@ namespace Stiltway.Game.Tests.Levels;
 /// <summary>
 /// Every screen a new player walks through, at three window sizes, with the banners that screen
 /// itself asks for: no control the player can reach (a button, a card, the objective, the clock)
-/// lies under a banner. The walk uses the screens' own buttons, so each screen's banners are the
-/// ones its ad calls show.
+/// lies under a banner, nor the minimap (which shows through a dialog's dimmed backdrop) nor the
+/// main menu's exit button, also when the menu comes back after a level. The walk uses the screens'
+/// own buttons, so each screen's banners are the ones its ad calls show, placed where the ad layer
+/// draws them.
 /// </summary>
 public sealed class BannerLayoutTests : GameTest
 {
     /// <summary>Read-outs that are no button but must stay readable.</summary>
-    private static readonly string[] ReadOuts = ["Objective", "Clock", "Card", "Cash", "Version"];
+    private static readonly string[] ReadOuts = ["Objective", "Clock", "Card", "Cash", "Version", MiniMap];
+
+    private const string MiniMap = "MiniMap";
 
     [Theory]
     [InlineData(1280, 720)]
@@ -53,6 +57,10 @@ public sealed class BannerLayoutTests : GameTest
             StepFrames(2);
             WalkLevel("level " + level, problems, level == 2 ? 81f : 2f);
         }
+        Camera<GameDialogs>().Btn_Next();
+        StepFrames(2);
+        Check("main menu after a level", problems);
+        Assert.NotNull(Scene.Find("Canvas/Exit"));
 
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
     }
@@ -67,13 +75,17 @@ public sealed class BannerLayoutTests : GameTest
         Press("LevelUI/Canvas/Mission/Card/Start");
         StepSeconds(drive);
         Check(level + " driving", problems);
+        Assert.True(Scene.Find(MiniMap) != null, $"{level}: no minimap on screen, so the check says nothing of it");
         Camera<TimeController>().Pasue();
         StepFrames(2);
         Check(level + " paused", problems);
         Camera<GameDialogs>().Btn_Resume();
         StepFrames(2);
         Camera<GameDialogs>().Dia_Success();
+        StepSeconds(AdBreaks.BeatSeconds + 0.1f);
+        Runtime.Platform.Ads!.CloseCard();
         StepFrames(2);
+        Assert.NotNull(Scene.Find("LevelUI/Canvas/Success"));
         Check(level + " success", problems);
     }
 
@@ -103,11 +115,7 @@ public sealed class BannerLayoutTests : GameTest
     private void Check(string screen, List<string> problems)
     {
         var ads = Runtime.Platform.Ads!;
-        var banners = new[] { AdBannerSlot.Standard, AdBannerSlot.Second, AdBannerSlot.Big }
-            .Select(ads.Banner)
-            .Where(b => b.OnScreen(false))
-            .Select(b => (b.Slot, Box: BannerBox(b)))
-            .ToList();
+        var banners = ads.Placement().Select(p => (p.Banner.Slot, Box: p.Area)).ToList();
         Assert.True(banners.Count > 0 || screen == "nothing", $"{screen}: no banner is up, so the check says nothing");
         foreach (var (path, box) in Controls())
             foreach (var (slot, banner) in banners)
@@ -115,12 +123,6 @@ public sealed class BannerLayoutTests : GameTest
                 var cut = box.Intersect(banner);
                 if (cut.Width > 0.5f && cut.Height > 0.5f) problems.Add($"{screen}: {path} {box} under the {slot} banner {banner}");
             }
-    }
-
-    private Rect BannerBox(AdBanner banner)
-    {
-        var (topLeft, size) = banner.Area(Runtime.Screen.Width, Runtime.Screen.Height);
-        return new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
     }
 
     /// <summary>The buttons and read-outs on screen that nothing else (a dialog's backdrop) covers.</summary>
@@ -135,8 +137,16 @@ public sealed class BannerLayoutTests : GameTest
                 var control = obj.GetBehaviour<Button>() is { IsActiveAndEnabled: true } || obj.GetBehaviour<EventTrigger>() is { IsActiveAndEnabled: true };
                 if (!control && !ReadOuts.Contains(obj.Name)) continue;
                 var box = rect.ScreenRect;
-                if (box.Width * box.Height > screen * 0.4f || Covered(ui, obj, box.Center, screen)) continue;
+                if (box.Width * box.Height > screen * 0.4f || (obj.Name != MiniMap && Covered(ui, obj, box.Center, screen))) continue;
                 yield return (obj.Path, box);
+            }
+        // The minimap's picture: its camera draws into a corner even while a dialog hides the HUD's canvas.
+        foreach (var root in Scene.Roots)
+            foreach (var obj in Tree(root))
+            {
+                if (obj.GetBehaviour<Camera>() is not { IsActiveAndEnabled: true } camera) continue;
+                var (x, y, w, h) = camera.PixelRect;
+                if (w * h < screen * 0.4f && w > 0 && h > 0) yield return (obj.Path + " (its picture)", new Rect(x, y, w, h));
             }
     }
 

@@ -1,3 +1,4 @@
+using Stiltway.Game.Ads;
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Missions;
@@ -132,10 +133,13 @@ public class Level1ContentTests : GameTest
         Assert.True(Find("DropOffStop/Leaving/Place1/Passenger")!.Transform.Position.X > door.X + 1.5f, "they walk off into the park");
         Assert.Null(Find("LevelUI/Canvas/Success"));
 
-        // 1.5 s after the drop-off the level succeeds.
+        // 1.5 s after the drop-off the level succeeds; its card follows the beat and the interstitial.
         StepSeconds(0.3f);
-        Assert.NotNull(Find("LevelUI/Canvas/Success"));
         Assert.Contains("ZQD DS", DeviceLines);
+        StepSeconds(AdBreaks.BeatSeconds + 0.05f);
+        Runtime.Platform.Ads!.CloseCard();
+        StepFrames(1);
+        Assert.NotNull(Find("LevelUI/Canvas/Success"));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ using Missions = Stiltway.Game.LevelFlow.Missions;
 /// The recorded winning run of level 1 (content/replays/Level1.txt), replayed headless on the real
 /// content from the level's first frame to the success dialog, with the bus of each mode: mode 0's
 /// city bus, and the coach, the double-decker and the school bus on runs timed for each
-/// (Level1-mode1.txt, -mode2.txt, -mode3.txt).
+/// (Level1-mode1.txt, -mode2.txt, -mode3.txt); and the city bus's run with keys only (Level1-keys.txt).
 /// The level sits at build index 4, after the four front-end screens, so a win stores 2 under the
 /// mode's progress key.
 /// </summary>
@@ -48,9 +48,14 @@ public class Level1ReplayTests : GameTest
     [InlineData(1, "Level1-mode1.txt", "Missio2_levelOpen")]
     [InlineData(2, "Level1-mode2.txt", "Missio3_levelOpen")]
     [InlineData(3, "Level1-mode3.txt", "Missio4_levelOpen")]
+    [InlineData(0, "Level1-keys.txt", "Missio1_levelOpen")] // the keyboard alone: the action key, E and Q for every click
     public void RecordedRun_ReachesTheSuccessDialog_AndOpensLevel2(int mode, string replay, string progressKey)
     {
-        StartRecordedRun(BuildWithLevel1AtIndex4(), "Level1", mode, replay);
+        var content = BuildWithLevel1AtIndex4();
+        if (replay.Contains("-keys"))
+            Assert.All(File.ReadLines(Path.Combine(content, "replays", replay)).Where(l => !l.StartsWith('#') && l.Trim().Length > 0),
+                line => Assert.Matches(@"^\S+\s+key-(down|up)\s", line));
+        StartRecordedRun(content, "Level1", mode, replay);
         Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
 
         var succeeded = StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 60f);
@@ -63,6 +68,8 @@ public class Level1ReplayTests : GameTest
         Assert.Equal(["Cash = $ 5", "Cash = $ 10", "Cash = $ 15", "Cash = $ 20", "Cash = $ 25", "Cash = $ 30", "Cash = $ 35"],
             DeviceLines.Where(l => l.StartsWith("Cash = $ ")));
         Assert.Contains("ZQD DS", DeviceLines);
+        // One interstitial in the whole level, at its end (the pause and the refill hold theirs).
+        Assert.Single(Diagnostics, d => d.Contains("ads: show interstitial") && !d.Contains('('));
         Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.DoesNotContain(Diagnostics, d => d.Contains("DropPassangersByButton"));

@@ -51,7 +51,7 @@ public class Level2ReplayTests : GameTest
         Assert.NotNull(Scene.Find("Terminal/StopVolume"));
         Assert.Null(Scene.Find("TerminalClosed"));
         Assert.NotNull(Scene.Find("LevelCanvas/FuelGauge/Full")); // the gauge reads full again
-        Assert.Null(Scene.Find("LevelCanvas/FuelGauge/Empty"));
+        Assert.Null(Scene.Find("LevelCanvas/FuelGauge/Low"));
         Assert.Null(Scene.Find("LevelCanvas/ReserveSlot/Reserve")); // the reserve is gone with the refuel
         Assert.Null(Scene.Find("LevelCanvas/Refuel"));
 
@@ -64,12 +64,15 @@ public class Level2ReplayTests : GameTest
         Assert.Empty(Scene.Find("PickUpStop/Passengers")!.Transform.Children); // all seven boarded
         Assert.Equal(35, DropPassangersByButton.TotalPassenger);
         Assert.Contains("ZQD DS", DeviceLines);
+        // One interstitial in the whole level, at its end (the pause and the refill hold theirs).
+        Assert.Single(Diagnostics, d => d.Contains("ads: show interstitial") && !d.Contains('('));
         Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.DoesNotContain(Diagnostics, d => d.Contains("fault") || d.Contains("error"));
-        // A bus level types its own job, not the combat briefing the table holds for build index 5.
+        // A bus level types its own job, not the combat briefing the table holds for build index 5, and
+        // after the refuel the strip has moved on to the last leg.
         var objective = Scene.Find("LevelUI/Canvas/Objective")!.GetBehaviour<Text>()!;
-        Assert.Equal(Scene.Find("LevelUI")!.GetBehaviour<Missions>()!.mission2, objective.Value);
+        Assert.Equal(Scene.Find("Fuel")!.GetBehaviour<FuelGuidance>()!.fullObjective, objective.Value);
         Assert.DoesNotContain(Missions.Briefings.Values, b => objective.Value.Contains(b));
     }
 }

@@ -1,3 +1,4 @@
+using Stiltway.Game.Ads;
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Ambient;
@@ -79,7 +80,9 @@ public class Level3ContentTests : GameTest
         Vehicle.TriggerContacts.Left(car, front);
         Assert.Equal(-5, DropPassangersByButton.TotalPassenger);
         Assert.True(Scene.Find("RoadEvents/InterceptorFront") != null && Scene.Find("RoadEvents/InterceptorBack") != null);
-        StepSeconds(2.2f);
+        StepSeconds(2.2f + AdBreaks.BeatSeconds); // the failure, its beat and its interstitial
+        Runtime.Platform.Ads!.CloseCard();
+        StepFrames(1);
         Assert.NotNull(Scene.Find("LevelUI/Canvas/Failed"));
         Assert.Equal(0, DropPassangersByButton.TotalPassenger);
     }

@@ -42,6 +42,8 @@ public class Level3ReplayTests : GameTest
         Assert.Equal("", StopCarCharterScript.lastHittedCarName);
         Assert.Null(Scene.Find("RoadEvents/InterceptorFront"));
         Assert.Contains("ZQD DS", DeviceLines);
+        // One interstitial in the whole level, at its end (the pause and the refill hold theirs).
+        Assert.Single(Diagnostics, d => d.Contains("ads: show interstitial") && !d.Contains('('));
         Assert.DoesNotContain("ZQD DF", DeviceLines);
         Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt(progressKey));
         var objective = Scene.Find("LevelUI/Canvas/Objective")!.GetBehaviour<Text>()!;

@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Tests.Support;
 using Xunit;
@@ -24,13 +25,16 @@ public sealed class LevelAdsTests : GameTest
         StepSeconds(1f);
         Scene.FindWithTag("MainCamera")!.GetBehaviour<TimeController>()!.Pasue();
         StepFrames(2);
-
         var ads = Runtime.Platform.Ads!;
+        Assert.Null(ads.Card); // a pause holds its interstitial
+        Scene.FindWithTag("MainCamera")!.GetBehaviour<GameDialogs>()!.Dia_Success();
+        StepSeconds(AdBreaks.BeatSeconds + 0.1f);
+
         Assert.Equal(AdCardKind.Interstitial, ads.Card?.Kind);
         Assert.Equal("stiltway-inter-playend", ads.Card!.Unit);
         Assert.Equal("stiltway-banner-1", ads.Banner(AdBannerSlot.Standard).Unit);
         Assert.Equal("stiltway-bigbanner-1", ads.Banner(AdBannerSlot.Big).Unit);
-        Assert.True(ads.Banner(AdBannerSlot.Big).Visible, "the pause shows the big banner");
+        Assert.True(ads.Banner(AdBannerSlot.Big).Visible, "the level's end shows the big banner");
         var adCalls = Diagnostics.Where(l => l.Contains("ads:") && l.Contains(" unit ")).ToList();
         Assert.NotEmpty(adCalls);
         Assert.DoesNotContain(adCalls, l => l.Contains("unit ''"));

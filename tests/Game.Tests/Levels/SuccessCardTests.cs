@@ -1,3 +1,4 @@
+using Stiltway.Game.Ads;
 using Stiltway.Engine;
 using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Tests.Support;
@@ -20,6 +21,8 @@ public sealed class SuccessCardTests : GameTest
         Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
         StepSeconds(3.5f);
         Scene.FindWithTag("MainCamera")!.GetBehaviour<GameDialogs>()!.Dia_Success();
+        StepSeconds(AdBreaks.BeatSeconds + 0.05f); // the beat, then the interstitial before the card
+        Runtime.Platform.Ads!.CloseCard();
         StepFrames(1);
 
         RectTransform Rect(string part) => Scene.Find("LevelUI/Canvas/Success/Card/" + part)!.GetBehaviour<RectTransform>()!;

@@ -1,5 +1,6 @@
 using Stiltway.Game.Progress;
 using Stiltway.Engine;
+using Stiltway.Game.Ads;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
@@ -20,6 +21,9 @@ public class WalkthroughTests : GameTest
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         Assert.Empty(GameContent.Connect(Runtime, content));
         OrvAdSdk.UtilsOrvSdk.Reachability = () => false; // offline: the start scene goes straight on
+        // The units a configured run has (the shipped copy), so every ad call names a real unit.
+        OrvAdSdk.VantrelAds.setDataObj(File.ReadAllText(Path.Combine(content, "config", "resources", "com.stiltway.game.xml")));
+        AdPlacements.CopyFromIds();
         ScriptedInput.Load(Path.Combine(content, "replays", "Walkthrough.txt")).Attach(Runtime);
         Load(0);
 
@@ -46,5 +50,10 @@ public class WalkthroughTests : GameTest
             Assert.Equal(!open, card.Transform.GetChild(1).Owner.ActiveSelf);
         }
         Assert.DoesNotContain(Diagnostics, d => d.Contains("scripted run stops"));
+        // From launch through level 1 and back: the level's end is the one interstitial on screen; the
+        // menu's opening and the screens between are held.
+        var shown = Diagnostics.Where(d => d.Contains("ads: show interstitial") && !d.Contains("(")).ToList();
+        Assert.Equal(["stiltway: ads: show interstitial unit 'stiltway-inter-playend'"], shown);
+        Assert.Contains(Diagnostics, d => d.Contains("show interstitial") && d.Contains("(held: at app load)"));
     }
 }

@@ -126,6 +126,34 @@ public sealed class ControlBindingsTests : GameTest, IDisposable
         Assert.Equal(GameActions.All.Single(a => a.Name == GameActions.Brake).Default, second.Input.Actions[GameActions.Brake]);
     }
 
+    [Fact]
+    public void TheDefaults_GiveEveryKeyAndPadInputToOneActionAtMost_NoneOfTheGamesOwn()
+    {
+        var keys = GameActions.All.SelectMany(a => new[] { a.Default.Key, a.Default.Second }).Where(k => k != Key.None).ToList();
+        var pads = GameActions.All.Select(a => a.Default.Pad).Where(p => p != PadInput.None).ToList();
+
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+        Assert.DoesNotContain(keys, ControlBindings.IsReserved);
+        // The action button's key is its own: Return already resets the bus.
+        Assert.Equal(new InputBinding(Key.B, Key.None, PadInput.West), GameActions.Find(GameActions.Action)!.Default);
+    }
+
+    [Fact]
+    public void AStoredBindingOnANewActionsDefault_KeepsIt_AndTheNewActionGoesWithoutThatInput()
+    {
+        // A player of an earlier version gave B and the pad's X to the horn; the action button came later.
+        var first = Game();
+        first.Settings.SetString(OptionKeys.BindingKey(GameActions.Horn), new InputBinding(Key.B, Key.None, PadInput.West).Format());
+        first.RunFrame(first.Options.FixedFrameLength); // the frame's end writes the settings file
+
+        var second = Game();
+
+        Assert.Equal(new InputBinding(Key.B, Key.None, PadInput.West), second.Input.Actions[GameActions.Horn]);
+        Assert.Equal(InputBinding.None, second.Input.Actions[GameActions.Action]);
+        Assert.Equal(GameActions.Find(GameActions.Nitro)!.Default, second.Input.Actions[GameActions.Nitro]);
+    }
+
     private Runtime Game()
     {
         var runtime = new Runtime(new RuntimeOptions { Headless = true, DataDir = dataDir });

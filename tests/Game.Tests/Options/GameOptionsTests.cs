@@ -259,4 +259,93 @@ public sealed class GameOptionsTests : GameTest
         Assert.Equal(up, Enum.GetValues<AdBannerSlot>().Where(s => ads.Banner(s).Visible));
         Assert.True(scene.Find("LevelUI")!.Transform.Find("Canvas/Paused")!.Owner.ActiveSelf); // still paused
     }
+
+    [Theory]
+    //          monitor,     offered
+    [InlineData(1280, 720, "960x540 1280x720")]
+    [InlineData(1366, 768, "960x540 1024x768 1280x720")]
+    [InlineData(1920, 1080, "960x540 1024x768 1280x720 1600x900 1920x1080")]
+    [InlineData(800, 600, "960x540")] // nothing fits: the smallest, so the row still has one
+    [InlineData(0, 0, "960x540 1024x768 1280x720 1600x900 1920x1080")] // monitor not known
+    public void WindowSizes_AreThoseThatFitTheMonitor(int width, int height, string offered)
+    {
+        Assert.Equal(offered, string.Join(" ", GameOptions.WindowSizesFor(width, height).Select(s => $"{s.Width}x{s.Height}")));
+    }
+
+    [Fact]
+    public void WindowSizeRow_CyclesOnlyThroughSizesThatFit_AndAStoredLargerSizeIsAskedAsTheLargestThatFits()
+    {
+        Runtime.Settings.SetString(OptionKeys.WindowSize, "1920x1080");
+        Runtime.Screen.MonitorWidth = 1280;
+        Runtime.Screen.MonitorHeight = 720;
+        var scene = LoadShipped("MainMenu");
+        Frames(2);
+        var options = GameOptions.Of(Runtime);
+        Assert.Equal((1280, 720), options.AppliedWindowSize);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        overlay.OpenOptions("Display");
+        Frames();
+        var choice = overlay.Owner.Transform.Find("Options/Card/Display/Window size/Choice")!.Owner;
+        var label = choice.Transform.Find("Label")!.Owner.GetBehaviour<Text>()!;
+        Assert.Equal("1280 × 720", label.Value);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            choice.GetBehaviour<Button>()!.Press();
+            Frames();
+            seen.Add(label.Value);
+            Assert.Equal((options.AppliedWindowSize.Width, options.AppliedWindowSize.Height), (DisplaySettings.Of(Runtime).WindowWidth, DisplaySettings.Of(Runtime).WindowHeight));
+        }
+        Assert.Equal(["960 × 540", "1280 × 720", "960 × 540", "1280 × 720"], seen);
+    }
+
+    [Fact]
+    public void FullScreenRow_ShowsWhatF11Did_WhileThePanelIsOpen()
+    {
+        var scene = LoadShipped("MainMenu");
+        Frames(2);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        overlay.OpenOptions("Display");
+        Frames();
+        var label = overlay.Owner.Transform.Find("Options/Card/Display/Full screen (F11)/Switch/Label")!.Owner.GetBehaviour<Text>()!;
+        Assert.Equal("Off", label.Value);
+
+        // F11 in the window host flips the display setting, which the options store through this.
+        GameOptions.Of(Runtime).SetFullScreen(true);
+        Frames();
+
+        Assert.Equal("On", label.Value);
+        Assert.True(GameOptions.Of(Runtime).FullScreen);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(800, 900)]   // a tall narrow window
+    [InlineData(1600, 500)]  // a wide low one
+    [InlineData(320, 180)]   // the smallest window there is
+    public void OptionsPanel_AndControlsCard_StayInsideTheWindow(int width, int height)
+    {
+        var scene = LoadShipped("MainMenu");
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        Frames(2);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (open, card, back) in new (Action, string, string)[]
+        {
+            (() => overlay.OpenOptions("Display"), "Options/Card", "Options/Card/Back"),
+            (overlay.OpenControls, "ControlsCard/Card", "ControlsCard/Card/Close"),
+        })
+        {
+            open();
+            Frames();
+            foreach (var part in new[] { card, back })
+            {
+                var rect = overlay.Owner.Transform.Find(part)!.Owner.GetBehaviour<RectTransform>()!.ScreenRect;
+                Assert.True(rect.XMin >= 0 && rect.YMin >= 0 && rect.XMax <= width && rect.YMax <= height, $"{width}x{height}: {part} {rect} is not inside {screen}");
+            }
+        }
+    }
 }

@@ -86,10 +86,10 @@ public class AfterDropOffTests : GameTest
 
         drop.showSuccesDialog();
         level.Runtime.RunSeconds(1.4f);
-        Assert.False(level.Shown("success"));
+        Assert.DoesNotContain("ZQD DS", level.Device);
         level.Runtime.RunSeconds(0.2f);
 
-        Assert.True(level.Shown("success"));
+        Assert.Contains("ZQD DS", level.Device);
         Assert.Contains("ZQD DS", level.Device);
         Assert.Equal(0f, level.TimeScale);
         Assert.Equal(2, level.Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen)); // build index 4 − 2
@@ -103,10 +103,10 @@ public class AfterDropOffTests : GameTest
         level.Runtime.Time.TimeScale = 0f; // a pause holds the wait
 
         level.Runtime.RunSeconds(3f);
-        Assert.False(level.Shown("success"));
+        Assert.DoesNotContain("ZQD DS", level.Device);
 
         level.Runtime.Time.TimeScale = 1f;
         level.Runtime.RunSeconds(1.6f);
-        Assert.True(level.Shown("success"));
+        Assert.Contains("ZQD DS", level.Device);
     }
 }

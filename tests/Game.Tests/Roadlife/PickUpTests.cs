@@ -156,20 +156,24 @@ public class PickUpTests : RoadTest
     }
 
     [Fact]
-    public void HitCar_StopsTheBus_AndBlinksTheButtonEveryHalfSecond()
+    public void HitCar_StopsTheBus_AndBlinksTheButtonEveryHalfSecond_DimmedNotHidden()
     {
         var (stop, button, bus) = DropStop();
-        var states = new List<bool>();
+        var pill = button.GetBehaviour<Image>()!;
+        var states = new List<(bool Shown, float Alpha)>();
 
         TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
         Assert.Equal(Vector3.Zero, bus.GetBehaviour<RigidBody>()!.Velocity);
         for (var i = 0; i < 8; i++)
         {
-            states.Add(button.ActiveSelf);
+            states.Add((button.ActiveSelf, pill.Color.A));
             StepSeconds(0.25f);
         }
 
-        Assert.Equal([true, true, false, false, true, true, false, false], states);
+        const float dim = 0.8f * HitCar.DimmedOpacity;
+        Assert.Equal([(true, 0.8f), (true, 0.8f), (true, dim), (true, dim), (true, 0.8f), (true, 0.8f), (true, dim), (true, dim)], states);
+        // The colour itself is the button's own in both phases: only its opacity blinks.
+        Assert.Equal((0.2f, 0.4f, 0.6f), (pill.Color.R, pill.Color.G, pill.Color.B));
     }
 
     [Fact]
@@ -183,10 +187,11 @@ public class PickUpTests : RoadTest
         for (var i = 0; i < 4; i++)
         {
             StepSeconds(0.25f);
-            states.Add(button.ActiveSelf);
+            states.Add(stop.Dimmed);
         }
-        // 0.5: first chain hides; 0.75: second hides; 1.0: first shows; 1.25: second shows.
-        Assert.Equal([false, false, true, true], states);
+        // 0.5: first chain dims; 0.75: second dims; 1.0: first brightens; 1.25: second brightens.
+        Assert.Equal([true, true, false, false], states);
+        Assert.True(button.ActiveSelf);
     }
 
     [Fact]
@@ -232,7 +237,8 @@ public class PickUpTests : RoadTest
         StepSeconds(0.75f);
         stop2.Owner.SetActive(false);
         StepSeconds(2f);
-        Assert.False(button2.ActiveSelf);
+        Assert.True(stop2.Dimmed); // the blink stopped where it was, dimmed at 0.5 s
+        Assert.Equal(0.8f * HitCar.DimmedOpacity, button2.GetBehaviour<Image>()!.Color.A);
     }
 
     /// <summary>Taps pointer 0 (press and release inside one poll) at a point in the next frame.</summary>
@@ -250,17 +256,15 @@ public class PickUpTests : RoadTest
     }
 
     [Theory]
-    [InlineData("tapped while shown", 0.25f, 1)]
-    [InlineData("tapped while the blink hides it", 0.75f, 1)]
-    [InlineData("tapped beside it while hidden", 0.75f, 0)]
-    public void HitCar_ATapOnTheBlinkingButton_CountsOnce_ShownOrHidden(string name, float tapAfter, int clicks)
+    [InlineData("tapped while bright", 0.25f, 1)]
+    [InlineData("tapped while the blink dims it", 0.75f, 1)]
+    [InlineData("tapped beside it while dimmed", 0.75f, 0)]
+    public void HitCar_ATapOnTheBlinkingButton_CountsOnce_BrightOrDimmed(string name, float tapAfter, int clicks)
     {
         var canvas = Obj("LevelCanvas").AddBehaviour<Canvas>();
         var (stop, button, bus) = DropStop(canvas.Owner.Transform);
         var rect = button.AddBehaviour<RectTransform>();
         rect.SizeDelta = new Vector2(300, 76);
-        button.AddBehaviour<Image>();
-        var pressed = 0;
         var drop = button.AddBehaviour<Button>();
         var listener = Obj("DropOff").AddBehaviour<TapCounter>();
         drop.OnClick.Add(new BoundEvent { Target = listener.Owner, Behaviour = nameof(TapCounter), Method = nameof(TapCounter.Tapped) });
@@ -270,12 +274,11 @@ public class PickUpTests : RoadTest
 
         TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
         StepSeconds(tapAfter);
-        Assert.Equal(tapAfter < HitCar.BlinkInterval, button.ActiveSelf);
+        Assert.Equal(tapAfter > HitCar.BlinkInterval, stop.Dimmed);
         tapper.Next = name.Contains("beside") ? new Vector2(640, 500) : new Vector2(640, 360);
         StepFrames(2);
-        pressed = listener.Taps;
 
-        Assert.True(clicks == pressed, $"{name}: {pressed} presses of the drop button");
+        Assert.True(clicks == listener.Taps, $"{name}: {listener.Taps} presses of the drop button");
         StepSeconds(1f);
         Assert.Equal(clicks, listener.Taps);
     }
@@ -290,6 +293,7 @@ public class PickUpTests : RoadTest
     private (HitCar Stop, SceneObject Button, SceneObject Bus) DropStop(Transform? buttonParent = null)
     {
         var button = Obj("DropButton", parent: buttonParent);
+        button.AddBehaviour<Image>().Color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
         button.SetActive(false);
         var stop = Obj("DropOffStop").AddBehaviour<HitCar>();
         stop.DropExitButton = button;

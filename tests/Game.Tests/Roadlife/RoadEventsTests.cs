@@ -105,9 +105,9 @@ public class RoadEventsTests : GameTest
         }
 
         Run(1.9f);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Run(0.2f);
-        Assert.Equal(scene == "police", level.Shown("failed"));
+        Assert.Equal(scene == "police", level.Device.Contains("ZQD DF"));
     }
 
     [Fact]
@@ -119,9 +119,9 @@ public class RoadEventsTests : GameTest
             Hit(sensor, Pedestrian("Walker" + i));
             Run(0.5f);
         }
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Run(1.6f);
-        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class RoadEventsTests : GameTest
         Assert.False(called.ActiveSelf);
         Assert.Equal(Vector3.Zero, bus.Velocity);
         if (ambulance) Assert.Equal(new Vector3(10f, 0f, 0f), sensor.ShowAmbulance!.Position);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
     }
 
     [Fact]
@@ -262,6 +262,42 @@ public class RoadEventsTests : GameTest
         Assert.Equal("Hatchback", StopCarCharterScript.lastHittedCarName);
     }
 
+    public static TheoryData<string, string, string> Costs => new()
+    {
+        // who charges, the read-out after it (from 35), the notice
+        { "car", "Cash = $30", "\u2212$5: you touched a car" },
+        { "police", "Money Earn = $15", "\u2212$20: you ran into the police" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Costs))]
+    public void EveryCost_SaysHowMuchAndWhy_WithASound_BesideTheReadOutInTheGamesOwnWords(string who, string readout, string notice)
+    {
+        DropPassangersByButton.TotalPassenger = 35;
+        level.Runtime.Assets.Register(TestClips.Named(CashCharge.SoundName));
+        var notices = new List<string>();
+        level.Runtime.Platform.Notice += notices.Add;
+        Text cash;
+        if (who == "car")
+        {
+            var car = TrafficCar("Hatchback");
+            cash = car.DecreseMoney!;
+            TriggerContacts.Entered(car, Touching(StopCarCharterScript.BusFrontName));
+            TriggerContacts.Entered(car, Touching(StopCarCharterScript.BusFrontName)); // the same car again: free, and silent
+        }
+        else
+        {
+            var police = Obj("PoliceScene").AddBehaviour<DropPoLice>();
+            cash = police.BusMoney = Obj("Cash").AddBehaviour<Text>();
+            Collide(police, Touching("Kerb"));
+            Collide(police, Touching(DropPoLice.BusName));
+        }
+
+        Assert.Equal(readout, cash.Value);
+        Assert.Equal([notice], notices);
+        Assert.Equal(["once:" + CashCharge.SoundName], level.CameraAudio.Played.Where(p => p.Contains(CashCharge.SoundName)));
+    }
+
     [Fact]
     public void CashBelowZero_BringsThePoliceAtTheNextExit_FailsTwoSecondsLater_AndResetsTheCash()
     {
@@ -281,10 +317,10 @@ public class RoadEventsTests : GameTest
         Assert.Equal(new Vector3(0f, 0f, -12f), other.BackPolicePosition!.Position);
 
         Run(1.9f);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Assert.Equal(-2, DropPassangersByButton.TotalPassenger);
         Run(0.2f);
-        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
         Assert.Equal(0, DropPassangersByButton.TotalPassenger);
     }
 
@@ -436,9 +472,9 @@ public class RoadEventsTests : GameTest
             Assert.Equal(new Vector3(2f, 0f, 5f), f.Transform.Position);
         });
         Run(1.4f);
-        Assert.False(level.Shown("failed"));
+        Assert.DoesNotContain("ZQD DF", level.Device);
         Run(0.2f);
-        Assert.True(level.Shown("failed"));
+        Assert.Contains("ZQD DF", level.Device);
     }
 
     [Theory]

@@ -74,6 +74,19 @@ public sealed class BlockedCueTests : GameTest
         Assert.False(Hud("Blocked/Arrow").ActiveSelf);
     }
 
+    [Fact]
+    public void PushingAWallTooTallToRideOver_SaysToBackUp_NotToLift()
+    {
+        OpenAndStart();
+        // On the grass facing the ground's north edge, its hedgerow 15 m ahead.
+        Bus.Body!.Teleport(new Vector3(-150f, 0.3f, 280f), Quaternion.Identity);
+        keys.Press(Key.Up);
+
+        Assert.True(StepUntil(() => Cue.Showing, 15f), $"no cue; the bus stands at z = {Bus.Transform.Position.Z:0.0}");
+        Assert.Equal(BlockedCue.SteerMessage, Line);
+        Assert.False(Hud("Blocked/Arrow").ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)] // standing still with no pedal
     [InlineData(true)]  // the pedal held with the handbrake on: held by the player, not by the car

@@ -134,7 +134,7 @@ public sealed class DriveTestFlowTests : GameTest
         Place(new Vector3(depot.X, 0.05f, depot.Z - 14f));
         keys.Press(Key.Up);
 
-        Assert.True(StepUntil(() => Panel("Success").ActiveSelf, 12f), "the success dialog opened");
+        Assert.True(StepUntil(() => ClosedAd() && Panel("Success").ActiveSelf, 12f), "the success dialog opened");
 
         Assert.Contains("ZQD DS", DeviceLines);
         Assert.True(Dialogs.ISSuccesss);
@@ -174,7 +174,7 @@ public sealed class DriveTestFlowTests : GameTest
         PressStart();
         keys.Press(Key.Down);
 
-        Assert.True(StepUntil(() => Panel("Failed").ActiveSelf, 20f), $"the failed dialog opened (bus at {Bus.Transform.Position})");
+        Assert.True(StepUntil(() => ClosedAd() && Panel("Failed").ActiveSelf, 20f), $"the failed dialog opened (bus at {Bus.Transform.Position})");
 
         Assert.Single(DeviceLines, "ZQD DF");
         Dialogs.Dia_Success();
@@ -182,7 +182,7 @@ public sealed class DriveTestFlowTests : GameTest
     }
 
     [Fact]
-    public void Escape_PausesWithTheInterstitial_AndResumeDrivesOn()
+    public void Escape_Pauses_HoldingItsInterstitial_AndResumeDrivesOn()
     {
         Open();
         PressStart();
@@ -194,16 +194,13 @@ public sealed class DriveTestFlowTests : GameTest
         Assert.Equal(0f, Runtime.Time.TimeScale);
         Assert.True(Bus.GetBehaviour<RigidBody>()!.isKinematic, "the bus is frozen");
         Assert.True(TimeController.isGamePaused);
-        var card = AdPlacements.Layer!.Card;
-        Assert.NotNull(card);
-        Assert.Equal(AdCardKind.Interstitial, card!.Kind);
-        Assert.Equal(AdIDs._interstitialOnGpEndId, card.Unit);
-        Assert.NotEmpty(card.Unit);
+        Assert.Null(AdPlacements.Layer!.Card);
+        Assert.NotEmpty(AdIDs._interstitialOnGpEndId);
+        Assert.Contains(Diagnostics, l => l.Contains($"show interstitial unit '{AdIDs._interstitialOnGpEndId}' (held: on pause)"));
         var left = Clock.timeToCompleteLevel;
         StepSeconds(2f);
         Assert.Equal(left, Clock.timeToCompleteLevel);
 
-        AdPlacements.Layer.CloseCard();
         Panel("Paused/Card/Resume").GetBehaviour<Button>()!.Press();
         StepSeconds(1f);
 
@@ -219,7 +216,7 @@ public sealed class DriveTestFlowTests : GameTest
         Open();
         PressStart();
 
-        Assert.True(StepUntil(() => Panel("TimesUp").ActiveSelf, 92f), $"times-up came (clock at {Clock.timeToCompleteLevel:0.0} s)");
+        Assert.True(StepUntil(() => ClosedAd() && Panel("TimesUp").ActiveSelf, 92f), $"times-up came (clock at {Clock.timeToCompleteLevel:0.0} s)");
         StepSeconds(3f);
 
         Assert.Single(DeviceLines, "ZQD DT");
@@ -234,5 +231,12 @@ public sealed class DriveTestFlowTests : GameTest
         Open();
         Assert.Equal("stiltway-inter-playend", AdPlacements._interstitialOnGpEndId);
         Assert.Contains(Diagnostics, l => l.Contains("opened without the start scene"));
+    }
+
+    /// <summary>The player closes a level end's interstitial as soon as it shows (the result card waits for that); always true.</summary>
+    private static bool ClosedAd()
+    {
+        AdPlacements.Layer?.CloseCard();
+        return true;
     }
 }

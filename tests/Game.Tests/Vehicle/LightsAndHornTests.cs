@@ -218,5 +218,20 @@ public class LightsAndHornTests : RoadTest
         Tap(onWall);
         Assert.Equal(["once:horn", "once:horn"], played.Played);
         Assert.Equal(["HornButton", "HornButton", "Wall"], DeviceLines);
+
+        // A HUD button over the horn and the wall: a press on it is the button's, heard and logged by neither.
+        UiSystem.Install(Runtime);
+        var canvas = Obj("Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var button = Obj("PickUp");
+        button.Transform.SetParent(canvas.Transform, false);
+        var rect = button.AddBehaviour<RectTransform>();
+        rect.SizeDelta = new Vector2(1280f, 720f);
+        button.AddBehaviour<Image>();
+        button.AddBehaviour<Button>();
+        Tap(centre);
+        Tap(onWall);
+        Assert.Equal(["once:horn", "once:horn"], played.Played);
+        Assert.Equal(["HornButton", "HornButton", "Wall"], DeviceLines);
     }
 }

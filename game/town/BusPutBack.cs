@@ -1,0 +1,241 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.Vehicle;
+
+namespace Stiltway.Game.Town;
+
+/// <summary>
+/// Keeps the bus in the world. A bus that falls below the ground or leaves the map (past what closes
+/// it, TownBuilder.Edges) is put back on the nearest lane at once, upright and facing along the
+/// lane, with a notice; and the reset key does the same when the bus lies off its wheels or stands
+/// off the road. The spot is the nearest point of the level's driving lanes (not the pavements')
+/// where nothing solid stands in a bus's length, else the next clear one along the lane. A level
+/// without lanes puts the bus back where it started.
+/// </summary>
+public sealed class BusPutBack : Behaviour, IRoadReset
+{
+    /// <summary>Notice when the bus fell off or left the map.</summary>
+    public const string LostNotice = "Off the map: the bus is back on the road";
+
+    /// <summary>Notice when the reset key put the bus back on the road.</summary>
+    public const string ResetNotice = "The bus is back on the road";
+
+    /// <summary>
+    /// The map (x, z metres) the bus must stay over; [0, 0]: the ground of the scene's towns
+    /// (TownBuilder.ground). A hand-built level without a town sets its own.
+    /// </summary>
+    public Vector2 ground;
+
+    /// <summary>Middle of <see cref="ground"/> (x, z).</summary>
+    public Vector2 groundCentre;
+
+    /// <summary>Below this height the bus has fallen through or off the ground, metres.</summary>
+    public float floor = -3f;
+
+    /// <summary>
+    /// With its middle this far under the ground it stands on, metres, for <see cref="sunkSeconds"/>,
+    /// the bus has sunk into it (a raised bus thrown back by a wall digs its tail in).
+    /// </summary>
+    public float sunkDepth = 0.5f;
+
+    /// <summary>How long the bus may lie sunk before it is put back, seconds.</summary>
+    public float sunkSeconds = 0.4f;
+
+    /// <summary>Farther than this from a lane's middle beyond half its width, the bus is off the road, metres.</summary>
+    public float roadSlack = 1f;
+
+    /// <summary>Leaning more than this from upright, degrees, or with fewer than two wheels on the ground, the bus is off its wheels.</summary>
+    public float tippedAngle = 35f;
+
+    /// <summary>How many times the bus was put back in this level (falls, leaving the map and resets alike).</summary>
+    public int PutBacks { get; private set; }
+
+    // A bus is about 11 m long and 2.5 m wide: the spot must be clear over that and a little more.
+    private const float HalfLength = 6f, HalfWidth = 1.3f, LaneEndRoom = 7f, SearchStep = 8f, SearchReach = 96f;
+
+    private static readonly float[] Forward = [1f], BothWays = [-1f, 1f];
+
+    private readonly List<(Vector3[] Points, bool Closed, float Width, float Length)> lanes = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> maps = new();
+    private VehicleSwitcher? manager;
+    private (Vector3 Position, Quaternion Rotation)? start;
+    private float sunkFor;
+    private float putBackAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// A reset asked this soon after a put-back is the same ask, seconds: the bus still drops onto its
+    /// wheels, and the reset key reaches both the manager's input bridge and the bus's own.
+    /// </summary>
+    private const float Settling = 1f;
+
+    protected override void OnFirstFrame()
+    {
+        manager = Scene.FindWithTag(PlayerBus.VehicleManagerTag)?.GetBehaviour<VehicleSwitcher>();
+        foreach (var obj in Scene.AllObjects())
+        {
+            if (obj.GetBehaviour<Lane>() is { walkway: false } lane && lane.Points.Count >= 2)
+                lanes.Add((lane.Points.ToArray(), lane.closed, lane.width, lane.Length));
+            if (ground == Vector2.Zero && obj.GetBehaviour<TownBuilder>() is { } town && town.ground != Vector2.Zero)
+                maps.Add(MapOf(town.ground, town.groundCentre, obj.Transform.Position));
+        }
+        if (ground != Vector2.Zero) maps.Add(MapOf(ground, groundCentre, Vector3.Zero));
+    }
+
+    private static (Vector2, Vector2) MapOf(Vector2 size, Vector2 centre, Vector3 offset)
+    {
+        var middle = centre + new Vector2(offset.X, offset.Z);
+        return (middle - size / 2f, middle + size / 2f);
+    }
+
+    private VehicleController? Bus => manager?.Selected is { IsDestroyed: false, Owner.ActiveInHierarchy: true } bus ? bus : null;
+
+    protected override void OnPhysicsStep()
+    {
+        if (Bus is not { } bus) return;
+        // Where the bus first stands (the manager picks it on its first frame): the spot of a level without lanes.
+        start ??= (bus.Transform.Position, bus.Transform.Rotation);
+        sunkFor = Sunk(bus) ? sunkFor + Time.FixedDeltaTime : 0f;
+        if (Lost(bus.Transform.Position) || sunkFor >= sunkSeconds)
+        {
+            sunkFor = 0f;
+            PutBack(bus, LostNotice);
+        }
+    }
+
+    /// <summary>
+    /// The ground under the bus (anything that does not move: a car under a raised bus is no ground)
+    /// lies more than <see cref="sunkDepth"/> above its middle.
+    /// </summary>
+    public bool Sunk(VehicleController bus)
+    {
+        if (bus.Body is not { } body) return false;
+        var middle = bus.Transform.Position;
+        if (!Runtime.Physics.RaycastIgnoring(body, middle + Vector3.UnitY * 2.5f, -Vector3.UnitY, 2.5f, PhysicsWorld.DefaultRaycastLayers, out var hit)) return false;
+        return hit.Collider.AttachedRigidBody == null && hit.Point.Y > middle.Y + sunkDepth;
+    }
+
+    /// <summary>Below the floor, or over no map at all.</summary>
+    public bool Lost(Vector3 position)
+    {
+        if (position.Y < floor || !float.IsFinite(position.Y)) return true;
+        if (maps.Count == 0) return false;
+        // A loop, not a query: this runs every physics step and allocates nothing.
+        foreach (var (min, max) in maps)
+            if (position.X >= min.X && position.X <= max.X && position.Z >= min.Y && position.Z <= max.Y) return false;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool ResetOntoRoad(VehicleController bus)
+    {
+        if (Time.TimeSinceStart - putBackAt < Settling) return true;
+        if (!OffWheels(bus) && !OffRoad(bus.Transform.Position)) return false;
+        PutBack(bus, ResetNotice);
+        return true;
+    }
+
+    /// <summary>Lying over or with its wheels in the air.</summary>
+    public bool OffWheels(VehicleController bus) =>
+        bus.GroundedWheels < 2 || Vector3.Dot(bus.Transform.Up, Vector3.UnitY) < MathF.Cos(tippedAngle * MathUtil.Deg2Rad);
+
+    /// <summary>Farther from every driving lane than its half width and <see cref="roadSlack"/>; a level without lanes has no road to be off.</summary>
+    public bool OffRoad(Vector3 position) =>
+        Nearest(position) is { } near && near.Distance > lanes[near.Lane].Width / 2f + roadSlack;
+
+    /// <summary>Puts the bus on the nearest clear lane spot (or where it started), upright, facing along the lane, at rest; says so.</summary>
+    public void PutBack(VehicleController bus, string notice)
+    {
+        if (bus.Body is not { } body) return;
+        var spot = ClearSpot(bus.Transform.Position, body);
+        if (spot == null && start == null) return;
+        var (position, rotation) = spot ?? start!.Value;
+        // Set down on its wheels, not dropped from a height: it stands still at once.
+        bus.PlaceAt(position, rotation, 0.05f);
+        putBackAt = Time.TimeSinceStart;
+        PutBacks++;
+        Runtime.Log.Info($"{bus.Owner.Path} put back at [{position.X:0.#}, {position.Z:0.#}]");
+        Platform.Say(notice);
+    }
+
+    /// <summary>The nearest point of any driving lane to <paramref name="position"/> on the ground: which lane, how far along it, how far away.</summary>
+    private (int Lane, float Along, float Distance)? Nearest(Vector3 position)
+    {
+        (int, float, float)? best = null;
+        var flat = new Vector2(position.X, position.Z);
+        for (var l = 0; l < lanes.Count; l++)
+        {
+            var (points, closed, _, _) = lanes[l];
+            var along = 0f;
+            var segments = closed ? points.Length : points.Length - 1;
+            for (var i = 0; i < segments; i++)
+            {
+                var a = new Vector2(points[i].X, points[i].Z);
+                var b = new Vector2(points[(i + 1) % points.Length].X, points[(i + 1) % points.Length].Z);
+                var length = Vector2.Distance(a, b);
+                var t = length > 1e-4f ? Math.Clamp(Vector2.Dot(flat - a, b - a) / (length * length), 0f, 1f) : 0f;
+                var distance = Vector2.Distance(flat, a + (b - a) * t);
+                if (best == null || distance < best.Value.Item3) best = (l, along + t * length, distance);
+                along += length;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest lane spot with room for the bus, searching along that lane both ways from the nearest point.</summary>
+    private (Vector3, Quaternion)? ClearSpot(Vector3 from, RigidBody body)
+    {
+        if (Nearest(from) is not { } near) return null;
+        var (points, closed, _, length) = lanes[near.Lane];
+        for (var step = 0f; step <= SearchReach; step += SearchStep)
+        {
+            foreach (var sign in step == 0f ? Forward : BothWays)
+            {
+                var along = near.Along + sign * step;
+                // An open lane's last metres end at a barrier or a junction: keep the whole bus on the lane.
+                if (!closed) along = length > 2f * LaneEndRoom ? Math.Clamp(along, LaneEndRoom, length - LaneEndRoom) : length / 2f;
+                var (point, direction, _) = Lane.At(points, closed, along);
+                var flat = new Vector3(direction.X, 0f, direction.Z);
+                if (flat.LengthSquared() < 1e-6f) continue;
+                flat = Vector3.Normalize(flat);
+                if (GroundIfClear(point, flat, body) is { } y)
+                    return (new Vector3(point.X, y, point.Z), Transform.LookRotation(flat, Vector3.UnitY));
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The road's height at <paramref name="point"/> when a bus facing <paramref name="forward"/> fits
+    /// there: straight down, every ray over its footprint meets the road (not a car's roof or a
+    /// barrier's top), and nothing solid stands across it at wheel or window height. Null when not.
+    /// </summary>
+    private float? GroundIfClear(Vector3 point, Vector3 forward, RigidBody body)
+    {
+        var physics = Runtime.Physics;
+        var layers = PhysicsWorld.DefaultRaycastLayers;
+        var side = Vector3.Cross(Vector3.UnitY, forward);
+        if (!physics.RaycastIgnoring(body, point + Vector3.UnitY * 8f, -Vector3.UnitY, 16f, layers, out var centre)) return null;
+        var road = centre.Point.Y;
+        if (road > point.Y + 0.5f) return null;
+        foreach (var a in new[] { -HalfLength, -HalfLength / 2f, 0f, HalfLength / 2f, HalfLength })
+        {
+            foreach (var b in new[] { -HalfWidth, 0f, HalfWidth })
+            {
+                var top = point + forward * a + side * b + Vector3.UnitY * 8f;
+                if (!physics.RaycastIgnoring(body, top, -Vector3.UnitY, 16f, layers, out var hit) || hit.Point.Y > road + 0.4f) return null;
+            }
+        }
+        foreach (var height in new[] { 0.8f, 2f })
+        {
+            foreach (var b in new[] { -HalfWidth, 0f, HalfWidth })
+            {
+                var back = point - forward * HalfLength + side * b + Vector3.UnitY * (road - point.Y + height);
+                var front = back + forward * (2f * HalfLength);
+                // Both ways: a ray that starts inside a collider does not see it.
+                if (physics.RaycastIgnoring(body, back, forward, 2f * HalfLength, layers, out _)) return null;
+                if (physics.RaycastIgnoring(body, front, -forward, 2f * HalfLength, layers, out _)) return null;
+            }
+        }
+        return road;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.Town;
+using Stiltway.Game.Vehicle;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Town;
+
+/// <summary>
+/// The put-back on the shipped level 1, its traffic taken away: a bus that falls, sinks or leaves the
+/// map is back on the nearest lane within a second, upright, facing along the lane, at rest, with a
+/// notice; the spot is clear of what stands on the lane; and the reset key does the same off the
+/// road or off its wheels, while on its wheels on the road it only rights the bus where it stands.
+/// </summary>
+public sealed class BusPutBackTests : GameTest
+{
+    private readonly KeyPad keys = new();
+
+    private void Open()
+    {
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        Runtime.InputSources.Add(keys);
+        Load("Level1");
+        StepFrames(2);
+        Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();
+        StepFrames(2);
+        foreach (var car in Scene.FindAllWithTag("car").Concat(Scene.FindAllWithTag("traffic")).ToArray()) car.SetActive(false);
+    }
+
+    private VehicleController Bus => Scene.FindWithTag("VManager")!.GetBehaviour<VehicleManager>()!.Selected!;
+
+    private BusPutBack PutBack => Scene.Find("VManager")!.GetBehaviour<BusPutBack>()!;
+
+    private void Place(Vector3 position, Vector3 euler = default)
+    {
+        var body = Bus.Body!;
+        body.Teleport(position, MathUtil.FromEuler(euler));
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>The nearest point of the driving lanes to (x, z), worked out here from the lanes themselves, and the lane's direction there.</summary>
+    private (Vector2 Point, Vector2 Direction, float Distance) NearestLanePoint(Vector2 p)
+    {
+        var best = (Point: Vector2.Zero, Direction: Vector2.Zero, Distance: float.MaxValue);
+        foreach (var lane in Scene.AllObjects().Select(o => o.GetBehaviour<Lane>()).OfType<Lane>().Where(l => !l.walkway))
+        {
+            var points = lane.Points.Select(q => new Vector2(q.X, q.Z)).ToList();
+            if (lane.closed) points.Add(points[0]);
+            for (var i = 0; i + 1 < points.Count; i++)
+            {
+                var (a, b) = (points[i], points[i + 1]);
+                var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+                var q = a + (b - a) * t;
+                if (Vector2.Distance(p, q) < best.Distance) best = (q, Vector2.Normalize(b - a), Vector2.Distance(p, q));
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>Once it has dropped onto its wheels, the bus stands on a lane, upright, facing along it, at rest.</summary>
+    private void AssertOnALane()
+    {
+        StepSeconds(1f);
+        var near = NearestLanePoint(Flat(Bus.Transform.Position));
+        Assert.True(near.Distance < 0.1f, $"the bus stands {near.Distance:0.00} m off the nearest lane, at {Bus.Transform.Position}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(Flat(Bus.Transform.Forward)), near.Direction) > 0.999f, "the bus faces along the lane");
+        Assert.True(Bus.Transform.Up.Y > 0.999f, "the bus stands upright");
+        Assert.True(Bus.Body!.Velocity.Length() < 0.5f, $"the bus is at rest: {Bus.Body!.Velocity} at {Bus.Transform.Position}, put back {PutBack.PutBacks}");
+    }
+
+    private int Notices(string text) => Diagnostics.Count(l => l.Contains("notice: " + text));
+
+    [Theory]
+    [InlineData("fell through the ground", 30f, -10f, -100f)]
+    [InlineData("left the map", 352f, 0.3f, -100f)]
+    public void ALostBus_IsBackOnTheNearestLaneWithinASecond(string what, float x, float y, float z)
+    {
+        Open();
+        var fellAt = new Vector2(x, z);
+        Place(new Vector3(x, y, z));
+        var back = false;
+        for (var frame = 0; frame < 60 && !back; frame++)
+        {
+            StepFrames(1);
+            back = PutBack.PutBacks == 1;
+        }
+        Assert.True(back, $"a bus that {what} was not put back within a second");
+        AssertOnALane();
+        // The nearest lane point to where it was lost: MainStreet's north-bound lane, x = 2.5.
+        var nearest = NearestLanePoint(fellAt);
+        Assert.True(Vector2.Distance(nearest.Point, Flat(Bus.Transform.Position)) < 0.5f, $"put back at {Bus.Transform.Position}, not at the nearest lane point {nearest.Point}");
+        Assert.Equal(1, Notices(BusPutBack.LostNotice));
+        Assert.Equal(1, PutBack.PutBacks); // and it stays put
+    }
+
+    [Theory]
+    [InlineData("sitting on the road", 0f, false, false)]
+    [InlineData("raised over a car", 0f, true, false)]
+    [InlineData("with its middle 1.2 m in the ground", -1.2f, false, true)]
+    public void ABus_IsSunkOnlyWithTheGroundOverItsMiddle(string how, float y, bool overACar, bool sunk)
+    {
+        Open();
+        Place(new Vector3(2.5f, y, -100f));
+        if (overACar)
+        {
+            var car = Scene.AllNamed("LoopCar1").First();
+            car.SetActive(true);
+            car.GetBehaviour<RigidBody>()!.Teleport(new Vector3(2.5f, 0.05f, -100f), Quaternion.Identity);
+        }
+        Assert.True(PutBack.Sunk(Bus) == sunk, $"a bus {how}: sunk {!sunk}");
+    }
+
+    [Fact]
+    public void TheNearestLanePoint_UnderTheRoadWorks_GivesWayToAClearOne()
+    {
+        Open();
+        // Lost beside the road works, whose barriers stand on the south-bound lane from z = 88 to 130.
+        Place(new Vector3(-20f, -10f, 110f));
+        Assert.True(StepUntilPutBack(), "not put back");
+        AssertOnALane();
+        var p = Bus.Transform.Position;
+        Assert.Equal(-2.5f, p.X, 1);
+        var barriers = Scene.Find("RoadWorks")!.Transform.Children.Where(c => c.Owner.Name == "WorksBarrier").Select(c => c.Position.Z).ToList();
+        Assert.All(barriers, z => Assert.True(MathF.Abs(z - p.Z) > 6f, $"put back at z = {p.Z:0.0}, on the barrier at z = {z}"));
+    }
+
+    private bool StepUntilPutBack()
+    {
+        for (var frame = 0; frame < 60; frame++)
+        {
+            StepFrames(1);
+            if (PutBack.PutBacks > 0) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    // (-30, 0) is the grass inside the Loop block's two rows of buildings.
+    [InlineData("on its side on the grass", -30f, 0f, 0f, 90f, true)]
+    [InlineData("upright on the grass", -30f, 0f, 0f, 0f, true)]
+    [InlineData("on its side on the road", 2.5f, -100f, 0f, 85f, true)]
+    [InlineData("upside down, across the road", 0f, -60f, 90f, 180f, true)]
+    [InlineData("on its wheels on the road", 2.5f, -100f, 0f, 0f, false)]
+    public void TheResetKey_PutsABusOffItsWheelsOrOffTheRoad_OnTheNearestLane(string how, float x, float z, float heading, float roll, bool toTheLane)
+    {
+        Open();
+        Place(new Vector3(x, roll == 0f ? 0.3f : 2f, z), new Vector3(0f, heading, roll));
+        StepSeconds(1.5f);
+        Assert.Equal(0, PutBack.PutBacks);
+        var before = Bus.Transform.Position;
+        keys.Press(Key.Return);
+        StepFrames(2);
+        keys.Release(Key.Return);
+        StepSeconds(1f);
+        if (toTheLane)
+        {
+            Assert.True(PutBack.PutBacks == 1, $"a bus {how}: the reset did not take it to the road");
+            AssertOnALane();
+            Assert.Equal(1, Notices(BusPutBack.ResetNotice));
+        }
+        else
+        {
+            // Its own reset: upright where it stood, no notice.
+            Assert.Equal(0, PutBack.PutBacks);
+            Assert.True(Vector2.Distance(Flat(before), Flat(Bus.Transform.Position)) < 0.5f, "the bus moved off its spot");
+            Assert.True(Bus.Transform.Up.Y > 0.99f);
+            Assert.Equal(0, Notices(BusPutBack.ResetNotice));
+        }
+    }
+}
