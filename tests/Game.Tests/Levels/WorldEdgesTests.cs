@@ -106,6 +106,8 @@ public sealed class WorldEdgesTests : GameTest
     [InlineData("Level2", true)]
     [InlineData("Level3", false)]
     [InlineData("Level3", true)]
+    [InlineData("Level4", false)]
+    [InlineData("Level4", true)]
     [InlineData("DriveTest", false)]
     [InlineData("DriveTest", true)]
     public void DrivingOffEveryEdge_AtTopSpeed_StaysInTheWorld(string level, bool lifted)
