@@ -13,11 +13,16 @@ namespace Stiltway.Bench;
 /// A run that the random input quits early (the exit dialog's Yes) is started again in the same
 /// scene with the next seed until the scene's minutes are played. Each run's input and log stay in
 /// the work folder (SCENE-SEED.txt, SCENE-SEED.log).
-/// <c>dotnet run --project bench -c Release -- soak [--minutes 30] [--seed 1] [--growth-mib 64] [--scenes A,B] [--online]</c>
+/// <c>dotnet run --project bench -c Release -- soak [--minutes 30] [--seed 1] [--growth-mib 64] [--scenes A,B] [--online] [--long]</c>
+/// <c>--long</c> is the standing long case, Level3 for 20 game hours from seed 2, which once found a
+/// pick-up stop that offered its button again after its passengers had boarded.
 /// </summary>
 internal static class SoakBench
 {
     private const float FrameLength = 1f / 60f; // the headless frame, so frames / 60 is game seconds
+
+    /// <summary>The standing long case (--long): the scene, the seed and the game minutes.</summary>
+    private static readonly (string Scene, int Seed, double Minutes) LongCase = ("Level3", 2, 1200);
 
     private sealed record Options(double Minutes, int Seed, double GrowthMiB, IReadOnlyList<string>? Scenes, bool Online, string? Keep);
 
@@ -40,7 +45,7 @@ internal static class SoakBench
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("soak: " + error);
-            Console.Error.WriteLine("usage: soak [--minutes M] [--seed N] [--growth-mib B] [--scenes A,B,...] [--online] [--keep DIR]");
+            Console.Error.WriteLine("usage: soak [--minutes M] [--seed N] [--growth-mib B] [--scenes A,B,...] [--online] [--keep DIR] [--long]");
             return 2;
         }
         var root = RepositoryRoot();
@@ -289,6 +294,9 @@ internal static class SoakBench
                     break;
                 case "--online":
                     options = options with { Online = true };
+                    break;
+                case "--long":
+                    options = options with { Scenes = [LongCase.Scene], Seed = LongCase.Seed, Minutes = LongCase.Minutes };
                     break;
                 default:
                     error = $"'{args[i]}' is not an option or lacks its value";

@@ -92,6 +92,12 @@ public static class GameContent
             {
                 problems = e.Problems.ToList();
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder the player may not read, a disk that went away: a fault of the content, so
+                // the scene on screen goes on as it does for a bad file.
+                problems = [$"{contentFolder}: cannot read the content folder: {e.Message}"];
+            }
         }
         if (problems.Count > 0)
         {

@@ -86,8 +86,13 @@ public static class Program
         var assetProblems = GameContent.RegisterAssets(runtime, folder);
         foreach (var problem in assetProblems) runtime.Log.Error(problem);
         if (assetProblems.Count > 0) return ExitCodes.BadInput;
-        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime);
-        foreach (var problem in problems) runtime.Log.Error(problem.ToString());
+        var problems = new ContentValidator(folder, GameContent.BehaviourAssemblies).Validate(runtime).ToList();
+        if (BuildListCheck.Check(folder) is { } buildList) problems.Insert(0, buildList);
+        foreach (var file in problems.GroupBy(p => p.File))
+        {
+            foreach (var problem in file.Take(Echo.MaxProblems)) runtime.Log.Error(problem.ToString());
+            if (file.Count() > Echo.MaxProblems) runtime.Log.Error(Echo.More(file.Key, file.Count() - Echo.MaxProblems));
+        }
         runtime.Log.Info($"validate: {(problems.Count == 0 ? "no problems" : $"{problems.Count} problems")} in {folder}");
         return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadInput;
     }

@@ -46,14 +46,19 @@ internal sealed class ContentFile
         string text;
         try
         {
-            var length = new FileInfo(fullPath).Length;
-            if (length > MaxBytes)
-            {
-                file.Fail(1, 1, $"the file is {length / (1024 * 1024)} MiB; a content file holds at most {MaxBytes / (1024 * 1024)} MiB",
-                    "split it: repeated objects belong in templates, a town in the kit's builder");
-                return file;
-            }
-            text = File.ReadAllText(fullPath);
+            text = BoundedFile.ReadAllText(fullPath, MaxBytes);
+        }
+        catch (FileRefusedException e) when (e.TooLarge)
+        {
+            file.Fail(1, 1, $"the file is {e.Length / (1024 * 1024)} MiB; a content file holds at most {MaxBytes / (1024 * 1024)} MiB",
+                "split it: repeated objects belong in templates, a town in the kit's builder");
+            return file;
+        }
+        catch (FileRefusedException e)
+        {
+            file.Fail(1, 1, $"the file {e.Message}; the game reads content only from plain files",
+                "replace it with a plain copy of the file");
+            return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,6 +66,14 @@ internal sealed class ContentFile
             return file;
         }
         file.Parse(text);
+        return file;
+    }
+
+    /// <summary>A file that is not read at all, for a reason found before opening it (a link out of the content folder).</summary>
+    public static ContentFile Refused(string fullPath, string displayName, string message, string hint)
+    {
+        var file = new ContentFile(fullPath, displayName);
+        file.Fail(1, 1, message, hint);
         return file;
     }
 
@@ -125,6 +138,7 @@ internal sealed class ContentFile
         var open = new Stack<(string? Anchor, long Values)>();
         var expanded = new Dictionary<string, long>(StringComparer.Ordinal);
         long total = 0;
+        var aliases = false;
         void Add(long values)
         {
             if (open.Count == 0) total += values;
@@ -137,6 +151,7 @@ internal sealed class ContentFile
             switch (current)
             {
                 case AnchorAlias alias:
+                    aliases = true;
                     var name = alias.Value.Value;
                     if (open.Any(o => o.Anchor == name))
                         return (current.Start, $"the alias *{name} sits inside the anchor &{name} it names, which loops forever", "content does not need anchors; write the values out");
@@ -161,7 +176,9 @@ internal sealed class ContentFile
             }
             // Only the innermost open list or mapping, or the file's total, grew at this event.
             if (total > MaxExpandedValues || open.Count > 0 && open.Peek().Values > MaxExpandedValues)
-                return (current.Start, $"with its aliases expanded the file stands for more than {MaxExpandedValues:N0} values", "content does not need anchors; write the values out");
+                return aliases
+                    ? (current.Start, $"with its aliases expanded the file stands for more than {MaxExpandedValues:N0} values", "content does not need anchors; write the values out")
+                    : (current.Start, $"the file holds more than {MaxExpandedValues:N0} values", "no level needs that many; repeated objects belong in templates, a town in the kit's builder");
         }
         return null;
     }

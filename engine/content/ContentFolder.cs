@@ -55,13 +55,25 @@ internal sealed class ContentFolder
         return DisplayRoot + "/" + relative.Replace(Path.DirectorySeparatorChar, '/');
     }
 
-    /// <summary>The parsed file; read and parsed on first use only.</summary>
+    /// <summary>The parsed file; read and parsed on first use only. A file whose links lead out of the folder is refused unread.</summary>
     public ContentFile Get(string fullPath)
     {
         if (!files.TryGetValue(fullPath, out var file))
-            files[fullPath] = file = ContentFile.Load(fullPath, Display(fullPath));
+        {
+            var real = FileLinks.RealPath(fullPath);
+            files[fullPath] = file = File.Exists(fullPath) && !FileLinks.IsWithin(real, RealDirectory)
+                ? ContentFile.Refused(fullPath, Display(fullPath), $"the file is a link to {real}, outside the content folder", LinkHint)
+                : ContentFile.Load(fullPath, Display(fullPath));
+        }
         return file;
     }
+
+    private const string LinkHint = "content is read only from inside its folder; copy what the link points to into the folder";
+
+    private string? realDirectory;
+
+    /// <summary>The folder with its own links followed, against which the links inside it are judged.</summary>
+    private string RealDirectory => realDirectory ??= FileLinks.RealPath(Directory);
 
     /// <summary>A scene name is a plain file name: no folders, no "..".</summary>
     public static bool IsPlainName(string name) =>
@@ -87,8 +99,9 @@ internal sealed class ContentFolder
             if (templateFiles != null) return templateFiles;
             templateFiles = new Dictionary<string, string>(StringComparer.Ordinal);
             if (!System.IO.Directory.Exists(TemplatesDirectory)) return templateFiles;
-            var paths = System.IO.Directory.EnumerateFiles(TemplatesDirectory, "*.yaml", SearchOption.AllDirectories)
-                .Order(StringComparer.Ordinal);
+            var paths = new List<string>();
+            CollectTemplates(TemplatesDirectory, paths, new HashSet<string>(StringComparer.Ordinal));
+            paths.Sort(StringComparer.Ordinal);
             foreach (var path in paths)
             {
                 var name = Path.GetFileNameWithoutExtension(path);
@@ -105,7 +118,34 @@ internal sealed class ContentFolder
         }
     }
 
-    /// <summary>Problems of the templates folder itself (two files with one name).</summary>
+    /// <summary>
+    /// Adds the .yaml files under <paramref name="folder"/>, walking its sub-folders one at a time so
+    /// that a folder link leading out of the content folder is refused with a problem (a link to / or
+    /// to a folder the player may not read would otherwise be walked, or end the walk with an
+    /// exception), and a link back to a folder already walked is not walked twice.
+    /// </summary>
+    private void CollectTemplates(string folder, List<string> paths, HashSet<string> walked)
+    {
+        var real = FileLinks.RealPath(folder);
+        if (!FileLinks.IsWithin(real, RealDirectory))
+        {
+            templateProblems.Add(new ContentProblem(Display(folder), 1, 1, $"the folder is a link to {real}, outside the content folder", LinkHint));
+            return;
+        }
+        if (!walked.Add(real)) return;
+        try
+        {
+            paths.AddRange(System.IO.Directory.EnumerateFiles(folder, "*.yaml"));
+            foreach (var sub in System.IO.Directory.EnumerateDirectories(folder).Order(StringComparer.Ordinal))
+                CollectTemplates(sub, paths, walked);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            templateProblems.Add(new ContentProblem(Display(folder), 1, 1, $"the folder cannot be read: {e.Message}", "check that it exists and is readable"));
+        }
+    }
+
+    /// <summary>Problems of the templates folder itself (two files with one name, links out of the folder).</summary>
     public IReadOnlyList<ContentProblem> TemplateFolderProblems
     {
         get

@@ -77,12 +77,10 @@ public sealed class ContentSceneSource : ISceneSource
         var library = new TreeBuilder(folder, types, runtime.Assets, problems, BuildMode.Library) { LibraryGaps = gaps }.BuildLibrary(fixups);
         problems.ThrowIfAny();
         foreach (var (name, root) in library) runtime.Templates.Add(name, root);
-        var previous = runtime.Templates.CompleteCopy;
-        runtime.Templates.CompleteCopy = (original, copy, scene) =>
-        {
-            previous?.Invoke(original, copy, scene);
-            fixups.Complete(original, copy, scene);
-        };
+        // One hook for every library: a chain of one closure per load kept every earlier library
+        // alive, and F5 grew the game by a library a press.
+        fixups.Register();
+        runtime.Templates.CompleteCopy = TemplateFixups.CompleteRegistered;
         loadedInto.Add(runtime, fixups);
         libraryGaps.Add(runtime, gaps);
     }

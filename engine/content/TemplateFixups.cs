@@ -10,6 +10,14 @@ internal sealed class TemplateFixups
 {
     private readonly Dictionary<SceneObject, List<Fixup>> byRoot = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// The fixups of every library root in use, whichever load built it. Held weakly by the root: when
+    /// F5 replaces the library, a root that nothing refers to any more (no scene object still names it)
+    /// goes, and its fixups with it; a root a scene still refers to (a reload that failed keeps the
+    /// scene on screen) keeps them, so its copies are still filled in.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, List<Fixup>> Registered = new();
+
     private sealed record Fixup(ReferenceSlot Slot, Type Kind, ObjectPath Path, string Where, string TemplateName, string? EventBehaviour);
 
     public int Count => byRoot.Values.Sum(l => l.Count);
@@ -22,10 +30,16 @@ internal sealed class TemplateFixups
         list.Add(new Fixup(reference.Slot, reference.Kind, reference.Path!, where, templateName, reference.Event?.Behaviour));
     }
 
-    /// <summary>The hook of <see cref="TemplateLibrary.CompleteCopy"/>: fills the copy's scene references.</summary>
-    public void Complete(SceneObject original, SceneObject copy, Scene scene)
+    /// <summary>Makes this library's fixups those of its roots, for <see cref="CompleteRegistered"/>.</summary>
+    public void Register()
     {
-        if (!byRoot.TryGetValue(original, out var fixups)) return;
+        foreach (var (root, fixups) in byRoot) Registered.AddOrUpdate(root, fixups);
+    }
+
+    /// <summary>The hook of <see cref="TemplateLibrary.CompleteCopy"/>: fills the copy's scene references.</summary>
+    public static void CompleteRegistered(SceneObject original, SceneObject copy, Scene scene)
+    {
+        if (!Registered.TryGetValue(original, out var fixups)) return;
         var twins = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
         Pair(original, copy, twins);
         foreach (var fixup in fixups) Apply(fixup, twins, scene);

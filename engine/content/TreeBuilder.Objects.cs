@@ -37,6 +37,8 @@ internal sealed partial class TreeBuilder
             problems.Add(new ContentProblem(file.DisplayName, 1, 1, "the template file is empty", "a template file holds one object: name:, behaviours:, children: ..."));
             return null;
         }
+        if (siteNode == null && expanding.Count == 0) StartBudget();
+        if (OverBudget(name, file, siteNode, siteFile)) return null;
         var copySite = siteNode == null ? null : $"copy of template '{name}' at {siteFile!.DisplayName}:{siteNode.Start.Line}:{siteNode.Start.Column}";
         var scope = ReferenceScope.ForTemplate(file, copySite);
         expanding.Add(name);
@@ -67,6 +69,7 @@ internal sealed partial class TreeBuilder
         if (nameNode == null && defaultName == null)
             problems.Add(file, map, "the object has no name", "give it 'name: Something'");
         var obj = new SceneObject(name ?? defaultName ?? "?");
+        builtObjects++;
         ApplyProperties(obj, map, scope, true);
         RegisterId(map, obj, scope);
         AddChildren(obj, map, scope);

@@ -40,6 +40,25 @@ internal sealed partial class TreeBuilder
         ReportPlayCopies();
     }
 
+    /// <summary>Asks every behaviour the files placed that checks its scene (<see cref="ISceneContentCheck"/>), once, in tree order.</summary>
+    private void CheckScenes(IReadOnlyList<SceneObject> roots, ContentFile scene)
+    {
+        var stack = new Stack<SceneObject>(roots.Reverse());
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            if (brokenCopies.Contains(obj)) continue;
+            foreach (var behaviour in obj.Behaviours)
+            {
+                if (behaviour is not ISceneContentCheck check || behaviour.IsDestroyed || !behaviourSites.TryGetValue(behaviour, out var site)) continue;
+                if (check.CheckScene(roots) is not { } problem) continue;
+                var where = site.File == scene ? "" : $" (in {scene.DisplayName}{(copySites.TryGetValue(behaviour, out var at) ? $", the {at}" : "")})";
+                problems.Add(site.File!, site.Node!, $"{behaviour.GetType().Name} on '{behaviour.Owner.Path}': {problem.Problem}{where}", problem.Hint);
+            }
+            for (var i = obj.Transform.ChildCount - 1; i >= 0; i--) stack.Push(obj.Transform.GetChild(i).Owner);
+        }
+    }
+
     /// <summary>After the library's references: what each template leaves empty, kept for the templates handed to play.</summary>
     private void FindLibraryGaps(Dictionary<string, SceneObject> roots)
     {

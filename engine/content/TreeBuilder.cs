@@ -36,6 +36,7 @@ internal sealed partial class TreeBuilder
     public List<SceneObject> BuildScene(ContentFile file)
     {
         var roots = new List<SceneObject>();
+        StartBudget();
         problems.AddRange(file.ParseProblems);
         if (file.ParseProblems.Count > 0) return roots;
         if (file.Root == null)
@@ -90,6 +91,7 @@ internal sealed partial class TreeBuilder
         RunContentBuilders(roots);
         ResolvePending(roots, null, null);
         CheckRequired(roots);
+        CheckScenes(roots, file);
         return roots;
     }
 

@@ -6,10 +6,13 @@ namespace Stiltway.Engine;
 /// <summary>
 /// Reads scripted input files: one event a line, <c>#</c> starts a comment, the first column is seconds
 /// of unscaled time since the run began, the second the kind of event (see <see cref="ScriptEventKind"/>).
-/// Every bad line is reported, with its number, before anything runs.
+/// The bad lines are reported with their numbers before anything runs: the first 20, then how many more.
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Bytes an input file may hold; an hour of recorded play is a few MiB.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private const string Kinds = "key-down, key-up, click, pointer-down, pointer-drag, pointer-up, call, axis";
 
     /// <summary>Reads and parses a file; throws <see cref="ScriptedInputException"/> listing every bad line.</summary>
@@ -18,7 +21,11 @@ public static class ScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new ScriptedInputException([$"{path}: cannot read the input file: it {e.Message}"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -32,15 +39,20 @@ public static class ScriptParser
     {
         var events = new List<ScriptEvent>();
         var problems = new List<string>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var more = 0L;
+        using var lines = new StringReader(text);
+        var number = 0;
+        for (var raw = lines.ReadLine(); raw != null; raw = lines.ReadLine())
         {
-            var line = lines[i].Trim();
+            number++;
+            var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var (parsed, problem) = ParseLine(line, i + 1);
-            if (problem != null) problems.Add($"{file}:{i + 1}: {problem}");
-            else events.Add(parsed!);
+            var (parsed, problem) = ParseLine(line, number);
+            if (problem == null) events.Add(parsed!);
+            else if (problems.Count < Echo.MaxProblems) problems.Add($"{file}:{number}: {problem}");
+            else more++;
         }
+        if (more > 0) problems.Add(Echo.More(file, more));
         if (problems.Count > 0) throw new ScriptedInputException(problems);
         return events.OrderBy(e => e.Time).ToList();
     }
@@ -49,8 +61,8 @@ public static class ScriptParser
     {
         var (timeText, afterTime) = NextToken(line);
         if (!float.TryParse(timeText, NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !float.IsFinite(time))
-            return (null, $"'{timeText}' is not a time; a line starts with seconds since the run began, e.g. \"1.5   key-down   Right\"");
-        if (time < 0f) return (null, $"time {timeText} is before the run began; use 0 or more seconds");
+            return (null, $"'{Echo.Clip(timeText)}' is not a time; a line starts with seconds since the run began, e.g. \"1.5   key-down   Right\"");
+        if (time < 0f) return (null, $"time {Echo.Clip(timeText)} is before the run began; use 0 or more seconds");
         var (kind, rest) = NextToken(afterTime);
         if (kind.Length == 0) return (null, $"the event is missing after the time; the events are {Kinds}");
         return kind.ToLowerInvariant() switch
@@ -63,7 +75,7 @@ public static class ScriptParser
             "pointer-up" => ParsePointer(number, time, ScriptEventKind.PointerUp, kind, rest),
             "call" => ParseCall(number, time, rest),
             "axis" => ParseAxis(number, time, rest),
-            _ => (null, $"unknown event '{kind}'; the events are {Kinds}"),
+            _ => (null, $"unknown event '{Echo.Clip(kind)}'; the events are {Kinds}"),
         };
     }
 
@@ -71,7 +83,7 @@ public static class ScriptParser
     {
         var words = Words(StripComment(rest));
         if (words.Length != 1) return (null, $"{Name(kind)} needs one key name ({KeyNames.Hint})");
-        if (!KeyNames.TryParse(words[0], out var key)) return (null, $"unknown key name '{words[0]}'; key names are {KeyNames.Hint}");
+        if (!KeyNames.TryParse(words[0], out var key)) return (null, $"unknown key name '{Echo.Clip(words[0])}'; key names are {KeyNames.Hint}");
         return (new ScriptEvent(number, time, kind) { Key = key }, null);
     }
 
@@ -94,7 +106,7 @@ public static class ScriptParser
     {
         var words = Words(StripComment(rest));
         if (words.Length == 0 || !words[0].Equals("accelerometer", StringComparison.OrdinalIgnoreCase))
-            return (null, $"unknown axis '{(words.Length == 0 ? "" : words[0])}'; scripts set only the accelerometer: \"axis accelerometer X Y Z\"");
+            return (null, $"unknown axis '{(words.Length == 0 ? "" : Echo.Clip(words[0]))}'; scripts set only the accelerometer: \"axis accelerometer X Y Z\"");
         if (words.Length != 4 || !TryFloat(words[1], out var x) || !TryFloat(words[2], out var y) || !TryFloat(words[3], out var z))
             return (null, "axis accelerometer needs three numbers, the reading in g along x, y and z, e.g. \"axis accelerometer 0.2 0 -1\"");
         return (new ScriptEvent(number, time, ScriptEventKind.Accelerometer) { Vector = new Vector3(x, y, z) }, null);
@@ -118,12 +130,12 @@ public static class ScriptParser
         if (i < target.Length && target[i] == '(')
         {
             var close = target.LastIndexOf(')');
-            if (close < i) return (null, $"the argument of {type}.{method} has no closing ')'");
+            if (close < i) return (null, $"the argument of {Echo.Clip(type + "." + method)} has no closing ')'");
             argument = ParseArgument(target[(i + 1)..close].Trim());
             i = close + 1;
         }
         var tail = target[i..].Trim();
-        if (tail.Length > 0 && tail[0] != '#') return (null, $"unexpected '{tail}' after {type}.{method}; {usage}");
+        if (tail.Length > 0 && tail[0] != '#') return (null, $"unexpected '{Echo.Clip(tail)}' after {Echo.Clip(type + "." + method)}; {usage}");
         return (new ScriptEvent(number, time, ScriptEventKind.Call) { Path = path, Behaviour = type, Method = method, Argument = argument }, null);
     }
 

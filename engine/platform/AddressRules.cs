@@ -17,6 +17,12 @@ public static partial class AddressRules
     public const string StoreSearchPath = "/store/search?q=";
 
     /// <summary>
+    /// Characters an address may have. Store and web pages need a few hundred; the system refuses an
+    /// argument far longer, which would then read as "no browser opener" to the player.
+    /// </summary>
+    public const int MaxLength = 8192;
+
+    /// <summary>
     /// Checks <paramref name="address"/> and gives the http(s) address to open. <paramref name="webStoreHost"/>
     /// is the store's host name (like "store.example.org"), needed only for market addresses.
     /// </summary>
@@ -26,6 +32,8 @@ public static partial class AddressRules
         resolved = "";
         problem = "";
         if (string.IsNullOrWhiteSpace(address)) return Refuse("the address is empty", out problem);
+        if (address.Length > MaxLength)
+            return Refuse($"the address is {address.Length:N0} characters long; an address the game opens has at most {MaxLength:N0}", out problem);
         if (ForbiddenCharacter().Match(address) is { Success: true } bad)
             return Refuse($"the address holds {Describe(bad.Value[0])}, which no valid address has", out problem);
 

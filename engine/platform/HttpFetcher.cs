@@ -105,6 +105,17 @@ public sealed class HttpFetcher : IDisposable
         {
             return HttpResult.Failure($"the answer from {uri.Host} broke off: {e.Message}");
         }
+        catch (InvalidDataException e)
+        {
+            // A compressed answer whose data does not decompress.
+            return HttpResult.Failure($"the answer from {uri.Host} does not decompress: {e.Message}");
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or UriFormatException or ArgumentException)
+        {
+            // A redirect the client will not take (another scheme, a bad address) and the like: a
+            // failure of this request, never a fault of the task, so every caller gets a result.
+            return HttpResult.Failure($"could not get {url}: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>The body, or null when it runs past the limit.</summary>

@@ -68,7 +68,7 @@ public sealed class Platform
     {
         if (!AddressRules.TryResolve(address, WebStoreHost, out var resolved, out var problem))
         {
-            runtime.Log.Warn($"open address refused: {Quote(address)}: {problem}");
+            runtime.Log.Warn($"open address refused: {Quote(Echo.Clip(address))}: {problem}");
             if (what != null) Say($"Could not open {what}: its address is not usable");
             return false;
         }

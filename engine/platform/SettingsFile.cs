@@ -55,7 +55,11 @@ internal sealed class SettingsFile(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
         var bytes = Serialize(values);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // The temporary file is always made new: whatever is under its name (a file left by a kill, or
+        // a link someone put there) is removed, not written through, and the exclusive create refuses
+        // a link that appears in between.
+        File.Delete(TempPath);
+        using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

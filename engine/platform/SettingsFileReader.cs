@@ -28,6 +28,12 @@ internal static class SettingsFileReader
         internal readonly List<string> problems = new();
     }
 
+    /// <summary>
+    /// Bytes a settings file may hold. Ours are a few KiB; the cap stops a link to a device or a
+    /// runaway tool from taking the memory, and leaves room for very long stored strings.
+    /// </summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private enum Section { Ints, Floats, Strings }
 
     public static Result Read(string path)
@@ -42,7 +48,13 @@ internal static class SettingsFileReader
                 return folder;
             }
             if (!File.Exists(path)) return new Result { Missing = true };
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            var refused = new Result();
+            refused.problems.Add(e.Message);
+            return refused;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -106,7 +118,7 @@ internal static class SettingsFileReader
             }
             if (section == null || reader.TokenType != JsonTokenType.StartObject)
             {
-                result.problems.Add($"has an unexpected entry '{name}'");
+                result.problems.Add($"has an unexpected entry '{Echo.Clip(name)}'");
                 reader.Skip();
                 continue;
             }
@@ -134,18 +146,18 @@ internal static class SettingsFileReader
             var value = ReadValue(ref reader, section);
             if (value == null && section != Section.Ints && reader.TokenType == JsonTokenType.String && TryGetString(ref reader) == null)
             {
-                result.problems.Add($"holds text that is not valid UTF-8 for '{key}'");
+                result.problems.Add($"holds text that is not valid UTF-8 for '{Echo.Clip(key)}'");
             }
             else if (value == null)
             {
                 var expected = section switch { Section.Ints => "an int", Section.Floats => "a float", _ => "a string" };
                 var found = section == Section.Ints && reader.TokenType == JsonTokenType.Number ? "a number that is not an int" : Describe(reader.TokenType);
-                result.problems.Add($"holds {found} for '{key}' where {expected} belongs");
+                result.problems.Add($"holds {found} for '{Echo.Clip(key)}' where {expected} belongs");
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
             }
             else if (!result.Values.TryAdd(key, value))
             {
-                result.problems.Add($"holds '{key}' twice");
+                result.problems.Add($"holds '{Echo.Clip(key)}' twice");
             }
         }
         if (reader.TokenType != JsonTokenType.EndObject)

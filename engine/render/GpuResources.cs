@@ -115,6 +115,11 @@ internal sealed unsafe class GpuResources : IDisposable
             log.Warn($"material '{m.Name}': picture '{m.Picture}' not found ({path}); drawing its plain colour");
             return null;
         }
+        if (PictureHeader.Refusal(path, PictureHeader.MaxMaterialSide) is { } refusal)
+        {
+            log.Warn($"material '{m.Name}': picture '{m.Picture}' {refusal}; drawing its plain colour");
+            return null;
+        }
         var image = Rl.Raylib.LoadImage(path);
         if (!Rl.Raylib.IsImageValid(image))
         {

@@ -61,7 +61,11 @@ public static class MaterialLibrary
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = BoundedFile.ReadAllText(file, ContentFile.MaxBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            return [$"{file}: the materials file {e.Message}; it must be a plain file of at most {BoundedFile.Describe(ContentFile.MaxBytes)}"];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

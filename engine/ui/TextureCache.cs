@@ -15,6 +15,10 @@ internal sealed class TextureCache(EngineLog log)
         {
             log.Warn($"picture '{path}' does not exist; a plain box is drawn instead");
         }
+        else if (PictureHeader.Refusal(path, PictureHeader.MaxUiSide) is { } refusal)
+        {
+            log.Warn($"picture '{path}' {refusal}; a plain box is drawn instead");
+        }
         else
         {
             var loaded = Raylib.LoadTexture(path);

@@ -59,7 +59,7 @@ public sealed partial class AdSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, ConfigXml.MaxCharacters);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

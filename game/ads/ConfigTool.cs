@@ -53,7 +53,7 @@ public static class ConfigTool
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = Stiltway.Engine.BoundedFile.ReadAllText(file, 4L * ConfigXml.MaxCharacters);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,17 +31,14 @@ public sealed class CrossPromoPictures
 
     public static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.StartsWith(PngSignature);
 
-    /// <summary>True when a stored file is there, a PNG and not over the size cap.</summary>
+    /// <summary>True when a stored file is there, a PNG not over the size cap, and of a size the icon draws.</summary>
     public static bool IsUsable(string path)
     {
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes || info.Length < PngSignature.Length) return false;
-            Span<byte> head = stackalloc byte[8];
-            using var file = info.OpenRead();
-            file.ReadExactly(head);
-            return IsPng(head);
+            if (!info.Exists || info.Length > MaxBytes || info.Length < PngSignature.Length || Stiltway.Engine.BoundedFile.NotRegular(path) != null) return false;
+            return Stiltway.Engine.PictureHeader.Refusal(path, Stiltway.Engine.PictureHeader.MaxUiSide) == null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,6 +51,7 @@ public sealed class CrossPromoPictures
     {
         if (bytes.Length > MaxBytes) return $"the picture is larger than {MaxBytes} bytes";
         if (!IsPng(bytes)) return "the picture is not a PNG file";
+        if (Stiltway.Engine.PictureHeader.Refusal(bytes, Stiltway.Engine.PictureHeader.MaxUiSide) is { } refusal) return "the picture " + refusal;
         try
         {
             Directory.CreateDirectory(Folder);

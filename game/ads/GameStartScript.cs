@@ -89,6 +89,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     public void NetworkCallFailure(string text)
     {
         UtilsOrvSdk.Log("ad configuration download failed: " + text);
+        UtilsOrvSdk.Host?.Log.Info($"ads: the ad configuration download failed ({text}); the shipped copy is used");
         VantrelAds.init(null);
         ConfigurationSettled = true;
     }
@@ -146,9 +147,7 @@ public class GameStartScript : Behaviour, ORVNetworkHandlerDelegate
     {
         try
         {
-            if (new FileInfo(file).Length > 4L * ConfigXml.MaxCharacters)
-                throw new IOException("the file is far larger than a configuration");
-            var plain = StringCipher.Decrypt(File.ReadAllText(file), settings.passPhrase);
+            var plain = StringCipher.Decrypt(BoundedFile.ReadAllText(file, 4L * ConfigXml.MaxCharacters), settings.passPhrase);
             ParseLocal(plain, settings);
             return true;
         }

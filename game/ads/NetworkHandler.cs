@@ -61,7 +61,10 @@ public sealed class NetworkHandler
     {
         if (pending is not { IsCompleted: true } done) return pending == null;
         pending = null;
-        var fetch = done.Result; // the fetcher never faults
+        // The fetcher turns every failure it knows into a result; one it does not know still ends in
+        // the failure path, so the shipped copy is read.
+        var fetch = done.IsCompletedSuccessfully ? done.Result
+            : new HttpResult(false, 0, [], $"the download failed: {done.Exception?.GetBaseException().GetType().Name}: {done.Exception?.GetBaseException().Message}");
         var told = networkDelegate;
         networkDelegate = null; // released before the call, so a second answer can never reach it
         if (told == null) return true;

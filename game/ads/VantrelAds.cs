@@ -114,9 +114,7 @@ public static class VantrelAds
         var path = Path.Combine(ResourceFolder, packageName + ".xml");
         try
         {
-            if (new FileInfo(path).Length > ConfigXml.MaxCharacters)
-                throw new IOException($"larger than {ConfigXml.MaxCharacters} bytes");
-            setDataObj(File.ReadAllText(path));
+            setDataObj(BoundedFile.ReadAllText(path, ConfigXml.MaxCharacters));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

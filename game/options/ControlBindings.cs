@@ -19,42 +19,69 @@ public static class ControlBindings
     /// <summary>
     /// Reads every action's binding from the stored settings into <paramref name="runtime"/>'s actions
     /// and points the named axes at them. A stored binding that cannot be read (not our text, an
-    /// unknown key, a reserved key) gives its default; the problems come back for one log line.
+    /// unknown key, a reserved key) gives its default; so does one that uses a key or pad input an
+    /// action before it in the list already holds, as the panel would never have stored it (the later
+    /// one gives way). Actions newer than the stored file come last (<see cref="GameAction.Since"/>), so
+    /// their defaults give way to what the player chose before them. A driving action is never left
+    /// with no key. The problems come back for one log line.
     /// </summary>
     public static List<string> Load(Runtime runtime)
     {
         var problems = new List<string>();
-        var actions = runtime.Input.Actions;
-        var stored = new Dictionary<string, InputBinding>();
-        foreach (var action in GameActions.All)
+        var taken = new List<(GameAction Action, InputBinding Binding)>();
+        foreach (var action in GameActions.All.OrderBy(a => a.Since))   // stable: the list's order within a version
         {
             var key = OptionKeys.BindingKey(action.Name);
-            if (!StoredKeys.IsStored(runtime.Settings, key)) continue;
-            var text = StoredKeys.ReadString(runtime.Settings, key);
-            if (InputBinding.TryParse(text, out var binding) && !IsReserved(binding.Key) && !IsReserved(binding.Second)) stored[action.Name] = binding;
-            else problems.Add($"{key} holds {StoredKeys.DescribeStored(runtime.Settings, key)}, not a binding; using {action.Default.Format()}");
+            var binding = action.Default;
+            if (StoredKeys.IsStored(runtime.Settings, key))
+            {
+                var text = StoredKeys.ReadString(runtime.Settings, key);
+                if (!InputBinding.TryParse(text, out var stored) || IsReserved(stored.Key) || IsReserved(stored.Second))
+                    problems.Add($"{key} holds {StoredKeys.DescribeStored(runtime.Settings, key)}, not a binding; using {action.Default.Format()}");
+                else if (ClashWith(stored, taken) is { } earlier)
+                    problems.Add($"{key} shares {Shared(stored, earlier.Binding)} with {earlier.Action.Name}, which comes first; using {action.Default.Format()}");
+                else if (IsDriving(action.Name) && stored.Key == Key.None && stored.Second == Key.None)
+                    problems.Add($"{key} leaves {action.Label} with no key; using {action.Default.Format()}");
+                else binding = stored;
+            }
+            taken.Add((action, WithoutTaken(binding, taken)));
         }
-        foreach (var action in GameActions.All)
-            actions.Bind(action.Name, stored.TryGetValue(action.Name, out var binding) ? binding : DefaultBesides(action, stored.Values));
+        if (taken.Any(t => IsDriving(t.Action.Name) && t.Binding.Key == Key.None && t.Binding.Second == Key.None))
+        {
+            // Only reachable when earlier driving actions hold every default key of a later one.
+            problems.Add("the stored bindings leave a driving action with no key; using the default bindings for every action");
+            taken = GameActions.All.Select(a => (a, a.Default)).ToList();
+        }
+        foreach (var (action, binding) in taken) runtime.Input.Actions.Bind(action.Name, binding);
         Apply(runtime.Input);
         return problems;
     }
 
-    /// <summary>
-    /// The default of an action nothing stored, less any key or pad input the player has since given
-    /// to another action (an action new in this version may default to an input a stored binding
-    /// already took): the player's own choice keeps it, and the new action's slot stays empty.
-    /// </summary>
-    private static InputBinding DefaultBesides(GameAction action, IEnumerable<InputBinding> stored)
+    /// <summary>The actions the bus cannot be driven without.</summary>
+    private static bool IsDriving(string action) =>
+        action is GameActions.Accelerate or GameActions.Brake or GameActions.SteerLeft or GameActions.SteerRight;
+
+    private static (GameAction Action, InputBinding Binding)? ClashWith(InputBinding binding, List<(GameAction Action, InputBinding Binding)> taken)
     {
-        var binding = action.Default;
-        foreach (var other in stored)
-        {
-            if (binding.Key != Key.None && other.Uses(binding.Key)) binding = binding with { Key = Key.None };
-            if (binding.Second != Key.None && other.Uses(binding.Second)) binding = binding with { Second = Key.None };
-            if (binding.Pad != PadInput.None && other.Pad == binding.Pad) binding = binding with { Pad = PadInput.None };
-        }
-        return binding;
+        foreach (var earlier in taken)
+            if (Shared(binding, earlier.Binding) != null) return earlier;
+        return null;
+    }
+
+    /// <summary>The key or pad input two bindings share, as the player reads it; null when none.</summary>
+    private static string? Shared(InputBinding a, InputBinding b) =>
+        b.Uses(a.Key) ? KeyLabel(a.Key)
+        : b.Uses(a.Second) ? KeyLabel(a.Second)
+        : a.Pad != PadInput.None && a.Pad == b.Pad ? PadInputs.Label(a.Pad)
+        : null;
+
+    /// <summary>A default with the inputs that earlier actions' stored bindings took out of it, so no two actions share one.</summary>
+    private static InputBinding WithoutTaken(InputBinding binding, List<(GameAction Action, InputBinding Binding)> taken)
+    {
+        bool Free(Key key) => key != Key.None && !taken.Any(t => t.Binding.Uses(key));
+        var keys = new[] { binding.Key, binding.Second }.Where(Free).Distinct().ToArray();
+        var pad = binding.Pad != PadInput.None && taken.Any(t => t.Binding.Pad == binding.Pad) ? PadInput.None : binding.Pad;
+        return new InputBinding(keys.ElementAtOrDefault(0), keys.ElementAtOrDefault(1), pad);
     }
 
     /// <summary>Points the engine's named axes and the fire button at the actions' bindings.</summary>

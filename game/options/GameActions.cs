@@ -47,7 +47,7 @@ public static class GameActions
         new(SteerLeft, "Steer left", new(Key.Left, Key.A, PadInput.LeftStickLeft)),
         new(SteerRight, "Steer right", new(Key.Right, Key.D, PadInput.LeftStickRight)),
         new(Handbrake, "Handbrake", new(Key.Space, Key.None, PadInput.South)),
-        new(Action, "Pick up / drop off", new(Key.B, Key.None, PadInput.West)),
+        new(Action, "Pick up / drop off", new(Key.B, Key.None, PadInput.West), Since: 2),
         new(Lift, "Lift the body", new(Key.E, Key.None, PadInput.North)),
         new(Lower, "Lower the body", new(Key.Q, Key.None, PadInput.DpadDown)),
         new(Horn, "Horn", new(Key.H, Key.None, PadInput.LeftStickPress)),

@@ -35,6 +35,21 @@ public static class ProgressRules
     }
 
     /// <summary>
+    /// The chosen mode as a level reads it: the stored "SelectedPlayer" when it is 0..3, the value the
+    /// mode selection writes; anything else (no menu writes it; another tool or a hand edit did)
+    /// becomes 0, the first mode the menus start on, is stored so, and is said in one line. A level
+    /// started directly (a replay, --scene) then still has its bus.
+    /// </summary>
+    public static int NormaliseSelectedMode(StoredSettings settings, EngineLog log)
+    {
+        var stored = StoredKeys.ReadInt(settings, StoredKeys.SelectedPlayer);
+        if (stored is >= 0 and <= MaxOpenModes) return stored;
+        log.Warn($"stored \"{StoredKeys.SelectedPlayer}\" is {stored}, not a mode (0 to {MaxOpenModes}); using 0");
+        StoredKeys.WriteInt(settings, StoredKeys.SelectedPlayer, 0);
+        return 0;
+    }
+
+    /// <summary>
     /// Level selection on entry: the chosen mode's key at 0 or below becomes 1, at 10 or above becomes
     /// 10, and the stored value is read again. A mode outside 0..3 has no key: nothing is written and
     /// 0 levels are open.

@@ -129,7 +129,7 @@ public static class StoredKeys
         if (!settings.HasKey(key)) return "nothing";
         const string none = "\u0000";
         var text = settings.GetString(key, none);
-        if (text != none) return $"\"{text}\"";
+        if (text != none) return $"\"{Echo.Clip(text)}\"";
         var i = settings.GetInt(key, int.MinValue);
         if (i != int.MinValue) return $"the whole number {i}";
         return "the number " + settings.GetFloat(key, float.NaN).ToString(System.Globalization.CultureInfo.InvariantCulture);

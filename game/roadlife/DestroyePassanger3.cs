@@ -3,7 +3,9 @@ using Stiltway.Engine;
 namespace Stiltway.Game.Roadlife;
 
 /// <summary>
-/// The pick-up stop: shows the pick-up button when the bus arrives.
+/// The pick-up stop: shows the pick-up button when the bus arrives, unless the passengers that button
+/// sends are already aboard. A stop served once stays served: the button shown again would send
+/// passengers that are gone, and its other steps (the next checkpoint) would run a second time.
 /// The name is kept as it is spelled: content and saves use it (docs/names.md).
 /// </summary>
 public class DestroyePassanger3 : Behaviour
@@ -15,6 +17,15 @@ public class DestroyePassanger3 : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Name == BusName) Need(PickPassangerButton).SetActive(true);
+        if (other.Owner.Name != BusName) return;
+        var button = Need(PickPassangerButton);
+        if (!PickedUpAlready(button)) button.SetActive(true);
+    }
+
+    /// <summary>True when every pick-up in the scene that hides <paramref name="button"/> has been done (none: false).</summary>
+    private bool PickedUpAlready(SceneObject button)
+    {
+        var pickUps = Scene.AllObjects().Select(o => o.GetBehaviour<PickPassnagers>()).Where(p => p != null && p.DisablePickButton == button).ToList();
+        return pickUps.Count > 0 && pickUps.All(p => p!.PickedUp);
     }
 }

@@ -21,16 +21,28 @@ public class PickPassnagers : Behaviour
     [Required("the button it hides")]
     public SceneObject? DisablePickButton;
 
-    /// <summary>The pick-up button's operation. A missing passenger ends it there, leaving the button up.</summary>
+    /// <summary>True once the seven were sent walking and the button hidden: the stop has no one left to pick up.</summary>
+    public bool PickedUp { get; private set; }
+
+    /// <summary>
+    /// The pick-up button's operation: the passengers still waiting walk to the bus, and the button
+    /// hides. One already gone boarded early (the bus's door touched them where they stood, from the
+    /// kerb) and is passed over; before, the first of those ended the press and left a button that
+    /// did nothing. A passenger never set is still a fault of the level, which ends it there.
+    /// </summary>
     public void StartWalkAnim()
     {
-        RoadLinks.PlayWalk(Need(PickCivilia_1));
-        RoadLinks.PlayWalk(Need(PickCivilia_2));
-        RoadLinks.PlayWalk(Need(PickCivilia_3));
-        RoadLinks.PlayWalk(Need(PickCivilia_4));
-        RoadLinks.PlayWalk(Need(PickCivilia_5));
-        RoadLinks.PlayWalk(Need(PickCivilia_6));
-        RoadLinks.PlayWalk(Need(PickCivilia_7));
+        foreach (var (passenger, field) in new[]
+        {
+            (PickCivilia_1, nameof(PickCivilia_1)), (PickCivilia_2, nameof(PickCivilia_2)), (PickCivilia_3, nameof(PickCivilia_3)),
+            (PickCivilia_4, nameof(PickCivilia_4)), (PickCivilia_5, nameof(PickCivilia_5)), (PickCivilia_6, nameof(PickCivilia_6)),
+            (PickCivilia_7, nameof(PickCivilia_7)),
+        })
+        {
+            if (passenger is { IsDestroyed: true }) continue;
+            RoadLinks.PlayWalk(Need(passenger, field));
+        }
         Need(DisablePickButton).SetActive(false);
+        PickedUp = true;
     }
 }

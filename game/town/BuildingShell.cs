@@ -21,6 +21,16 @@ internal static class BuildingShell
             build.Problem(sizeSite, $"a building's size must be above 0 both ways, not [{size.X}, {size.Y}]", "write [width, depth] in metres, such as [12, 10]");
             ok = false;
         }
+        if (size.X > TownBuilder.MaxBuildingSize || size.Y > TownBuilder.MaxBuildingSize)
+        {
+            build.Problem(sizeSite, $"a building of [{size.X}, {size.Y}] m is larger than a town builds", $"write at most {TownBuilder.MaxBuildingSize} m each way");
+            ok = false;
+        }
+        if (storeys > TownBuilder.MaxStoreys)
+        {
+            build.Problem(storeysSite, $"a building of {storeys:N0} storeys is taller than a town builds", $"write at most {TownBuilder.MaxStoreys}");
+            ok = false;
+        }
         if (storeys < 1)
         {
             build.Problem(storeysSite, $"a building needs at least one storey, not {storeys}", "write storeys: 1 or more");

@@ -288,6 +288,8 @@ public sealed partial class TownBuilder
                 build.Problem(site.Key("at"), $"mark {i} is {m.at} m along '{m.street}', off the street", $"'{m.street}' is {street.Length:0.#} m long");
             if (m.side is not ("right" or "left"))
                 build.Problem(site.Key("side"), $"mark {i} is on side '{m.side}'", "a side is right (the Forward lanes' kerb) or left");
+            if (m.kind == TownMarkKind.BusBay && (m.length < 0f || m.length > 100f))
+                build.Problem(site.Key("length"), $"mark {i} is a bus bay {m.length} m long", "a bus bay is 0 (16 m) to 100 m long");
             var half = m.kind == TownMarkKind.BusBay ? BayLength(m) / 2f : 2f;
             if (!clear.TryGetValue(m.street, out var list)) clear[m.street] = list = new();
             list.Add((m.at - half, m.at + half));

@@ -40,6 +40,7 @@ public sealed partial class TownBuilder : Behaviour, IContentBuilder
     /// <inheritdoc />
     public void BuildContent(ContentBuild build)
     {
+        if (!CheckBudget(build)) return;
         var lookRow = FindLook(build);
         if (ground != Vector2.Zero && (!(ground.X > 0f) || !(ground.Y > 0f)))
             build.Problem(build.Field("ground"), $"the ground must be above 0 both ways, not [{ground.X}, {ground.Y}]", "write [x, z] in metres, such as [400, 400], or [0, 0] for none (a road piece on another ground)");

@@ -8,7 +8,7 @@ namespace Stiltway.Game.Vehicle;
 /// A press on an on-screen button is the button's, not a tap in the 3D view: it is neither heard nor
 /// logged (else every click on the HUD wrote the wall behind it to standard output).
 /// </summary>
-public class Horn : Behaviour
+public class Horn : Behaviour, ISceneContentCheck
 {
     /// <summary>The horn object, with a collider.</summary>
     [Required] public SceneObject? horn;
@@ -17,6 +17,18 @@ public class Horn : Behaviour
     public AudioClip? Pahn;
 
     public const string MainCameraTag = "MainCamera";
+
+    /// <inheritdoc />
+    public ContentCheck? CheckScene(IReadOnlyList<SceneObject> roots)
+    {
+        if (roots.Any(root => HasTaggedCamera(root))) return null;
+        return new ContentCheck($"the horn is tapped through the level camera, and the scene has no object tagged \"{MainCameraTag}\" with a Camera",
+            $"tag the level's camera \"{MainCameraTag}\" (the level rig's Main Camera is)", []);
+    }
+
+    private static bool HasTaggedCamera(SceneObject obj) =>
+        (obj.Tag == MainCameraTag && obj.GetBehaviour<Camera>() != null)
+        || obj.Transform.Children.Any(child => HasTaggedCamera(child.Owner));
 
     protected override void OnFrame()
     {

@@ -28,7 +28,7 @@ public class VehicleManager : VehicleSwitcher
 
     protected override void OnFirstFrame()
     {
-        defaultVehicle = StoredKeys.ReadInt(Settings, StoredKeys.SelectedPlayer);
+        defaultVehicle = ProgressRules.NormaliseSelectedMode(Settings, Runtime.Log);
         TakeCommonInput();
         DisableOtherInput();
         FillVehiclesFromOurVehicles();

@@ -123,6 +123,48 @@ public sealed class ShippedContentTests : GameTest
         }
     }
 
+    /// <summary>
+    /// A copy of the shipped content with one edit that only the game's own rules refuse: the file, the
+    /// text replaced and its replacement, the file the problem is reported in and what it says.
+    /// </summary>
+    public static TheoryData<string, string, string, string, string> GameRuleBreaks => new()
+    {
+        {
+            // the horns of the level's buses are tapped through the camera tagged MainCamera
+            "scenes/Level1.yaml", "/Main Camera: { position: [2.5, 6, -125] }", "/Main Camera: { position: [2.5, 6, -125], tag: Untagged }",
+            "content/templates/buses/BusChassis.yaml:", "Horn on '/Bus/Body/BusHorn': the horn is tapped through the level camera, and the scene has no object tagged \"MainCamera\" with a Camera (in content/scenes/Level1.yaml"
+        },
+        {
+            "build.yaml", ", Level1, Level2, Level3", "",
+            "content/build.yaml:", "the build list has no levels: nothing follows 'LevelSelection'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameRuleBreaks))]
+    public void ACopyThatBreaksAGameRule_FailsValidationNamingTheRule(string file, string text, string replacement, string reportedIn, string says)
+    {
+        var parent = Directory.CreateTempSubdirectory("stiltway-rules-").FullName;
+        try
+        {
+            var content = Path.Combine(parent, "content");
+            CopyFolder(ShippedContent, content);
+            var path = Path.Combine(content, file);
+            var before = File.ReadAllText(path);
+            Assert.True(before.Contains(text, StringComparison.Ordinal), $"{file} no longer has '{text}'");
+            File.WriteAllText(path, before.Replace(text, replacement, StringComparison.Ordinal));
+
+            var (code, error) = Validate("--content", content);
+
+            Assert.True(code == ExitCodes.BadInput, error);
+            Assert.Contains(error.Split('\n'), l => l.Contains(reportedIn) && l.Contains(says));
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

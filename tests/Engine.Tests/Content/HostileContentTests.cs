@@ -22,6 +22,7 @@ public sealed class HostileContentTests
         ["ten levels of ten aliases"] = () => "laughs:\n  - &l0 [a, a, a, a, a, a, a, a, a, a]\n"
             + string.Concat(Enumerable.Range(1, 9).Select(i => $"  - &l{i} [{string.Join(", ", Enumerable.Repeat($"*l{i - 1}", 10))}]\n"))
             + "objects: []\n",
+        ["2,100,000 plain values"] = () => "objects: []\nvalues: [" + Repeat("1,", 2_100_000) + "1]\n",
         // Values that each parse but that the run would refuse or break on.
         ["fog that ends before it starts"] = () => Sky("fogStart: 500, fogEnd: 100"),
         ["fogStart alone past the default end"] = () => Sky("fogStart: 900"),
@@ -47,6 +48,7 @@ public sealed class HostileContentTests
         { "an alias to no anchor", "2:5", "names no anchor" },
         { "an alias inside its own anchor", "3:15", "loops forever" },
         { "ten levels of ten aliases", "8:", "more than 2,000,000 values" },
+        { "2,100,000 plain values", "2:", "the file holds more than 2,000,000 values" },
         { "fog that ends before it starts", "4:59", "fogEnd (100) must be beyond fogStart (500)" },
         { "fogStart alone past the default end", "4:46", "fogEnd (450) must be beyond fogStart (900)" },
         { "fogStart of 1e308", "4:46", "1e308 is out of range for field 'fogStart' of RenderEnvironment (float)" },

@@ -46,6 +46,16 @@ public sealed class AddressRulesTests
         Assert.Contains(why, problem);
     }
 
+    [Fact]
+    public void VeryLongAddress_IsRefusedForItsLength()
+    {
+        var address = "https://example.org/?q=" + new string('a', 200_000);
+
+        Assert.False(AddressRules.TryResolve(address, Store, out _, out var problem));
+        Assert.Contains("is 200,023 characters long", problem);
+        Assert.True(AddressRules.TryResolve("https://example.org/?q=" + new string('a', 8000), Store, out _, out _));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

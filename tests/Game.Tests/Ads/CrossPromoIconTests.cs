@@ -20,7 +20,14 @@ public class CrossPromoIconTests : GameTest, IDisposable
         }
     }
 
-    private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+    private static readonly byte[] Png = PngOf(64, 64);
+
+    /// <summary>A PNG's signature and header chunk, claiming <paramref name="width"/> × <paramref name="height"/> pixels, and some bytes.</summary>
+    private static byte[] PngOf(uint width, uint height) =>
+    [
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+        .. BitConverter.GetBytes(width).Reverse(), .. BitConverter.GetBytes(height).Reverse(), 8, 6, 0, 0, 0, 1, 2, 3, 4,
+    ];
 
     private readonly LocalHttpServer server = new();
     private readonly AdConfigFolder folder;
@@ -185,6 +192,9 @@ public class CrossPromoIconTests : GameTest, IDisposable
         { "not a PNG", 200, "GIF89a not a png"u8.ToArray() },
         { "over 1 MiB", 200, [.. Png, .. new byte[1 << 20]] },
         { "missing", 404, [] },
+        // Under the byte cap, and a GiB once decoded.
+        { "15000 × 15000 pixels", 200, PngOf(15000, 15000) },
+        { "wider than an icon draws", 200, PngOf(4096, 16) },
     };
 
     [Theory]

@@ -18,7 +18,8 @@ public sealed class LocalHttpServer : IDisposable
     private readonly Dictionary<string, Answer> answers = new(StringComparer.Ordinal);
     private readonly List<string> requested = new();
 
-    public sealed record Answer(int Status, byte[] Body);
+    /// <summary>An answer; <paramref name="Headers"/> are extra header lines, each ending in "\r\n".</summary>
+    public sealed record Answer(int Status, byte[] Body, string Headers = "");
 
     public LocalHttpServer()
     {
@@ -42,6 +43,13 @@ public sealed class LocalHttpServer : IDisposable
     public LocalHttpServer Serve(string path, int status, byte[] body)
     {
         lock (answers) answers[path] = new Answer(status, body);
+        return this;
+    }
+
+    /// <summary>Answers <paramref name="path"/> with extra header lines ("Content-Encoding: gzip\r\n").</summary>
+    public LocalHttpServer ServeWith(string path, int status, byte[] body, string headers)
+    {
+        lock (answers) answers[path] = new Answer(status, body, headers);
         return this;
     }
 
@@ -88,7 +96,7 @@ public sealed class LocalHttpServer : IDisposable
                 await Task.Delay(Timeout.Infinite, stop.Token);
                 return;
             }
-            var head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Error")}\r\nContent-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
+            var head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Error")}\r\nContent-Length: {answer.Body.Length}\r\n{answer.Headers}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(answer.Body, stop.Token);
         }

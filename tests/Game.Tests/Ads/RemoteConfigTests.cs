@@ -41,8 +41,25 @@ public class RemoteConfigTests : GameTest, IDisposable
         { "a host's error page", s => s.Serve("/ads.xml", 200, "<html><div class=\"site-info\">gone</div></html>"), "resource" },
         { "a DTD", s => s.Serve("/ads.xml", 200, "<!DOCTYPE Config [<!ENTITY x 'remote'>]>" + AdConfigFolder.Remote("remote")), "resource" },
         { "not XML", s => s.Serve("/ads.xml", 200, "garbage"), "resource" },
+        { "a broken compressed answer", s => s.ServeWith("/ads.xml", 200, [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 3, 0xFF, 0xFF, 0xFF, 0xFF, 1, 2, 3], "Content-Encoding: gzip\r\n"), "resource" },
+        { "a redirect to file:", s => s.ServeWith("/ads.xml", 302, [], "Location: file:///etc/passwd\r\n"), "resource" },
         { "over 1 MiB", s => s.Serve("/ads.xml", 200, AdConfigFolder.Remote("remote").Replace("<Config>", "<Config>" + new string(' ', 1 << 20))), "resource" },
     };
+
+    [Theory]
+    [InlineData("gzip", "does not decompress")]
+    [InlineData("file:", "could not get")]
+    public void FailedDownload_IsOneLineNamingTheCause_AndNoFault(string kind, string words)
+    {
+        if (kind == "gzip") server.ServeWith("/ads.xml", 200, [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 3, 0xFF, 0xFF, 0xFF], "Content-Encoding: gzip\r\n");
+        else server.ServeWith("/ads.xml", 302, [], "Location: file:///etc/passwd\r\n");
+
+        var start = Run("/ads.xml");
+
+        var lines = start.Diagnostics.Concat(start.Device).Where(l => l.Contains("ad configuration download")).ToList();
+        Assert.Contains(words, Assert.Single(lines));
+        Assert.DoesNotContain(lines, l => l.Contains("AggregateException"));
+    }
 
     [Theory]
     [MemberData(nameof(Answers))]

@@ -55,6 +55,49 @@ public class PickUpTests : RoadTest
         Assert.True(button.ActiveSelf);
     }
 
+    [Fact]
+    public void PassengersThatBoardedEarly_ArePassedOver_AndTheOthersWalk()
+    {
+        var (pick, passengers, button) = BuildStop();
+        StepFrames(1);
+        // The bus's door reached two of them on the pavement: they boarded before the button.
+        Runtime.Destroy(passengers[0]);
+        Runtime.Destroy(passengers[3]);
+        StepFrames(1);
+
+        pick.StartWalkAnim();
+
+        Assert.False(button.ActiveSelf);
+        Assert.True(pick.PickedUp);
+        Assert.All(passengers.Where(p => !p.IsDestroyed), p => Assert.True(p.GetBehaviour<Animator>()!.IsInState("Walk")));
+        Assert.Equal(5, passengers.Count(p => !p.IsDestroyed));
+    }
+
+    [Fact]
+    public void StopServedOnce_ShowsNoPickUpButtonWhenTheBusComesBack()
+    {
+        var bus = Box("Bus", new Vector3(0f, 1.5f, 7f), new Vector3(10f, 3f, 2.5f), body: Body.Kinematic);
+        Box(Passanger.BusEntryName, new Vector3(0f, 1f, 6f), new Vector3(10f, 2f, 1f), trigger: true, parent: bus.Transform);
+        var (pick, passengers, button) = BuildStop();
+        button.SetActive(false);
+        var stop = Obj("StopVolume").AddBehaviour<DestroyePassanger3>();
+        stop.PickPassangerButton = button;
+        StepFrames(1);
+
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        Assert.True(button.ActiveSelf);
+        pick.StartWalkAnim();
+        StepSeconds(4f);
+        Assert.All(passengers, p => Assert.True(p.IsDestroyed));
+
+        // The bus drives off and back into the stop: the seven are aboard, there is nothing to press.
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        StepFrames(1);
+
+        Assert.False(button.ActiveSelf);
+        Assert.DoesNotContain(Diagnostics, l => l.Contains("has been destroyed"));
+    }
+
     public enum Effect { Nothing, Destroyed, Hidden, FieldShown }
 
     public static TheoryData<string, string, bool, Effect> Family => new()

@@ -14,8 +14,9 @@ namespace Stiltway.Game.Tests.Vehicle;
 /// </summary>
 public sealed class BusChassisTests : GameTest
 {
-    /// <summary>The objects of a level's HUD that a bus's lift, nitro and lamps name, as bare stand-ins; it goes after the bus.</summary>
+    /// <summary>The level camera the horn is tapped through and the objects of a level's HUD that a bus's lift, nitro and lamps name, as bare stand-ins; they go after the bus.</summary>
     private const string Hud = """
+          - { name: Main Camera, tag: MainCamera, behaviours: [{ type: Camera }] }
           - name: Canvas
             children:
               - { name: Nitro }

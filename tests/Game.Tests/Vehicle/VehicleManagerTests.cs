@@ -9,10 +9,16 @@ namespace Stiltway.Game.Tests.Vehicle;
 
 public class VehicleManagerTests : GameTest
 {
-    private VehicleManager Open(int? selectedPlayer, PlayMode mode = PlayMode.touch)
+    private VehicleManager Open(int? selectedPlayer, PlayMode mode = PlayMode.touch, int buses = DrivingLevel.Buses)
     {
         if (selectedPlayer is { } chosen) Runtime.Settings.SetInt(StoredKeys.SelectedPlayer, chosen);
-        Scenes.Add(DrivingLevel.Name, () => DrivingLevel.Build(mode));
+        Scenes.Add(DrivingLevel.Name, () =>
+        {
+            var level = DrivingLevel.Build(mode);
+            var manager = level.Single(o => o.Name == "VManager").GetBehaviour<VehicleManager>()!;
+            manager.ourvehicles = manager.ourvehicles[..buses];
+            return level;
+        });
         Load(DrivingLevel.Name);
         StepFrames(1);
         return Scene.FindWithTag("VManager")!.GetBehaviour<VehicleManager>()!;
@@ -49,9 +55,24 @@ public class VehicleManagerTests : GameTest
     [Theory]
     [InlineData(4)]
     [InlineData(-1)]
-    public void FirstFrame_WithAChoiceOutsideTheList_LeavesEveryBusInactiveAndSelectsNone(int chosen)
+    [InlineData(int.MaxValue)]
+    public void FirstFrame_WithAStoredModeNoMenuWrites_TakesMode0WithOneLine(int stored)
     {
-        var manager = Open(chosen);
+        var manager = Open(stored);
+
+        Assert.Equal(0, manager.defaultVehicle);
+        Assert.Equal(0, manager.SelectedIndex);
+        Assert.True(manager.ourvehicles[0].ActiveSelf);
+        Assert.Equal(0, StoredKeys.ReadInt(Runtime.Settings, StoredKeys.SelectedPlayer));
+        Assert.Contains($"\"SelectedPlayer\" is {stored}, not a mode (0 to 3); using 0", Assert.Single(Diagnostics, l => l.Contains("SelectedPlayer")));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void FirstFrame_WithAModeTheLevelHasNoBusFor_LeavesEveryBusInactiveAndSelectsNone(int chosen)
+    {
+        var manager = Open(chosen, buses: 2);
 
         Assert.All(manager.ourvehicles, v => Assert.False(v.ActiveSelf));
         Assert.Equal(-1, manager.SelectedIndex);
