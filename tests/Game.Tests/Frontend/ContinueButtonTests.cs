@@ -36,9 +36,11 @@ public sealed class ContinueButtonTests : GameTest
     [InlineData(0, 2, 0, 2)]
     [InlineData(1, 3, 2, 3)]
     [InlineData(2, 0, 1, 1)]  // the mode was played but nothing won: level 1
-    [InlineData(3, 11, 3, 3)] // more open than the build holds: its last level
+    [InlineData(3, 11, 3, 0)] // more open than the build holds: its last level (0: read from the build)
     public void Continue_GoesStraightToTheNextOpenLevelsBriefing_WithTheModeAndPaintOfLastTime(int mode, int open, int vehicle, int level)
     {
+        // Level k sits at build index k + 3.
+        if (level == 0) level = new ContentSceneSource(Program.ContentFolder, []).BuildList.Count - 4;
         Runtime.Settings.SetInt(ContinueKeys.Mode, mode);
         Runtime.Settings.SetInt(ContinueKeys.Vehicle, vehicle);
         Runtime.Settings.SetInt(StoredKeys.ModeLevelKey(mode)!, open);

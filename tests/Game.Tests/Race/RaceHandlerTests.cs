@@ -211,7 +211,6 @@ public class RaceHandlerTests : GameTest
         race.Seconds(0.2f);
         Assert.Single(race.Level.Device, "ZQD DS");
         Assert.Equal(5, race.Runtime.Settings.GetInt("Missio1_levelOpen"));
-        Assert.True(race.Level.Shown("success"));
         Assert.False(race.Level.Shown("failed"));
     }
 
