@@ -135,7 +135,8 @@ public sealed class ShippedContentTests : GameTest
             "content/templates/buses/BusChassis.yaml:", "Horn on '/Bus/Body/BusHorn': the horn is tapped through the level camera, and the scene has no object tagged \"MainCamera\" with a Camera (in content/scenes/Level1.yaml"
         },
         {
-            "build.yaml", ", Level1, Level2, Level3, Level4]", "]",
+            // every level after the selection cut off, however many the build has
+            "build.yaml", "LevelSelection, ", "LevelSelection]\n# ",
             "content/build.yaml:", "the build list has no levels: nothing follows 'LevelSelection'"
         },
     };

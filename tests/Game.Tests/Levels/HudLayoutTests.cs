@@ -36,6 +36,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level2", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/FuelGauge"]),
         ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
+        ("Level5", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/StuntBadge"]),
         ("DriveTest", DrivingHud),
     ];
 

@@ -16,6 +16,7 @@ public class MapLayerTests : GameTest
     [InlineData("Level2")]
     [InlineData("Level3")]
     [InlineData("Level4")]
+    [InlineData("Level5")]
     [InlineData("DriveTest")]
     public void TheLevelCamera_LeavesTheMapsLayer_ToTheMapCamera(string scene)
     {

@@ -108,6 +108,8 @@ public sealed class WorldEdgesTests : GameTest
     [InlineData("Level3", true)]
     [InlineData("Level4", false)]
     [InlineData("Level4", true)]
+    [InlineData("Level5", false)]
+    [InlineData("Level5", true)]
     [InlineData("DriveTest", false)]
     [InlineData("DriveTest", true)]
     public void DrivingOffEveryEdge_AtTopSpeed_StaysInTheWorld(string level, bool lifted)

@@ -126,6 +126,7 @@ public sealed class BusChassisTests : GameTest
     [InlineData("Level2")]
     [InlineData("Level3")]
     [InlineData("Level4")]
+    [InlineData("Level5")]
     [InlineData("DriveTest")]
     public void EveryLevelsBuses_CarryTheChassisSensorsOnce_SizedToEachBody(string level)
     {
