@@ -17,6 +17,16 @@ public sealed class ContinueButton : Behaviour
 
     public AudioClip? buttonSound;
 
+    /// <summary>
+    /// What moves sideways, by <see cref="pairShift"/> units, while the button shows: the button it
+    /// sits beside and itself, so the two stand as one centred row rather than Play centred and this
+    /// one hanging off to its right.
+    /// </summary>
+    public RectTransform[] pair = [];
+
+    /// <summary>Reference units the <see cref="pair"/> moves while the button shows (negative: left).</summary>
+    public float pairShift;
+
     /// <summary>The build index of the level the button opens, or -1 when it is hidden.</summary>
     public int levelBuildIndex = -1;
 
@@ -45,7 +55,11 @@ public sealed class ContinueButton : Behaviour
     {
         var level = NextLevel(Settings, Scenes.SceneCount);
         levelBuildIndex = level is { } n ? n + ProgressRules.FirstLevelBuildIndex - 1 : -1;
-        if (level is { } shown) Need(label).Value = $"Continue: Level {shown}";
+        if (level is { } shown)
+        {
+            Need(label).Value = $"Continue: Level {shown}";
+            foreach (var part in pair) part.AnchoredPosition += new System.Numerics.Vector2(pairShift, 0f);
+        }
         Owner.SetActive(level != null);
     }
 
