@@ -104,14 +104,36 @@ public sealed class BusPutBack : Behaviour, IRoadReset
 
     /// <summary>
     /// The ground under the bus (anything that does not move: a car under a raised bus is no ground)
-    /// lies more than <see cref="sunkDepth"/> above its middle.
+    /// lies more than <see cref="sunkDepth"/> above its middle, and so does the ground its wheels
+    /// stand on when two or more touch it.
     /// </summary>
+    /// <remarks>
+    /// The middle is where the wheels touch, so a raised bus straddling a rail or a works barrier has
+    /// that solid a metre or more over its middle while it drives on: what lies between its wheels is
+    /// no measure of how deep it is. A bus really in the ground has no wheel on the road, or only the
+    /// end that still sticks out, and its middle lies deep under what those touch.
+    /// </remarks>
     public bool Sunk(VehicleController bus)
     {
         if (bus.Body is not { } body) return false;
         var middle = bus.Transform.Position;
         if (!Runtime.Physics.RaycastIgnoring(body, middle + Vector3.UnitY * 2.5f, -Vector3.UnitY, 2.5f, PhysicsWorld.DefaultRaycastLayers, out var hit)) return false;
-        return hit.Collider.AttachedRigidBody == null && hit.Point.Y > middle.Y + sunkDepth;
+        if (hit.Collider.AttachedRigidBody != null) return false;
+        var ground = hit.Point.Y;
+        if (WheelsStandAt(bus) is { } wheels) ground = MathF.Min(ground, wheels);
+        return ground > middle.Y + sunkDepth;
+    }
+
+    /// <summary>The lowest point where the bus's wheels touch the ground, when two or more do; else null.</summary>
+    private static float? WheelsStandAt(VehicleController bus)
+    {
+        if (bus.GroundedWheels < 2) return null;
+        var lowest = float.PositiveInfinity;
+        // An indexed loop, not foreach over the interface: this runs every physics step and allocates nothing.
+        var wheels = bus.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
+            if (wheels[i].IsGrounded && wheels[i].ContactPoint.Y < lowest) lowest = wheels[i].ContactPoint.Y;
+        return float.IsFinite(lowest) ? lowest : null;
     }
 
     /// <summary>Below the floor, or over no map at all.</summary>

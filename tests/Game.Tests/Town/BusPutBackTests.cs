@@ -17,15 +17,23 @@ public sealed class BusPutBackTests : GameTest
 {
     private readonly KeyPad keys = new();
 
-    private void Open()
+    private void Open(string level = "Level1", bool traffic = false)
     {
         Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
         Runtime.InputSources.Add(keys);
-        Load("Level1");
+        Load(level);
         StepFrames(2);
         Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();
         StepFrames(2);
+        if (traffic) return;
         foreach (var car in Scene.FindAllWithTag("car").Concat(Scene.FindAllWithTag("traffic")).ToArray()) car.SetActive(false);
+    }
+
+    private void Tap(Key key)
+    {
+        keys.Press(key);
+        StepFrames(2);
+        keys.Release(key);
     }
 
     private VehicleController Bus => Scene.FindWithTag("VManager")!.GetBehaviour<VehicleManager>()!.Selected!;
@@ -112,6 +120,38 @@ public sealed class BusPutBackTests : GameTest
             car.GetBehaviour<RigidBody>()!.Teleport(new Vector3(2.5f, 0.05f, -100f), Quaternion.Identity);
         }
         Assert.True(PutBack.Sunk(Bus) == sunk, $"a bus {how}: sunk {!sunk}");
+    }
+
+    [Theory]
+    // Level 2's road works: the south-bound lane shut from z = -78 to -38 between two barriers, a
+    // 1 m rail along the lane line at x = -0.4, the queue parked nose to tail in the north-bound lane.
+    [InlineData("straddling the works' rail", -0.4f)]
+    [InlineData("over the queue", 2.5f)]
+    public void ARaisedBusDrivingOnTheRoad_IsNeverPutBack(string how, float x)
+    {
+        Open("Level2", traffic: true);
+        Place(new Vector3(x, 0.1f, -120f));
+        StepFrames(10);
+        Tap(Key.E);
+        StepSeconds(3.5f);
+        Assert.True(Bus.Transform.Find("Body")!.LocalPosition.Y > 2f, "the body did not rise");
+        keys.Press(Key.W);
+        var sunkFrames = 0;
+        // North through the works at about 9 m/s (20 mph), with the lift key pressed again on the way.
+        for (var frame = 0; frame < 60 * 12 && Bus.Transform.Position.Z < -20f; frame++)
+        {
+            if (frame == 300) keys.Press(Key.E);
+            if (frame == 302) keys.Release(Key.E);
+            var v = Bus.Body!.Velocity;
+            if (v.Length() > 9f) Bus.Body!.Velocity = v * (9f / v.Length());
+            StepFrames(1);
+            if (PutBack.Sunk(Bus)) sunkFrames++;
+        }
+        keys.Release(Key.W);
+        Assert.True(Bus.Transform.Position.Z > -30f, $"a raised bus {how} did not get through the works: at {Bus.Transform.Position}");
+        Assert.Equal(0, sunkFrames);
+        Assert.Equal(0, PutBack.PutBacks);
+        Assert.Equal(0, Notices(BusPutBack.LostNotice));
     }
 
     [Fact]
