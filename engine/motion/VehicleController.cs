@@ -314,6 +314,7 @@ public class VehicleController : Behaviour, IPhysicsStepper
                 normals[i] = hit.Normal;
                 w.Ground = hit.Collider;
                 w.ContactPoint = hit.Point;
+                w.IsGrounded = true;
                 GroundedWheels++;
             }
             else
@@ -321,6 +322,7 @@ public class VehicleController : Behaviour, IPhysicsStepper
                 grounded[i] = false;
                 compression[i] = 0f;
                 w.Ground = null;
+                w.IsGrounded = false;
             }
             w.Compression = compression[i] / w.suspensionTravel;
             w.WheelCenter = top - up * (w.suspensionTravel - compression[i]);

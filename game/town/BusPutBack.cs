@@ -7,10 +7,11 @@ namespace Stiltway.Game.Town;
 /// <summary>
 /// Keeps the bus in the world. A bus that falls below the ground or leaves the map (past what closes
 /// it, TownBuilder.Edges) is put back on the nearest lane at once, upright and facing along the
-/// lane, with a notice; and the reset key does the same when the bus lies off its wheels or stands
-/// off the road. The spot is the nearest point of the level's driving lanes (not the pavements')
-/// where nothing solid stands in a bus's length, else the next clear one along the lane. A level
-/// without lanes puts the bus back where it started.
+/// lane, its body down, with a notice; and the reset key does the same when the bus lies off its
+/// wheels or stands off the road. The spot is the nearest point of the level's driving lanes (not
+/// the pavements') where nothing solid stands in a bus's length, else the next clear one along a
+/// lane, lanes going the bus's way first, never on a stretch the road works shut. A level without
+/// lanes puts the bus back where it started.
 /// </summary>
 public sealed class BusPutBack : Behaviour, IRoadReset
 {
@@ -55,7 +56,19 @@ public sealed class BusPutBack : Behaviour, IRoadReset
 
     private static readonly float[] Forward = [1f], BothWays = [-1f, 1f];
 
+    // Choosing a lane that runs against the bus costs as much as this many metres farther to go, so a
+    // lane going the bus's way a few metres off comes first, and a far one does not.
+    private const float WrongWayMetres = 20f;
+
+    // Works on one lane farther apart than this along it are two stretches, not one, metres.
+    private const float WorksGap = 60f;
+
     private readonly List<(Vector3[] Points, bool Closed, float Width, float Length)> lanes = new();
+
+    // What the road works stand on the road (barriers and cones, solid or only drawn), and per lane the
+    // stretches they shut (metres along it, from the first works to the last).
+    private readonly List<Vector2> works = new();
+    private readonly List<List<(float From, float To)>> shut = new();
     private readonly List<(Vector2 Min, Vector2 Max)> maps = new();
     private VehicleSwitcher? manager;
     private (Vector3 Position, Quaternion Rotation)? start;
@@ -77,8 +90,33 @@ public sealed class BusPutBack : Behaviour, IRoadReset
                 lanes.Add((lane.Points.ToArray(), lane.closed, lane.width, lane.Length));
             if (ground == Vector2.Zero && obj.GetBehaviour<TownBuilder>() is { } town && town.ground != Vector2.Zero)
                 maps.Add(MapOf(town.ground, town.groundCentre, obj.Transform.Position));
+            if (IsWorks(obj)) works.Add(new Vector2(obj.Transform.Position.X, obj.Transform.Position.Z));
         }
         if (ground != Vector2.Zero) maps.Add(MapOf(ground, groundCentre, Vector3.Zero));
+        foreach (var lane in lanes) shut.Add(ShutStretches(lane.Points, lane.Closed, lane.Width));
+    }
+
+    /// <summary>
+    /// A works barrier or a cone (copies of WorksBarrier and TrafficCone), or anything a level stands
+    /// in its RoadWorks group (barriers, rails, the trench). A cone is only drawn: no ray finds it.
+    /// </summary>
+    private static bool IsWorks(SceneObject obj) =>
+        obj.Name is "WorksBarrier" or "TrafficCone" || obj.Transform.Parent?.Owner.Name == "RoadWorks";
+
+    /// <summary>The stretches of a lane the works stand on: works within its half width of its middle, gathered where they lie close along it.</summary>
+    private List<(float From, float To)> ShutStretches(Vector3[] points, bool closed, float width)
+    {
+        var along = new List<float>();
+        foreach (var w in works)
+            if (NearestOn(points, closed, w) is var (at, distance) && distance <= width / 2f) along.Add(at);
+        along.Sort();
+        var stretches = new List<(float From, float To)>();
+        foreach (var a in along)
+        {
+            if (stretches.Count > 0 && a - stretches[^1].To <= WorksGap) stretches[^1] = (stretches[^1].From, a);
+            else stretches.Add((a, a));
+        }
+        return stretches;
     }
 
     private static (Vector2, Vector2) MapOf(Vector2 size, Vector2 centre, Vector3 offset)
@@ -104,14 +142,36 @@ public sealed class BusPutBack : Behaviour, IRoadReset
 
     /// <summary>
     /// The ground under the bus (anything that does not move: a car under a raised bus is no ground)
-    /// lies more than <see cref="sunkDepth"/> above its middle.
+    /// lies more than <see cref="sunkDepth"/> above its middle, and so does the ground its wheels
+    /// stand on when two or more touch it.
     /// </summary>
+    /// <remarks>
+    /// The middle is where the wheels touch, so a raised bus straddling a rail or a works barrier has
+    /// that solid a metre or more over its middle while it drives on: what lies between its wheels is
+    /// no measure of how deep it is. A bus really in the ground has no wheel on the road, or only the
+    /// end that still sticks out, and its middle lies deep under what those touch.
+    /// </remarks>
     public bool Sunk(VehicleController bus)
     {
         if (bus.Body is not { } body) return false;
         var middle = bus.Transform.Position;
         if (!Runtime.Physics.RaycastIgnoring(body, middle + Vector3.UnitY * 2.5f, -Vector3.UnitY, 2.5f, PhysicsWorld.DefaultRaycastLayers, out var hit)) return false;
-        return hit.Collider.AttachedRigidBody == null && hit.Point.Y > middle.Y + sunkDepth;
+        if (hit.Collider.AttachedRigidBody != null) return false;
+        var ground = hit.Point.Y;
+        if (WheelsStandAt(bus) is { } wheels) ground = MathF.Min(ground, wheels);
+        return ground > middle.Y + sunkDepth;
+    }
+
+    /// <summary>The lowest point where the bus's wheels touch the ground, when two or more do; else null.</summary>
+    private static float? WheelsStandAt(VehicleController bus)
+    {
+        if (bus.GroundedWheels < 2) return null;
+        var lowest = float.PositiveInfinity;
+        // An indexed loop, not foreach over the interface: this runs every physics step and allocates nothing.
+        var wheels = bus.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
+            if (wheels[i].IsGrounded && wheels[i].ContactPoint.Y < lowest) lowest = wheels[i].ContactPoint.Y;
+        return float.IsFinite(lowest) ? lowest : null;
     }
 
     /// <summary>Below the floor, or over no map at all.</summary>
@@ -146,9 +206,11 @@ public sealed class BusPutBack : Behaviour, IRoadReset
     public void PutBack(VehicleController bus, string notice)
     {
         if (bus.Body is not { } body) return;
-        var spot = ClearSpot(bus.Transform.Position, body);
+        var spot = ClearSpot(bus.Transform.Position, bus.Transform.Forward, body);
         if (spot == null && start == null) return;
         var (position, rotation) = spot ?? start!.Value;
+        // Sitting, ready to drive: a bus left on its legs would stand there at 0 mph until lowered.
+        bus.GetBehaviour<ElevatorScript>()?.SitDownAtOnce();
         // Set down on its wheels, not dropped from a height: it stands still at once.
         bus.PlaceAt(position, rotation, 0.05f);
         putBackAt = Time.TimeSinceStart;
@@ -163,45 +225,98 @@ public sealed class BusPutBack : Behaviour, IRoadReset
         (int, float, float)? best = null;
         var flat = new Vector2(position.X, position.Z);
         for (var l = 0; l < lanes.Count; l++)
+            if (NearestOn(lanes[l].Points, lanes[l].Closed, flat) is var (along, distance) && (best == null || distance < best.Value.Item3))
+                best = (l, along, distance);
+        return best;
+    }
+
+    /// <summary>The nearest point of one lane to <paramref name="flat"/> (x, z): how far along it, how far away.</summary>
+    private static (float Along, float Distance) NearestOn(Vector3[] points, bool closed, Vector2 flat)
+    {
+        var best = (Along: 0f, Distance: float.PositiveInfinity);
+        var along = 0f;
+        var segments = closed ? points.Length : points.Length - 1;
+        for (var i = 0; i < segments; i++)
         {
-            var (points, closed, _, _) = lanes[l];
-            var along = 0f;
-            var segments = closed ? points.Length : points.Length - 1;
-            for (var i = 0; i < segments; i++)
-            {
-                var a = new Vector2(points[i].X, points[i].Z);
-                var b = new Vector2(points[(i + 1) % points.Length].X, points[(i + 1) % points.Length].Z);
-                var length = Vector2.Distance(a, b);
-                var t = length > 1e-4f ? Math.Clamp(Vector2.Dot(flat - a, b - a) / (length * length), 0f, 1f) : 0f;
-                var distance = Vector2.Distance(flat, a + (b - a) * t);
-                if (best == null || distance < best.Value.Item3) best = (l, along + t * length, distance);
-                along += length;
-            }
+            var a = new Vector2(points[i].X, points[i].Z);
+            var b = new Vector2(points[(i + 1) % points.Length].X, points[(i + 1) % points.Length].Z);
+            var length = Vector2.Distance(a, b);
+            var t = length > 1e-4f ? Math.Clamp(Vector2.Dot(flat - a, b - a) / (length * length), 0f, 1f) : 0f;
+            var distance = Vector2.Distance(flat, a + (b - a) * t);
+            if (distance < best.Distance) best = (along + t * length, distance);
+            along += length;
         }
         return best;
     }
 
-    /// <summary>The nearest lane spot with room for the bus, searching along that lane both ways from the nearest point.</summary>
-    private (Vector3, Quaternion)? ClearSpot(Vector3 from, RigidBody body)
+    /// <summary>
+    /// The best lane spot with room for the bus: the nearest point of each lane and spots 8 m apart
+    /// along it either way, cheapest first, a spot costing its distance from the bus, the metres
+    /// along the lane, and up to <see cref="WrongWayMetres"/> more as the lane there turns against the bus.
+    /// A spot on a stretch the works shut, or with works over the bus's footprint, is never taken.
+    /// </summary>
+    private (Vector3, Quaternion)? ClearSpot(Vector3 from, Vector3 heading, RigidBody body)
     {
-        if (Nearest(from) is not { } near) return null;
-        var (points, closed, _, length) = lanes[near.Lane];
-        for (var step = 0f; step <= SearchReach; step += SearchStep)
+        var flatFrom = new Vector2(from.X, from.Z);
+        var way = new Vector2(heading.X, heading.Z);
+        // A bus lying on its side or nose has no way it was going.
+        way = way.LengthSquared() > 0.25f ? Vector2.Normalize(way) : Vector2.Zero;
+        var spots = new List<(float Cost, int Lane, float Along)>();
+        for (var l = 0; l < lanes.Count; l++)
         {
-            foreach (var sign in step == 0f ? Forward : BothWays)
+            var (points, closed, _, length) = lanes[l];
+            var (nearest, distance) = NearestOn(points, closed, flatFrom);
+            if (!float.IsFinite(distance)) continue;
+            for (var step = 0f; step <= SearchReach; step += SearchStep)
             {
-                var along = near.Along + sign * step;
-                // An open lane's last metres end at a barrier or a junction: keep the whole bus on the lane.
-                if (!closed) along = length > 2f * LaneEndRoom ? Math.Clamp(along, LaneEndRoom, length - LaneEndRoom) : length / 2f;
-                var (point, direction, _) = Lane.At(points, closed, along);
-                var flat = new Vector3(direction.X, 0f, direction.Z);
-                if (flat.LengthSquared() < 1e-6f) continue;
-                flat = Vector3.Normalize(flat);
-                if (GroundIfClear(point, flat, body) is { } y)
-                    return (new Vector3(point.X, y, point.Z), Transform.LookRotation(flat, Vector3.UnitY));
+                foreach (var sign in step == 0f ? Forward : BothWays)
+                {
+                    var along = nearest + sign * step;
+                    // An open lane's last metres end at a barrier or a junction: keep the whole bus on the lane.
+                    if (!closed) along = length > 2f * LaneEndRoom ? Math.Clamp(along, LaneEndRoom, length - LaneEndRoom) : length / 2f;
+                    // Which way the lane runs there: straight against the bus costs it all, across it half.
+                    var direction = Lane.At(points, closed, along).Direction;
+                    var against = way == Vector2.Zero ? 0f : (1f - Vector2.Dot(new Vector2(direction.X, direction.Z), way)) / 2f;
+                    spots.Add((distance + step + against * WrongWayMetres, l, along));
+                }
             }
         }
+        spots.Sort((a, b) => a.Cost.CompareTo(b.Cost));
+        foreach (var (_, l, along) in spots)
+        {
+            var (points, closed, _, _) = lanes[l];
+            if (OnWorks(l, along)) continue;
+            var (point, direction, _) = Lane.At(points, closed, along);
+            var flat = new Vector3(direction.X, 0f, direction.Z);
+            if (flat.LengthSquared() < 1e-6f) continue;
+            flat = Vector3.Normalize(flat);
+            if (WorksUnder(point, flat)) continue;
+            if (GroundIfClear(point, flat, body) is { } y)
+                return (new Vector3(point.X, y, point.Z), Transform.LookRotation(flat, Vector3.UnitY));
+        }
         return null;
+    }
+
+    /// <summary>A bus <paramref name="along"/> lane <paramref name="lane"/> would stand on, or within half its length of, a stretch the works shut.</summary>
+    private bool OnWorks(int lane, float along)
+    {
+        foreach (var (from, to) in shut[lane])
+            if (along >= from - HalfLength && along <= to + HalfLength) return true;
+        return false;
+    }
+
+    /// <summary>A barrier or cone stands over the footprint of a bus at <paramref name="point"/> facing <paramref name="forward"/>, or within a metre of it.</summary>
+    private bool WorksUnder(Vector3 point, Vector3 forward)
+    {
+        var along = new Vector2(forward.X, forward.Z);
+        var side = new Vector2(along.Y, -along.X);
+        var middle = new Vector2(point.X, point.Z);
+        foreach (var w in works)
+        {
+            var d = w - middle;
+            if (MathF.Abs(Vector2.Dot(d, along)) < HalfLength + 1f && MathF.Abs(Vector2.Dot(d, side)) < HalfWidth + 1f) return true;
+        }
+        return false;
     }
 
     /// <summary>

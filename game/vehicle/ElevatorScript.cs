@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Stiltway.Engine;
 
 namespace Stiltway.Game.Vehicle;
@@ -97,12 +98,40 @@ public sealed class ElevatorScript : Behaviour
         Show(SitDown, nameof(SitDown), false);
     }
 
+    /// <summary>
+    /// Puts the body and the wheels straight back where they sat at the level's start, whatever the
+    /// lift was doing: the timetable stops, the movers stop, the cylinders go and the stand-up button
+    /// shows. For a bus set back on the road, which must sit ready to drive, not stand on its legs.
+    /// </summary>
+    public void SitDownAtOnce()
+    {
+        StopAllRoutines();
+        SwitchMoversOff();
+        SetMover<SitDownLerp>(LerpScript, nameof(LerpScript), false);
+        foreach (var (part, local) in resting) part.Transform.LocalPosition = local;
+        ShowCylinders(false);
+        Show(SitDown, nameof(SitDown), false);
+        Show(StandUp, nameof(StandUp), true);
+    }
+
+    // Where the body and the ten wheel objects sit with the lift down (their places at the level's start).
+    private readonly List<(SceneObject Part, Vector3 Local)> resting = new();
+
     // ---- Level start ----
 
     protected override void OnFirstFrame()
     {
         // The level starts with the body down: every mover off (the level itself leaves SitDownLerp
         // off) and the cylinders hidden.
+        resting.Clear();
+        foreach (var part in (SceneObject?[])[LerpScript, RightTyres, LeftTyre, Right_Front, Right_Rear, WheelFR, WheelRR, Left_Front, Left_Rear, WheelFL, WheelRL])
+            if (part != null) resting.Add((part, part.Transform.LocalPosition));
+        SwitchMoversOff();
+        ShowCylinders(false);
+    }
+
+    private void SwitchMoversOff()
+    {
         SetMover<LerpTwo>(LerpScript, nameof(LerpScript), false);
         SetMover<RightTyreScript>(RightTyres, nameof(RightTyres), false);
         SetMover<SitDownRightTyres>(RightTyres, nameof(RightTyres), false);
@@ -112,7 +141,6 @@ public sealed class ElevatorScript : Behaviour
         SetOnEach<SitDownRightTyres>(RightWheels(), false);
         SetOnEach<LeftTyreScript>(LeftWheels(), false);
         SetOnEach<SitDownleftTyres>(LeftWheels(), false);
-        ShowCylinders(false);
     }
 
     // ---- Stand-up timetable ----

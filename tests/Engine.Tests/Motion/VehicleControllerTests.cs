@@ -14,6 +14,7 @@ public class VehicleControllerTests
         var rig = new VehicleRig(bus);
         rig.Run(3f);
         Assert.Equal(4, rig.Controller.GroundedWheels);
+        Assert.All(rig.Controller.Wheels, w => Assert.True(w.IsGrounded && w.Ground != null, "a wheel on the ground does not say so"));
         Assert.All(rig.Controller.Wheels, w => Assert.InRange(w.Compression, 0.3f, 0.7f));
         Assert.True(rig.Body.Velocity.Length() < 0.05f, $"a parked vehicle moves at {rig.Body.Velocity}");
         Assert.True(rig.Vehicle.Transform.Up.Y > 0.999f);
@@ -133,6 +134,9 @@ public class VehicleControllerTests
     {
         var rig = new VehicleRig();
         rig.Run(1f);
+        rig.Body.Teleport(new Vector3(5, 20f, 5), Quaternion.Identity);
+        rig.Run(0.05f);
+        Assert.All(rig.Controller.Wheels, w => Assert.False(w.IsGrounded, "a wheel in the air says it is on the ground"));
         rig.Body.Teleport(new Vector3(5, 0.5f, 5), MathUtil.FromEuler(new Vector3(0, 90, 170))); // on its roof
         rig.Controller.ResetVehicle();
         Assert.True(rig.Vehicle.Transform.Up.Y > 0.999f);

@@ -17,15 +17,23 @@ public sealed class BusPutBackTests : GameTest
 {
     private readonly KeyPad keys = new();
 
-    private void Open()
+    private void Open(string level = "Level1", bool traffic = false)
     {
         Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
         Runtime.InputSources.Add(keys);
-        Load("Level1");
+        Load(level);
         StepFrames(2);
         Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/Mission/Card/Start")!.Owner.GetBehaviour<Button>()!.Press();
         StepFrames(2);
+        if (traffic) return;
         foreach (var car in Scene.FindAllWithTag("car").Concat(Scene.FindAllWithTag("traffic")).ToArray()) car.SetActive(false);
+    }
+
+    private void Tap(Key key)
+    {
+        keys.Press(key);
+        StepFrames(2);
+        keys.Release(key);
     }
 
     private VehicleController Bus => Scene.FindWithTag("VManager")!.GetBehaviour<VehicleManager>()!.Selected!;
@@ -114,18 +122,89 @@ public sealed class BusPutBackTests : GameTest
         Assert.True(PutBack.Sunk(Bus) == sunk, $"a bus {how}: sunk {!sunk}");
     }
 
-    [Fact]
-    public void TheNearestLanePoint_UnderTheRoadWorks_GivesWayToAClearOne()
+    [Theory]
+    // Level 2's road works: the south-bound lane shut from z = -78 to -38 between two barriers, a
+    // 1 m rail along the lane line at x = -0.4, the queue parked nose to tail in the north-bound lane.
+    [InlineData("straddling the works' rail", -0.4f)]
+    [InlineData("over the queue", 2.5f)]
+    public void ARaisedBusDrivingOnTheRoad_IsNeverPutBack(string how, float x)
     {
-        Open();
-        // Lost beside the road works, whose barriers stand on the south-bound lane from z = 88 to 130.
-        Place(new Vector3(-20f, -10f, 110f));
+        Open("Level2", traffic: true);
+        Place(new Vector3(x, 0.1f, -120f));
+        StepFrames(10);
+        Tap(Key.E);
+        StepSeconds(3.5f);
+        Assert.True(Bus.Transform.Find("Body")!.LocalPosition.Y > 2f, "the body did not rise");
+        keys.Press(Key.W);
+        var sunkFrames = 0;
+        // North through the works at about 9 m/s (20 mph), with the lift key pressed again on the way.
+        for (var frame = 0; frame < 60 * 12 && Bus.Transform.Position.Z < -20f; frame++)
+        {
+            if (frame == 300) keys.Press(Key.E);
+            if (frame == 302) keys.Release(Key.E);
+            var v = Bus.Body!.Velocity;
+            if (v.Length() > 9f) Bus.Body!.Velocity = v * (9f / v.Length());
+            StepFrames(1);
+            if (PutBack.Sunk(Bus)) sunkFrames++;
+        }
+        keys.Release(Key.W);
+        Assert.True(Bus.Transform.Position.Z > -30f, $"a raised bus {how} did not get through the works: at {Bus.Transform.Position}");
+        Assert.Equal(0, sunkFrames);
+        Assert.Equal(0, PutBack.PutBacks);
+        Assert.Equal(0, Notices(BusPutBack.LostNotice));
+    }
+
+    [Theory]
+    // Level 1's works stand on the south-bound lane (x = -2.5) from z = 88 to 130, cones along the
+    // lane line; level 2's on the south-bound lane from z = -78 to -38, the queue in the other lane.
+    [InlineData("Level1", "facing north", 0f, -20f, 110f, 2.5f, 88f, 130f)]
+    [InlineData("Level1", "facing south", 180f, -20f, 110f, -2.5f, 88f, 130f)]
+    [InlineData("Level2", "facing north", 0f, -1f, -50f, 2.5f, -78f, -38f)]
+    [InlineData("Level2", "facing south", 180f, -1f, -50f, -2.5f, -78f, -38f)]
+    public void ABusLostBesideTheRoadWorks_IsPutOnALaneGoingItsWay_NeverOnTheWorks(
+        string level, string how, float heading, float x, float z, float laneX, float worksFrom, float worksTo)
+    {
+        Open(level, traffic: true);
+        Place(new Vector3(x, -10f, z), new Vector3(0f, heading, 0f));
         Assert.True(StepUntilPutBack(), "not put back");
         AssertOnALane();
         var p = Bus.Transform.Position;
-        Assert.Equal(-2.5f, p.X, 1);
-        var barriers = Scene.Find("RoadWorks")!.Transform.Children.Where(c => c.Owner.Name == "WorksBarrier").Select(c => c.Position.Z).ToList();
-        Assert.All(barriers, z => Assert.True(MathF.Abs(z - p.Z) > 6f, $"put back at z = {p.Z:0.0}, on the barrier at z = {z}"));
+        Assert.True(MathF.Abs(p.X - laneX) < 0.1f, $"{level}, a bus lost {how}: put back at {p}, not on the lane going its way at x = {laneX}");
+        var way = Flat(Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(new Vector3(0f, heading, 0f))));
+        Assert.True(Vector2.Dot(Vector2.Normalize(Flat(Bus.Transform.Forward)), way) > 0.7f,
+            $"{level}, a bus lost {how}: it faces {Bus.Transform.Forward}");
+        if (MathF.Abs(p.X - -2.5f) < 0.5f)
+            Assert.True(p.Z < worksFrom - 6f || p.Z > worksTo + 6f, $"{level}, a bus lost {how}: put back at z = {p.Z:0.0}, inside the works from z = {worksFrom} to {worksTo}");
+        // Nothing of the works (cones are only drawn) and no car over the bus's footprint.
+        var inTheWay = Scene.Find("RoadWorks")!.Transform.Children.Select(c => c.Position)
+            .Concat(Scene.FindAllWithTag("car").Where(c => c.ActiveInHierarchy).Select(c => c.Transform.Position));
+        Assert.All(inTheWay, q => Assert.False(MathF.Abs(q.X - p.X) < 2f && MathF.Abs(q.Z - p.Z) < 6f, $"{level}, a bus lost {how}: put back at {p}, on top of what stands at {q}"));
+    }
+
+    [Fact]
+    public void ARaisedBusPutBack_SitsWithItsBodyDown_ReadyToDrive()
+    {
+        Open("Level2", traffic: true);
+        var body = Bus.Transform.Find("Body")!;
+        var wheel = Bus.Transform.Find("Right_Front")!;
+        var (bodyAtRest, wheelAtRest) = (body.LocalPosition, wheel.LocalPosition);
+        var standUp = Scene.Find("Canvas")!.Transform.Find("StandUp")!.Owner;
+        var sitDown = Scene.Find("Canvas")!.Transform.Find("SitDown")!.Owner;
+        Tap(Key.E);
+        StepSeconds(0.7f);
+        // Lost half-way up: the rest of the lift's timetable must not carry on after the put-back.
+        Place(new Vector3(30f, -10f, -150f));
+        Assert.True(StepUntilPutBack(), "not put back");
+        StepSeconds(3f);
+        Assert.True(Vector3.Distance(body.LocalPosition, bodyAtRest) < 0.01f, $"the body stands at {body.LocalPosition}, not down at {bodyAtRest}");
+        Assert.True(Vector3.Distance(wheel.LocalPosition, wheelAtRest) < 0.01f, $"the wheel stands at {wheel.LocalPosition}, not in at {wheelAtRest}");
+        Assert.True(standUp.ActiveSelf && !sitDown.ActiveSelf, "the lift button does not offer to lift again");
+        Assert.False(Bus.Transform.Find("LeftTyre/CylinderLeftFront")!.Owner.ActiveSelf, "the legs still show");
+        // Ready to drive: the throttle moves it off.
+        keys.Press(Key.W);
+        StepSeconds(2f);
+        keys.Release(Key.W);
+        Assert.True(Bus.Body!.Velocity.Length() > 2f, $"the bus put back does not drive: {Bus.Body!.Velocity}");
     }
 
     private bool StepUntilPutBack()
