@@ -134,7 +134,9 @@ public sealed class Level2ContentTests : GameTest
         RunLow();
         var objective = Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/Objective")!.Owner.GetBehaviour<Text>()!;
         Assert.Equal("Low on fuel: press R for the 20 mph reserve and follow the arrow to the petrol station", objective.Value);
-        var alert = Scene.Roots.Single(o => o.Name == "LevelCanvas").Transform.Find("PetrolAlert/Message")!.Owner.GetBehaviour<Text>()!;
+        Find("LevelCanvas/FuelGauge")!.GetBehaviour<Button>()!.Press(); // the gauge opens the alert
+        StepFrames(1);
+        var alert = Find("LevelCanvas/PetrolAlert/Message")!.GetBehaviour<Text>()!;
         Assert.StartsWith("Low on fuel: press R for the 20 mph reserve", alert.Value);
     }
 
