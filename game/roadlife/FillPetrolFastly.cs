@@ -1,7 +1,9 @@
 using System.Collections;
 using Stiltway.Engine;
 using Stiltway.Game.Ads;
+using Stiltway.Game.Ambient;
 using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Options;
 using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.Roadlife;
@@ -9,9 +11,10 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// The refuel button of a fuel level, on the object with the level's <see cref="PetrolConsume"/>.
 /// Online it shows an interstitial and refuels: top speeds 20 and 10, the fuel clock and the bus's
-/// fuel cut-off cancelled, a new clock started, the petrol checkpoints and the button hidden. Offline
-/// it stops the bus and opens the get-nitros offer with the failure dialog; the bus stays low.
-/// It also closes the low-fuel alert.
+/// fuel cut-off cancelled, a new clock started, the petrol checkpoints and the button hidden, and
+/// <see cref="refuelled"/> applied. Offline it says so in a notice that names the way left (the
+/// reserve and a petrol station) and changes nothing else: the button stays for a later try, the bus
+/// stays low and keeps going. It also closes the low-fuel alert.
 /// </summary>
 /// <remarks>Names are the level content's, spelling and all ("CheckPointt_1", "hidePetrolAletr").</remarks>
 public class FillPetrolFastly : Behaviour
@@ -30,14 +33,23 @@ public class FillPetrolFastly : Behaviour
     /// <summary>The refuel button.</summary>
     [Required] public SceneObject? btnAdd;
 
-    /// <summary>The object that carries <see cref="GameDialogs"/>.</summary>
-    [Required] public SceneObject? MainCamera;
+    /// <summary>The object that carries <see cref="GameDialogs"/>; the offline refuel no longer opens a dialog.</summary>
+    public SceneObject? MainCamera;
 
     /// <summary>The low-fuel alert panel.</summary>
     [Required] public SceneObject? PetrolAlert;
 
     /// <summary>The in-level control panel.</summary>
     [Required] public SceneObject? GamePanel;
+
+    /// <summary>
+    /// What else a refuel by button does (level 2 opens its terminal); applied only when the refuel
+    /// happened, so an offline press opens nothing. Optional.
+    /// </summary>
+    public ArrivalSwitch? refuelled;
+
+    /// <summary>The notice of a press without a network; {Reserve} names the reserve's key.</summary>
+    public const string OfflineNotice = "No connection: use the reserve ({Reserve}) and drive to a petrol station";
 
     /// <summary>Top speeds after a refuel, in the controller's unit.</summary>
     public const float RefuelForwardSpeed = 20f;
@@ -48,10 +60,9 @@ public class FillPetrolFastly : Behaviour
     {
         if (!Platform.IsNetworkReachable)
         {
-            RoadLinks.StopVehicle(Bus());
-            Dialogs().Dia_GetNitros();
-            Need(GamePanel).SetActive(false);
-            Need(btnAdd).SetActive(false);
+            // A newcomer offline must not lose the level to this button: say why nothing happens
+            // and what still works.
+            Platform.Say(BindingText.Fill(OfflineNotice, ControlBindings.Of(Input)));
             return;
         }
         AdPlacements.showAd(AdPlacements._interstitialOnExit, AdMoment.Play);
@@ -67,6 +78,7 @@ public class FillPetrolFastly : Behaviour
         Need(btnAdd).SetActive(false);
         var cutOff = Bus().GetBehaviour<SpeedLow>() ?? throw new InvalidOperationException($"'{Bus().Path}' has no SpeedLow to cancel");
         cutOff.StopAllRoutines();
+        refuelled?.Apply();
     }
 
     /// <summary>Closes the low-fuel alert: hides <see cref="PetrolAlert"/>, shows <see cref="GamePanel"/>.</summary>
@@ -88,8 +100,4 @@ public class FillPetrolFastly : Behaviour
 
     private PetrolConsume Clock() =>
         GetBehaviour<PetrolConsume>() ?? throw new InvalidOperationException($"'{Owner.Path}' has no PetrolConsume; put FillPetrolFastly on the fuel clock's object");
-
-    private GameDialogs Dialogs() =>
-        Need(MainCamera).GetBehaviour<GameDialogs>()
-        ?? throw new InvalidOperationException($"'{MainCamera!.Path}' has no GameDialogs; point {nameof(MainCamera)} at the level camera");
 }

@@ -1,5 +1,6 @@
 using Stiltway.Engine;
 using Stiltway.Game.Missions;
+using Stiltway.Game.Options;
 using Stiltway.Game.Vehicle;
 
 namespace Stiltway.Game.Roadlife;
@@ -30,7 +31,10 @@ public class FuelGuidance : Behaviour
     /// <summary>The objective strip; left alone when empty.</summary>
     public Text? objective;
 
-    /// <summary>The strip's words while the tank is low, and after the refuel (each left out when empty).</summary>
+    /// <summary>
+    /// The strip's words while the tank is low, and after the refuel (each left out when empty); an
+    /// action's name in braces ({Reserve}) reads as its key.
+    /// </summary>
     public string lowObjective = "";
     public string fullObjective = "";
 
@@ -81,6 +85,6 @@ public class FuelGuidance : Behaviour
 
     private void Say(string words)
     {
-        if (objective != null && words.Length > 0) objective.Value = words;
+        if (objective != null && words.Length > 0) objective.Value = BindingText.Fill(words, ControlBindings.Of(Input));
     }
 }

@@ -7,8 +7,9 @@ namespace Stiltway.Game.Roadlife;
 /// <summary>
 /// The fuel clock of a fuel level: 80 seconds of game time after it starts the bus runs low (both
 /// top speeds 4, the petrol checkpoints and the refuel button shown) and the fuel gauge blinks, full
-/// icon with the button for 0.7 s, then the empty icon alone for 0.7 s, until its routines are
-/// cancelled. A refuel cancels them and calls <see cref="LowFullPetrol"/> for a new clock.
+/// icon with the button bright for 0.7 s, then the empty icon with the button dimmed for 0.7 s, until
+/// its routines are cancelled. The button is dimmed, never hidden, so its click and its key work at
+/// any moment of the blink. A refuel cancels them and calls <see cref="LowFullPetrol"/> for a new clock.
 /// </summary>
 /// <remarks>Field names are the level content's, spelling and all ("EmptyPerol").</remarks>
 public class PetrolConsume : Behaviour
@@ -42,6 +43,11 @@ public class PetrolConsume : Behaviour
     /// </summary>
     public bool IsLow { get; private set; }
 
+    private readonly ButtonDim dim = new();
+
+    /// <summary>The refuel button is in the dim phase of the blink.</summary>
+    public bool ButtonDimmed => dim.Dimmed;
+
     protected override void OnFirstFrame() => StartRoutine(LowPetrol());
 
     /// <summary>Starts the eighty-second clock again; callers first cancel every routine of this behaviour.</summary>
@@ -57,7 +63,7 @@ public class PetrolConsume : Behaviour
         IsLow = true;
         Need(Checkpoint_1).SetActive(true);
         Need(Checkpoint_2).SetActive(true);
-        Need(ShowAddBtn).SetActive(true);
+        dim.Show(Need(ShowAddBtn), false);
         PlayerBus.Controller(Need(BusTime)).SetTopSpeeds(LowTopSpeed, LowTopSpeed);
         StartRoutine(LowPetrol_1());
     }
@@ -68,7 +74,7 @@ public class PetrolConsume : Behaviour
         yield return new WaitSeconds(BlinkSeconds);
         Need(FullPetrol).SetActive(true);
         Need(EmptyPerol).SetActive(false);
-        Need(ShowAddBtn).SetActive(true);
+        dim.Show(Need(ShowAddBtn), false);
         StartRoutine(LowPetrol_2());
     }
 
@@ -77,7 +83,7 @@ public class PetrolConsume : Behaviour
         yield return new WaitSeconds(BlinkSeconds);
         Need(FullPetrol).SetActive(false);
         Need(EmptyPerol).SetActive(true);
-        Need(ShowAddBtn).SetActive(false);
+        dim.Show(Need(ShowAddBtn), true);
         StartRoutine(LowPetrol_1());
     }
 }

@@ -6,9 +6,11 @@ namespace Stiltway.Game.Vehicle;
 /// <summary>
 /// The fuel cut-off of a fuel level, on the player's bus beside its controller: 80 seconds of game
 /// time into the level the bus can do only 4 forward and 4 backward, the petrol checkpoints appear
-/// and its own button (<see cref="AddBtn"/>, which gives 20 forward) blinks, one second hidden and
-/// one shown, until a refuel by button stops these routines. It also stops police cars that touch
-/// the bus for good.
+/// and its own button (<see cref="AddBtn"/>, which gives 20 forward, the reserve) shows and blinks,
+/// one second dimmed and one bright, until a refuel by button stops these routines. The blink dims
+/// the button instead of hiding it: a reserve that vanished every other second took the player's
+/// press (click or key) with it, and at 4 mph the press is the one thing that helps. It also stops
+/// police cars that touch the bus for good.
 /// </summary>
 public class SpeedLow : Behaviour
 {
@@ -33,6 +35,11 @@ public class SpeedLow : Behaviour
 
     public const string PoliceTag = "police";
 
+    private readonly ButtonDim dim = new();
+
+    /// <summary>The reserve button is in the dim phase of its blink.</summary>
+    public bool ReserveDimmed => dim.Dimmed;
+
     protected override void OnFirstFrame() => StartRoutine(CutOff());
 
     /// <summary>Bound to <see cref="AddBtn"/>: the top forward speed becomes 20; the reverse limit stays.</summary>
@@ -44,26 +51,24 @@ public class SpeedLow : Behaviour
         Controller().SetTopSpeeds(LowTopSpeed, LowTopSpeed);
         Need(CheckPoint_1Petrol).SetActive(true);
         Need(CheckPoint_2Petrol).SetActive(true);
-        StartRoutine(BlinkHidden());
+        // Shown from the cut-off on: the moment the bus crawls is the moment the reserve is wanted.
+        dim.Show(Need(AddBtn), false);
+        StartRoutine(BlinkDim());
     }
 
-    // Each phase switches the button both ways in one step, ending in the phase's state.
-    private IEnumerator BlinkHidden()
+    // Each phase leaves the button shown, dimmed or bright; a missing button ends the blink there.
+    private IEnumerator BlinkDim()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        var button = Need(AddBtn);
-        button.SetActive(true);
-        button.SetActive(false);
-        StartRoutine(BlinkShown());
+        dim.Show(Need(AddBtn), true);
+        StartRoutine(BlinkBright());
     }
 
-    private IEnumerator BlinkShown()
+    private IEnumerator BlinkBright()
     {
         yield return new WaitSeconds(BlinkSeconds);
-        var button = Need(AddBtn);
-        button.SetActive(false);
-        button.SetActive(true);
-        StartRoutine(BlinkHidden());
+        dim.Show(Need(AddBtn), false);
+        StartRoutine(BlinkDim());
     }
 
     protected override void OnTriggerEnter(Collider other)

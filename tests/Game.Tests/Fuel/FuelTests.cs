@@ -115,26 +115,31 @@ public class FuelTests : RoadTest
 
     public static TheoryData<float, bool, bool, bool, bool> ClockPhases => new()
     {
-        // seconds, low (caps 4/4), refuel button, full icon, empty icon
+        // seconds, low (caps 4/4 and the refuel button shown), button dimmed, full icon, empty icon
         { 80f - 2 * Frame, false, false, true, false },
-        { 80f + 2 * Frame, true, true, true, false },
-        { 80.7f + 2 * Frame, true, true, true, false },
-        { 81.4f + 2 * Frame, true, false, false, true },
-        { 82.1f + 2 * Frame, true, true, true, false },
-        { 82.8f + 2 * Frame, true, false, false, true },
+        { 80f + 2 * Frame, true, false, true, false },
+        { 80.7f + 2 * Frame, true, false, true, false },
+        { 81.4f + 2 * Frame, true, true, false, true },
+        { 82.1f + 2 * Frame, true, false, true, false },
+        { 82.8f + 2 * Frame, true, true, false, true },
     };
 
     [Theory]
     [MemberData(nameof(ClockPhases))]
-    public void Clock_RunsLowAtEighty_ThenBlinksTheGaugeAndButtonEvery0_7Seconds(float seconds, bool low, bool button, bool full, bool empty)
+    public void Clock_RunsLowAtEighty_ThenBlinksTheGaugeAndButtonEvery0_7Seconds(float seconds, bool low, bool dimmed, bool full, bool empty)
     {
         var rig = Build(stationActive: false);
+        var pill = rig.RefuelButton.AddBehaviour<Image>();
+        pill.Color = new Color(0.9f, 0.7f, 0.1f, 1f);
 
         StepSeconds(seconds);
 
         Assert.Equal(low ? (4f, 4f) : (50f, 13f), rig.Caps);
         Assert.All(rig.Checkpoints, c => Assert.Equal(low, c.ActiveSelf));
-        Assert.Equal((button, full, empty), (rig.RefuelButton.ActiveSelf, rig.Full.ActiveSelf, rig.Empty.ActiveSelf));
+        // The button's blink dims it and never hides it: its click and its key work in either phase.
+        Assert.Equal((low, dimmed, full, empty), (rig.RefuelButton.ActiveSelf, rig.Clock.ButtonDimmed, rig.Full.ActiveSelf, rig.Empty.ActiveSelf));
+        Assert.Equal(dimmed ? ButtonDim.DimmedOpacity : 1f, pill.Color.A, 3);
+        Assert.Equal(0.9f, pill.Color.R, 3);
     }
 
     [Fact]
@@ -154,26 +159,28 @@ public class FuelTests : RoadTest
     }
 
     [Fact]
-    public void RefuelButton_Offline_StopsTheBusAndOffersNitros_AndTheBusStaysLow()
+    public void RefuelButton_Offline_SaysSoByNotice_AndChangesNothingElse()
     {
         var rig = Build(online: false, stationActive: false);
+        var notices = new List<string>();
+        Runtime.Platform.Notice += notices.Add;
         StepSeconds(81f);
         rig.Bus.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0f, 0f, 1.5f);
 
         rig.Refuel.FastFill();
 
-        Assert.Equal(Vector3.Zero, rig.Bus.GetBehaviour<RigidBody>()!.Velocity);
-        Assert.True(rig.Nitros.ActiveSelf);
-        Assert.Contains("ZQD DF", DeviceLines); // the failure card follows its beat
-        Assert.Equal(0f, Runtime.Time.TimeScale);
-        Assert.False(rig.Panel.ActiveSelf);
-        Assert.False(rig.RefuelButton.ActiveSelf);
+        Assert.Equal(["No connection: use the reserve (R) and drive to a petrol station"], notices);
+        Assert.Equal(new Vector3(0f, 0f, 1.5f), rig.Bus.GetBehaviour<RigidBody>()!.Velocity); // the bus keeps going
+        Assert.False(rig.Nitros.ActiveSelf);
+        Assert.DoesNotContain("ZQD DF", DeviceLines); // no failure
+        Assert.Equal(1f, Runtime.Time.TimeScale);
+        Assert.True(rig.Panel.ActiveSelf);
+        Assert.True(rig.RefuelButton.ActiveSelf); // there for a try once the network is back
         Assert.Equal((4f, 4f), rig.Caps);
         Assert.All(rig.Checkpoints, c => Assert.True(c.ActiveSelf));
         Assert.True(rig.Red.ActiveSelf == false && rig.White.ActiveSelf); // the icons a refuel sets are untouched
 
-        // The blink goes on (in game time: let time run again to see it).
-        Runtime.Time.TimeScale = 1f;
+        // The blink goes on.
         var phases = new List<bool>();
         for (var i = 0; i < 4; i++)
         {
@@ -190,9 +197,9 @@ public class FuelTests : RoadTest
         var rig = Build(online: true, stationActive: false);
         StepSeconds(81.4f + 0.3f); // the empty phase of the gauge
         Assert.True(rig.Empty.ActiveSelf);
-        StepSeconds(0.5f);        // AddBtn hidden 81..82, shown 82..83
+        StepSeconds(0.5f);        // AddBtn dimmed 81..82, bright 82..83
         Assert.True(rig.AddButton.ActiveSelf);
-        var addBefore = rig.AddButton.ActiveSelf;
+        var addBefore = (rig.AddButton.ActiveSelf, rig.CutOff.ReserveDimmed);
         var (fullBefore, emptyBefore) = (rig.Full.ActiveSelf, rig.Empty.ActiveSelf);
 
         rig.Refuel.FastFill();
@@ -207,7 +214,7 @@ public class FuelTests : RoadTest
         // The gauge and the reserve button stay in the phase they had: both blinks have stopped.
         StepSeconds(5f);
         Assert.Equal((fullBefore, emptyBefore), (rig.Full.ActiveSelf, rig.Empty.ActiveSelf));
-        Assert.Equal(addBefore, rig.AddButton.ActiveSelf);
+        Assert.Equal(addBefore, (rig.AddButton.ActiveSelf, rig.CutOff.ReserveDimmed));
 
         StepSeconds(75f - 2 * Frame); // 80 s after the refuel, less a little
         Assert.Equal((20f, 10f), rig.Caps);

@@ -80,23 +80,64 @@ public sealed class Level2ContentTests : GameTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RefuelButton_OfflineFailsWithTheNitroOffer_OnlineRefuelsAndOpensTheTerminal(bool online)
+    public void RefuelKey_OfflineSaysSoAndLeavesTheTerminalShut_OnlineRefuelsAndOpensIt(bool online)
     {
         Open(online);
         RunLow();
-        var refuel = Find("LevelCanvas/Refuel") ?? (StepUntil(() => Find("LevelCanvas/Refuel") != null, 1.5f) ? Find("LevelCanvas/Refuel") : null);
-        Assert.NotNull(refuel);
+        var refuel = Find("LevelCanvas/Refuel");
+        Assert.NotNull(refuel); // shown from the low moment on, dimmed or bright, never hidden
+        var notices = new List<string>();
+        Runtime.Platform.Notice += notices.Add;
 
-        refuel!.GetBehaviour<Button>()!.Press();
+        keys.Press(Key.F);
+        StepFrames(1);
+        keys.Release(Key.F);
         StepFrames(1);
 
         var offer = Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/GetNitros")!.Owner;
-        Assert.Equal(!online, offer.ActiveSelf);
+        Assert.False(offer.ActiveSelf); // no dialog either way: offline the level goes on
+        Assert.Equal(1f, Runtime.Time.TimeScale);
         Assert.Equal(online ? (20f, 10f) : (4f, 4f), (Controller.topForwardSpeed, Controller.topReverseSpeed));
-        Assert.Equal(online ? 1f : 0f, Runtime.Time.TimeScale);
-        Assert.Null(Find("LevelCanvas/Refuel"));
+        Assert.Equal(online, Find("LevelCanvas/Refuel") == null);
         Assert.Equal(online, Find("PetrolCheckpoint1") == null);
-        Assert.Null(Find("TerminalClosed")); // the button opens the terminal either way; offline the level has failed
+        Assert.Equal(online, Find("TerminalClosed") == null); // an offline press is no refuel: the terminal stays shut
+        if (online) Assert.DoesNotContain(notices, n => n.StartsWith("No connection"));
+        else Assert.Contains("No connection: use the reserve (R) and drive to a petrol station", notices);
+    }
+
+    [Fact]
+    public void ReserveKey_WorksInEveryPhaseOfTheBlink()
+    {
+        Open();
+        RunLow();
+        var cutOff = Bus.GetBehaviour<SpeedLow>()!;
+        var phases = new HashSet<bool>();
+        // Half-second steps over four seconds land in both phases of the one-second blink.
+        for (var i = 0; i < 8; i++)
+        {
+            Controller.topForwardSpeed = PetrolConsume.LowTopSpeed;
+            Assert.NotNull(Find("LevelCanvas/ReserveSlot/Reserve"));
+            phases.Add(cutOff.ReserveDimmed);
+            keys.Press(Key.R);
+            StepFrames(1);
+            keys.Release(Key.R);
+            Assert.Equal(SpeedLow.AddTopSpeed, Controller.topForwardSpeed);
+            StepSeconds(0.5f);
+        }
+        Assert.Equal([false, true], phases.Order());
+    }
+
+    [Fact]
+    public void LowFuel_TheObjectiveAndTheAlertNameTheReserveKey()
+    {
+        Open();
+        RunLow();
+        var objective = Scene.Roots.Single(o => o.Name == "LevelUI").Transform.Find("Canvas/Objective")!.Owner.GetBehaviour<Text>()!;
+        Assert.Equal("Low on fuel: press R for the 20 mph reserve and follow the arrow to the petrol station", objective.Value);
+        Find("LevelCanvas/FuelGauge")!.GetBehaviour<Button>()!.Press(); // the gauge opens the alert
+        StepFrames(1);
+        var alert = Find("LevelCanvas/PetrolAlert/Message")!.GetBehaviour<Text>()!;
+        Assert.StartsWith("Low on fuel: press R for the 20 mph reserve", alert.Value);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class Level2GuidanceTests : GameTest
         RunLow();
         Place(z);
         Assert.Equal(nearest, Arrow.arrowTarget?.Name);
-        Assert.Equal("Refuel: follow the arrow to the petrol station", Objective);
+        Assert.Equal("Low on fuel: press R for the 20 mph reserve and follow the arrow to the petrol station", Objective);
     }
 
     [Fact]

@@ -75,4 +75,31 @@ public class Level2ReplayTests : GameTest
         Assert.Equal(Scene.Find("Fuel")!.GetBehaviour<FuelGuidance>()!.fullObjective, objective.Value);
         Assert.DoesNotContain(Missions.Briefings.Values, b => objective.Value.Contains(b));
     }
+
+    /// <summary>
+    /// A newcomer's run (content/replays/Level2-newcomer.txt): short bursts of throttle along Moor
+    /// Road, so the tank runs low far short of the first station; R, pressed in whatever phase of its
+    /// blink, takes the 20 mph reserve, which is enough to reach the station's gate and then the
+    /// terminal in time.
+    /// </summary>
+    [Fact]
+    public void NewcomerRun_LowFarShortOfTheStation_TheReserveStillWinsInTime()
+    {
+        StartRecordedRun(Program.ContentFolder, "Level2", 0, "Level2-newcomer.txt");
+        var station = Scene.Find("Fuel")!.GetBehaviour<PetrolConsume>()!.Checkpoint_1!.Transform.Position.Z;
+
+        Assert.True(StepUntil(() => Controller.topForwardSpeed == PetrolConsume.LowTopSpeed, 85f), "the bus ran low");
+        var bus = Scene.FindWithTag("Player")!;
+        Assert.True(station - bus.Transform.Position.Z > 100f, $"the bus is at z = {bus.Transform.Position.Z:0} at the low moment, the station at {station:0}");
+
+        Assert.True(StepUntil(() => Controller.topForwardSpeed == SpeedLow.AddTopSpeed, 3f), "R gave the reserve");
+        Assert.Equal(PetrolConsume.LowTopSpeed, Controller.topReverseSpeed);
+        Assert.True(StepUntil(() => Scene.Find("TerminalClosed") == null, 30f), "the bus reached the station's gate on the reserve");
+        Assert.Equal(FillPetrolFastly.RefuelReverseSpeed, Controller.topReverseSpeed);
+
+        Assert.True(StepUntil(() => Scene.Find("LevelUI/Canvas/Success") != null, 80f), "the newcomer's run must reach the success dialog");
+        Assert.Equal(LevelBuildIndex - 2, Runtime.Settings.GetInt("Missio1_levelOpen"));
+        Assert.Empty(Scene.Find("PickUpStop/Passengers")!.Transform.Children);
+        Assert.DoesNotContain(Diagnostics, d => d.Contains("fault") || d.Contains("error"));
+    }
 }

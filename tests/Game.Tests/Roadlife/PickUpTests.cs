@@ -98,6 +98,36 @@ public class PickUpTests : RoadTest
         Assert.DoesNotContain(Diagnostics, l => l.Contains("has been destroyed"));
     }
 
+    [Fact]
+    public void BusLeavingTheStopUnserved_TakesTheButtonOff_AndComingBackShowsItAgain()
+    {
+        var bus = Box("Bus", new Vector3(0f, 1.5f, 7f), new Vector3(10f, 3f, 2.5f), body: Body.Kinematic);
+        var car = Box("Car", new Vector3(0f, 1.5f, 20f), new Vector3(2f, 1.5f, 4f), body: Body.Kinematic);
+        var (pick, passengers, button) = BuildStop();
+        button.SetActive(false);
+        var stop = Obj("StopVolume").AddBehaviour<DestroyePassanger3>();
+        stop.PickPassangerButton = button;
+        StepFrames(1);
+        // The door took all seven from the kerb as the bus rolled in: nobody pressed the button.
+        foreach (var p in passengers) Runtime.Destroy(p);
+        StepFrames(1);
+
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        Assert.True(button.ActiveSelf); // still the way to tell the stop it is done
+        TriggerContacts.Left(stop, car.GetBehaviour<Collider>()!);
+        Assert.True(button.ActiveSelf); // another car leaving is nothing to the stop
+        TriggerContacts.Left(stop, bus.GetBehaviour<Collider>()!);
+        Assert.False(button.ActiveSelf); // the bus drove on: no PICK UP for the rest of the run
+
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        Assert.True(button.ActiveSelf);
+        pick.StartWalkAnim();
+        Assert.True(pick.PickedUp);
+        TriggerContacts.Left(stop, bus.GetBehaviour<Collider>()!);
+        TriggerContacts.Entered(stop, bus.GetBehaviour<Collider>()!);
+        Assert.False(button.ActiveSelf); // served: never again
+    }
+
     public enum Effect { Nothing, Destroyed, Hidden, FieldShown }
 
     public static TheoryData<string, string, bool, Effect> Family => new()

@@ -169,6 +169,8 @@ public class SpeedRulesTests : RoadTest
         var checkpoints = new[] { Obj("PetrolCheckpoint1"), Obj("PetrolCheckpoint2") };
         foreach (var c in checkpoints) c.SetActive(false);
         var add = Obj("AddButton");
+        var label = Obj("Label", parent: add.Transform).AddBehaviour<Image>();
+        label.Color = new Color(1f, 1f, 1f, 0.8f);
         add.SetActive(false);
         var cutOff = bus.AddBehaviour<SpeedLow>();
         cutOff.CheckPoint_1Petrol = checkpoints[0];
@@ -181,7 +183,8 @@ public class SpeedRulesTests : RoadTest
     [Fact]
     public void CutOff_AtEightySeconds_CapsBothWays_ShowsTheCheckpoints_AndBlinksItsButtonBySeconds()
     {
-        var (_, controller, add, checkpoints) = CutOff();
+        var (cutOff, controller, add, checkpoints) = CutOff();
+        var label = add.Transform.Find("Label")!.Owner.GetBehaviour<Image>()!;
 
         StepSeconds(80f - 2 * Frame);
         Assert.Equal((50f, 13f), (controller.topForwardSpeed, controller.topReverseSpeed));
@@ -189,15 +192,17 @@ public class SpeedRulesTests : RoadTest
         StepSeconds(3 * Frame);
         Assert.Equal((4f, 4f), (controller.topForwardSpeed, controller.topReverseSpeed));
         Assert.All(checkpoints, c => Assert.True(c.ActiveSelf));
+        Assert.True(add.ActiveSelf); // the reserve is there from the cut-off on
 
-        // Hidden 81..82, shown 82..83, hidden 83..84.
-        var seen = new List<bool>();
+        // Dimmed 81..82, bright 82..83, dimmed 83..84, and shown throughout, so its press always lands.
+        var seen = new List<(bool Shown, bool Dimmed, float Alpha)>();
         foreach (var _ in Enumerable.Range(0, 4))
         {
             StepSeconds(1f);
-            seen.Add(add.ActiveSelf);
+            seen.Add((add.ActiveSelf, cutOff.ReserveDimmed, label.Color.A));
         }
-        Assert.Equal([false, true, false, true], seen); // at 81.5, 82.5, 83.5, 84.5 s
+        var dimAlpha = 0.8f * ButtonDim.DimmedOpacity;
+        Assert.Equal([(true, true, dimAlpha), (true, false, 0.8f), (true, true, dimAlpha), (true, false, 0.8f)], seen); // at 81.5, 82.5, 83.5, 84.5 s
     }
 
     [Fact]
