@@ -23,7 +23,7 @@ public class CleanPlayTests : GameTest
     public static TheoryData<string> PlayedScenes()
     {
         var scenes = new TheoryData<string>();
-        foreach (var name in new ContentSceneSource(Content, []).BuildList.Concat(["DriveTest", "KitTown", "Level5"]).Distinct()) scenes.Add(name);
+        foreach (var name in new ContentSceneSource(Content, []).BuildList.Concat(["DriveTest", "KitTown"]).Distinct()) scenes.Add(name);
         return scenes;
     }
 

@@ -20,7 +20,7 @@ public class FirstRunLevelTests : GameTest
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var dir = Path.Combine(Path.GetTempPath(), "stiltway-firstrun-" + Guid.NewGuid().ToString("N"));
-        CopyTree(content, dir);
+        ContentCopy.Tree(content, dir);
         File.Copy(Path.Combine(Fixtures, "FirstRun.yaml"), Path.Combine(dir, "scenes", "FirstRun.yaml"));
         File.Copy(Path.Combine(Fixtures, "FirstRun.txt"), Path.Combine(dir, "replays", "FirstRun.txt"));
         string[] screens = ["Screen0", "Screen1", "Screen2", "Screen3"];
@@ -29,12 +29,6 @@ public class FirstRunLevelTests : GameTest
         return dir;
     }
 
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
-    }
 
     [Fact]
     public void LevelFile_IsShort_AndAllItsOwnPlay()

@@ -35,19 +35,13 @@ public class Level1ContentTests : GameTest
         var dir = Path.Combine(Path.GetTempPath(), "stiltway-level1-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
         File.Copy(Path.Combine(content, "scenes", "Level1.yaml"), Path.Combine(dir, "scenes", "Level1.yaml"));
-        CopyTree(Path.Combine(content, "templates"), Path.Combine(dir, "templates"));
-        CopyTree(Path.Combine(content, "rigs"), Path.Combine(dir, "rigs"));
+        ContentCopy.Tree(Path.Combine(content, "templates"), Path.Combine(dir, "templates"));
+        ContentCopy.Tree(Path.Combine(content, "rigs"), Path.Combine(dir, "rigs"));
         File.Copy(Path.Combine(content, GameContent.MaterialsFile), Path.Combine(dir, GameContent.MaterialsFile));
         File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes: [Level1]\n");
         return dir;
     }
 
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
-    }
 
     /// <summary>A bus-sized kinematic box named "Bus" with its door volume on the right side, front half.</summary>
     private SceneObject StandInBus(float z)

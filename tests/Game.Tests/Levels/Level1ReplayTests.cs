@@ -29,19 +29,13 @@ public class Level1ReplayTests : GameTest
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var dir = Path.Combine(Path.GetTempPath(), "stiltway-replay-" + Guid.NewGuid().ToString("N"));
-        CopyTree(content, dir);
+        ContentCopy.Tree(content, dir);
         string[] screens = ["Screen0", "Screen1", "Screen2", "Screen3"];
         foreach (var name in screens.Append("Level2")) File.WriteAllText(Path.Combine(dir, "scenes", name + ".yaml"), "objects: []\n");
         File.WriteAllText(Path.Combine(dir, "build.yaml"), $"scenes: [{string.Join(", ", screens)}, Level1, Level2]\n");
         return dir;
     }
 
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
-    }
 
     [Theory]
     [InlineData(0, "Level1.txt", "Missio1_levelOpen")]

@@ -16,31 +16,11 @@ using Missions = Stiltway.Game.LevelFlow.Missions;
 /// slow motion from the jump camera and over the stunt ramp in the stunt camera's, storing 6 under the
 /// mode's progress key; and a slow driver who falls short into the gully, has the follow camera and
 /// full speed back on the way down, and ends on the failed dialog.
-/// Until level 4 is in the shipped build, the level runs in a build of this test's own, behind
-/// stand-ins for the four front-end screens and levels 1-4, so it sits at its index with its clock.
 /// </summary>
 public class Level5ReplayTests : GameTest
 {
     private const int LevelBuildIndex = 8;
     private const float GapStartZ = 140f, GapEndZ = 162f, DeckHeight = 6f, LandingDeckHeight = 2.5f;
-
-    private static string BuildWithLevel5AtIndex8()
-    {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var dir = Path.Combine(Path.GetTempPath(), "stiltway-replay-" + Guid.NewGuid().ToString("N"));
-        CopyTree(content, dir);
-        string[] before = ["Screen0", "Screen1", "Screen2", "Screen3", "Level1", "Level2", "Level3", "Level4"];
-        foreach (var name in before.Append("Level6")) File.WriteAllText(Path.Combine(dir, "scenes", name + ".yaml"), "objects: []\n");
-        File.WriteAllText(Path.Combine(dir, "build.yaml"), $"scenes: [{string.Join(", ", before)}, Level5, Level6]\n");
-        return dir;
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
-    }
 
     /// <summary>What the run showed, sampled every frame.</summary>
     private sealed class Seen
@@ -84,7 +64,7 @@ public class Level5ReplayTests : GameTest
     [InlineData(3, "Level5-mode3.txt", "Missio4_levelOpen")]
     public void RecordedRun_JumpsTheGully_RidesTheStuntRamp_AndReachesTheFinish(int mode, string replay, string progressKey)
     {
-        StartRecordedRun(BuildWithLevel5AtIndex8(), "Level5", mode, replay);
+        StartRecordedRun(Program.ContentFolder, "Level5", mode, replay);
         Assert.Equal(LevelBuildIndex, Scene.BuildIndex);
 
         var seen = Watch(() => Scene.Find("LevelUI/Canvas/Success") != null, 90f);
@@ -116,7 +96,7 @@ public class Level5ReplayTests : GameTest
     [Fact]
     public void SlowDriver_FallsShort_GetsFullSpeedBackOnTheWayDown_AndFails()
     {
-        StartRecordedRun(BuildWithLevel5AtIndex8(), "Level5", 0, "Level5-missed.txt");
+        StartRecordedRun(Program.ContentFolder, "Level5", 0, "Level5-missed.txt");
 
         var seen = Watch(() => Scene.Find("LevelUI/Canvas/Failed") != null, 60f);
 

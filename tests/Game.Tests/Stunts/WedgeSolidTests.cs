@@ -21,7 +21,7 @@ public class WedgeSolidTests : GameTest
     public void EveryDrawnWedge_IsSolidWhereItIsDrawn(string scene)
     {
         var content = Path.Combine(Path.GetTempPath(), "stiltway-wedges-" + Guid.NewGuid().ToString("N"));
-        CopyTree(Program.ContentFolder, content);
+        ContentCopy.Tree(Program.ContentFolder, content);
         File.WriteAllText(Path.Combine(content, "scenes", "WedgeTemplates.yaml"),
             "objects:\n  - { template: Ramp }\n  - { template: Bridge, position: [0, 0, 100] }\n  - { template: JumpGap, position: [0, 0, 200] }\n");
         Assert.Empty(GameContent.Connect(Runtime, content));
@@ -41,10 +41,4 @@ public class WedgeSolidTests : GameTest
         }
     }
 
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
-    }
 }

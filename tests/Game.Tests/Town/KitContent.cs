@@ -1,4 +1,5 @@
 using Stiltway.Engine;
+using Stiltway.Game.Tests.Support;
 
 namespace Stiltway.Game.Tests.Town;
 
@@ -13,8 +14,8 @@ internal sealed class KitContent : IDisposable
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         Directory = Path.Combine(Path.GetTempPath(), "stiltway-kit-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Path.Combine(Directory, "scenes"));
-        CopyTree(Path.Combine(shipped, "templates"), Path.Combine(Directory, "templates"));
-        CopyTree(Path.Combine(shipped, "rigs"), Path.Combine(Directory, "rigs"));
+        ContentCopy.Tree(Path.Combine(shipped, "templates"), Path.Combine(Directory, "templates"));
+        ContentCopy.Tree(Path.Combine(shipped, "rigs"), Path.Combine(Directory, "rigs"));
         File.Copy(Path.Combine(shipped, GameContent.MaterialsFile), Path.Combine(Directory, GameContent.MaterialsFile));
         foreach (var (name, yaml) in scenes) File.WriteAllText(Path.Combine(Directory, "scenes", name + ".yaml"), yaml);
         File.WriteAllText(Path.Combine(Directory, "build.yaml"), $"scenes: [{string.Join(", ", scenes.Select(s => s.Name))}]\n");
@@ -35,12 +36,5 @@ internal sealed class KitContent : IDisposable
     {
         try { System.IO.Directory.Delete(Directory, recursive: true); }
         catch (IOException) { }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        System.IO.Directory.CreateDirectory(to);
-        foreach (var file in System.IO.Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var sub in System.IO.Directory.GetDirectories(from)) CopyTree(sub, Path.Combine(to, Path.GetFileName(sub)));
     }
 }
