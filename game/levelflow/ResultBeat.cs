@@ -53,7 +53,9 @@ public sealed class ResultBeat : Behaviour
     {
         if (card.Transform.Parent is not { } canvas) return null;
         var kit = new UiKit(Runtime);
-        var obj = kit.Box(canvas, LabelName, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 120f));
+        var obj = kit.Box(canvas, LabelName, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 120f));
+        // On a dark pill: amber alone is lost over the yellow bus behind it.
+        kit.Paint(obj, "pill", UiKit.Ink with { A = 0.8f }, raycast: false);
         var text = kit.Label(obj, words, 72f, UiKit.Amber, bold: true);
         text.Shadow = true;
         return obj;

@@ -20,6 +20,12 @@ public class FinisgGamel1 : Behaviour
     /// <summary>The on-screen driving controls.</summary>
     [Required] public SceneObject? Controlls;
 
+    /// <summary>The failed card's message, told why when the race is lost here (optional).</summary>
+    public Text? lostMessage;
+
+    /// <summary>What <see cref="lostMessage"/> says when someone else crosses first, such as "The red racer crossed the line first."</summary>
+    public string lostWords = "";
+
     public const float OutcomeDelay = 1f;
 
     protected override void OnTriggerEnter(Collider other)
@@ -56,7 +62,13 @@ public class FinisgGamel1 : Behaviour
         var camera = Need(MissionCamera);
         var dialogs = camera.GetBehaviour<GameDialogs>()
             ?? throw new InvalidOperationException($"'{camera.Path}' has no GameDialogs; FinisgGamel1.MissionCamera must carry the level's dialogs");
-        if (won) dialogs.Dia_Success();
-        else dialogs.Dia_Failed();
+        if (won)
+        {
+            dialogs.Dia_Success();
+            yield break;
+        }
+        // A lost race says who won it, or a newcomer cannot tell the rival's finish from a fault.
+        if (lostMessage != null && lostWords.Length > 0) lostMessage.Value = lostWords;
+        dialogs.Dia_Failed();
     }
 }

@@ -69,5 +69,7 @@ public class Level4ReplayTests : GameTest
         Assert.Contains("ZQD DF", DeviceLines);
         Assert.DoesNotContain("ZQD DS", DeviceLines);
         Assert.Equal(0, Runtime.Settings.GetInt("Missio1_levelOpen"));
+        // The card says why the race is over, not only that it is.
+        Assert.StartsWith("Beaten to the line", Scene.Find("LevelUI/Canvas/Failed/Card/Message")!.GetBehaviour<Text>()!.Value);
     }
 }
