@@ -116,6 +116,6 @@ public sealed class Level2GuidanceTests : GameTest
         StepFrames(2);
 
         Assert.Same(chainTarget, Arrow.arrowTarget);
-        Assert.Equal("Drop the passengers at the terminal", Objective);
+        Assert.Equal("Drop the passengers at the terminal (N for full speed)", Objective);
     }
 }

@@ -72,7 +72,7 @@ public class Level2ReplayTests : GameTest
         // A bus level types its own job, not the combat briefing the table holds for build index 5, and
         // after the refuel the strip has moved on to the last leg.
         var objective = Scene.Find("LevelUI/Canvas/Objective")!.GetBehaviour<Text>()!;
-        Assert.Equal(Scene.Find("Fuel")!.GetBehaviour<FuelGuidance>()!.fullObjective, objective.Value);
+        Assert.Equal("Drop the passengers at the terminal (N for full speed)", objective.Value);   // {Nitro} as its default key
         Assert.DoesNotContain(Missions.Briefings.Values, b => objective.Value.Contains(b));
     }
 
