@@ -8,7 +8,7 @@ namespace Stiltway.Engine.Tests.Platform;
 /// scripted input. Each is refused before it is opened, in one line that names the file and what it
 /// is; none hangs the game or reads without end.
 /// </summary>
-public sealed class SpecialFilesTests
+public sealed class NonRegularFilesTests
 {
     private const string Crate = "name: Crate\nbehaviours:\n  - { type: BoxCollider, size: [1, 1, 1] }\n";
 
@@ -29,9 +29,9 @@ public sealed class SpecialFilesTests
     {
         using var content = new TempContent(("build.yaml", "scenes: [Bad]\n"),
             ("scenes/Bad.yaml", "objects:\n  - template: Crate\n"), ("templates/Crate.yaml", Crate));
-        SpecialFile.Make(Path.Combine(content.Directory, file), kind);
+        NonRegularFile.Make(Path.Combine(content.Directory, file), kind);
 
-        var validated = SpecialFile.Finishes(() =>
+        var validated = NonRegularFile.Finishes(() =>
             new ContentValidator(content.Directory, ContentTestRuntime.Assemblies).Validate(ContentTestRuntime.Create()));
 
         var problem = Assert.Single(validated).ToString();
@@ -46,9 +46,9 @@ public sealed class SpecialFilesTests
     {
         using var folder = new TempFolder();
         var file = folder.File("materials.yaml");
-        SpecialFile.Make(file, kind);
+        NonRegularFile.Make(file, kind);
 
-        var problems = SpecialFile.Finishes(() => MaterialLibrary.LoadInto(file, new AssetCatalog()));
+        var problems = NonRegularFile.Finishes(() => MaterialLibrary.LoadInto(file, new AssetCatalog()));
 
         Assert.StartsWith($"{file}: the materials file is {Described(kind)}, not a regular file", Assert.Single(problems));
     }
@@ -73,9 +73,9 @@ public sealed class SpecialFilesTests
         using var folder = new TempFolder();
         var main = folder.File(StoredSettings.FileName);
         File.WriteAllText(main + ".bak", """{"version":1,"ints":{"Cash":6}}""");
-        SpecialFile.Make(main, kind);
+        NonRegularFile.Make(main, kind);
 
-        var run = SpecialFile.Finishes(() => new SettingsRun(folder.Path));
+        var run = NonRegularFile.Finishes(() => new SettingsRun(folder.Path));
 
         Assert.Equal(6, run.Settings.GetInt("Cash"));
         var line = Assert.Single(run.SettingsLines);
@@ -90,9 +90,9 @@ public sealed class SpecialFilesTests
     {
         using var folder = new TempFolder();
         var file = folder.File("run.txt");
-        SpecialFile.Make(file, kind);
+        NonRegularFile.Make(file, kind);
 
-        var failure = SpecialFile.Finishes(() => Assert.Throws<ScriptedInputException>(() => ScriptParser.Load(file)));
+        var failure = NonRegularFile.Finishes(() => Assert.Throws<ScriptedInputException>(() => ScriptParser.Load(file)));
 
         Assert.Equal($"{file}: cannot read the input file: it is {Described(kind)}, not a regular file", Assert.Single(failure.Problems));
     }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Stiltway.Engine.Tests.Platform;
 
 /// <summary>Makes the files a disk can hold that are not plain files: named pipes, and links to a device.</summary>
-internal static class SpecialFile
+internal static class NonRegularFile
 {
     /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>: "fifo" (a named pipe no one writes to) or "zero" (a link to /dev/zero).</summary>
     public static void Make(string path, string kind)
