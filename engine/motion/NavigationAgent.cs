@@ -10,8 +10,8 @@ namespace Stiltway.Engine;
 /// The destination is <see cref="target"/>'s position when set, else <see cref="destination"/> once
 /// <see cref="hasDestination"/> is set (or <see cref="SetDestination"/> is called).
 /// <para>
-/// In a scene with roads (behaviours that are an <see cref="IRoadMap"/>, read once into a
-/// <see cref="RoadGraph"/>) and <see cref="followRoads"/> set, it drives the shortest way along them
+/// In a scene with roads (behaviours that are an <see cref="IRoadMap"/>, read into one
+/// <see cref="RoadGraph"/> when first needed and again after <see cref="ForgetRoads"/>) and <see cref="followRoads"/> set, it drives the shortest way along them
 /// from the road point nearest itself to the road point nearest the destination, then straight for
 /// the last stretch: it aims at a point <see cref="lookAhead"/> metres on along the way and slows for
 /// sharp turns. It plans again when the destination has moved <see cref="replanDistance"/> metres
@@ -136,6 +136,12 @@ public class NavigationAgent : Behaviour
 
     /// <summary>The roads of <paramref name="scene"/>, read from its road maps the first time an agent asks.</summary>
     public static RoadGraph RoadsOf(Scene scene) => RoadsOfScene.GetValue(scene, ReadRoads);
+
+    /// <summary>
+    /// The roads of <paramref name="scene"/> have changed (a road map enabled or disabled): the next
+    /// plan reads them again. A road map calls it when it is enabled or disabled.
+    /// </summary>
+    public static void ForgetRoads(Scene scene) => RoadsOfScene.Remove(scene);
 
     private static RoadGraph ReadRoads(Scene scene)
     {
