@@ -178,4 +178,25 @@ public sealed class RoadFollowingTests : GameTest, IDisposable
         Assert.NotNull(scene.Find("Town/Routes/Loop"));
         Assert.Equal(10, ((IRoadMap)map).RoadLines.Count());
     }
+
+    /// <summary>A chaser can reach every street of the towns the game ships: their lanes join at every junction and street end.</summary>
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    [InlineData("Level4")]
+    [InlineData("Level5")]
+    [InlineData("KitTown")]
+    public void ShippedTown_EveryDrivingLaneIsReachableByTheRoads(string level)
+    {
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        var scene = Load(level);
+        var lanes = scene.AllObjects().Select(o => o.GetBehaviour<RoadMap>()).OfType<RoadMap>().SelectMany(m => m.DrivingLanes()).ToList();
+        Assert.NotEmpty(lanes);
+        var roads = NavigationAgent.RoadsOf(scene);
+        var from = lanes[0].Points[0];
+        var path = new List<Vector3>();
+        var cut = lanes.Where(l => !roads.TryFindPath(from, l.At(l.Length / 2f).Position, path)).Select(l => l.Owner.Path).ToList();
+        Assert.True(cut.Count == 0, $"{level}: no way by the roads from {lanes[0].Owner.Path} to {string.Join(", ", cut)}");
+    }
 }
