@@ -27,11 +27,9 @@ public class HitParkingCar : Behaviour
 
     // A hit is a bump of the bodies: the bus's trigger sensors reach past its sides (the doorway more
     // than a metre), and a car passed that close at a kerb has not been touched.
-    protected override void OnCollisionEnter(Collision collision) => Hit(collision.Collider);
-
-    /// <summary>A collider of a parked car has touched the vehicle.</summary>
-    public void Hit(Collider other)
+    protected override void OnCollisionEnter(Collision collision)
     {
+        var other = collision.Collider;
         if (!other.Owner.CompareTag(ParkedCarTag)) return;
         if (other.Owner.Name == lastHittedcar) return;
         counter += 1;

@@ -22,12 +22,9 @@ public class MissionFailedParkingScript : Behaviour
 
     // A touch of the bodies: the bus's trigger sensors reach past its sides, and a cone passed within
     // them has not been touched.
-    protected override void OnCollisionEnter(Collision collision) => Touch(collision.Collider);
-
-    /// <summary>A collider of an obstacle has touched the vehicle.</summary>
-    public void Touch(Collider other)
+    protected override void OnCollisionEnter(Collision collision)
     {
-        var obstacle = other.Owner;
+        var obstacle = collision.Collider.Owner;
         if (!obstacle.CompareTag(ObstacleTag)) return;
         // The obstacle's own renderer; a cone drawn by a child part is reddened there.
         var material = obstacle.GetBehaviourInChildren<MeshRenderer>()?.material
