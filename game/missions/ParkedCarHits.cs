@@ -5,7 +5,7 @@ namespace Stiltway.Game.Missions;
 
 /// <summary>
 /// The parking rule on the HUD: how many parked cars the bus in play has hit, out of the three that
-/// fail the level ("Parked cars hit: 1/3"), and a notice at each counted hit saying how many are left.
+/// fail the level ("1/3", beside its label), and a notice at each counted hit saying how many are left.
 /// It reads the <see cref="HitParkingCar"/> of the bus the vehicle manager (tag "VManager") drives.
 /// </summary>
 public class ParkedCarHits : Behaviour
@@ -16,7 +16,7 @@ public class ParkedCarHits : Behaviour
 
     private int shown = -1;
 
-    public static string TextFor(int hits) => $"Parked cars hit: {Math.Min(hits, HitParkingCar.FailingHit)}/{HitParkingCar.FailingHit}";
+    public static string TextFor(int hits) => $"{Math.Min(hits, HitParkingCar.FailingHit)}/{HitParkingCar.FailingHit}";
 
     /// <summary>The notice of the <paramref name="hits"/>-th counted hit.</summary>
     public static string NoticeFor(int hits) => (HitParkingCar.FailingHit - hits) switch

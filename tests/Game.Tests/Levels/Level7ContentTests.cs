@@ -81,14 +81,14 @@ public sealed class Level7ContentTests : GameTest
         Runtime.Platform.Notice += notices.Add;
         Open(mode: 1);
         var text = Scene.Find("LevelCanvas/Hits/Value")!.GetBehaviour<Text>()!;
-        Assert.Equal("Parked cars hit: 0/3", text.Value);
+        Assert.Equal("0/3", text.Value);
         var rule = Bus.GetBehaviour<HitParkingCar>()!;
 
         foreach (var (car, shown) in new[] { ("YardCar1", "1/3"), ("YardCar1", "1/3"), ("StreetCar2", "2/3") })
         {
             CollisionContacts.Touched(rule, ColliderOf(car));
             StepFrames(1);
-            Assert.Equal("Parked cars hit: " + shown, text.Value);
+            Assert.Equal(shown, text.Value);
         }
         Assert.Equal([ParkedCarHits.NoticeFor(1), ParkedCarHits.NoticeFor(2)], notices.Where(n => n.Contains("parked car")));
         Assert.Equal("You hit a parked car: one more and the level fails", ParkedCarHits.NoticeFor(2));
