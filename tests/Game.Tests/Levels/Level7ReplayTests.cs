@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.LevelFlow;
 using Stiltway.Game.Missions;
@@ -54,5 +55,57 @@ public class Level7ReplayTests : GameTest
         Assert.True(clock.timeToCompleteLevels[buildIndex] - clock.timeToCompleteLevel < 120f,
             $"the run took {clock.timeToCompleteLevels[buildIndex] - clock.timeToCompleteLevel:0} s of the clock");
         Assert.DoesNotContain(Diagnostics, d => d.Contains(nameof(ParkingScript)) || d.Contains(nameof(StopCarScript)) || d.Contains(nameof(HitParkingCar)));
+    }
+
+    [Fact]
+    public void CarelessRun_HitsThreeParkedCars_AndFails()
+    {
+        StartRecordedRun(Program.ContentFolder, "Level7", 0, "Level7-bumps.txt");
+        var hit = new List<string>();
+        var last = "";
+        Assert.True(StepUntil(() =>
+        {
+            if (HitParkingCar.lastHittedcar != last) hit.Add(last = HitParkingCar.lastHittedcar);
+            return Scene.Find("LevelUI/Canvas/Failed") != null;
+        }, 130f), "the run must reach the failure dialog");
+
+        Assert.Equal(3, hit.Count);
+        Assert.Equal(3, hit.Distinct().Count());
+        Assert.All(hit, name => Assert.Equal(HitParkingCar.ParkedCarTag, Scene.AllNamed(name).Single().Tag));
+        Assert.Equal(3, Scene.FindWithTag("Player")!.GetBehaviour<HitParkingCar>()!.counter);
+        Assert.Contains("ZQD DF", DeviceLines);
+        Assert.DoesNotContain("ZQD DS", DeviceLines);
+        Assert.Equal(0, Runtime.Settings.GetInt("Missio1_levelOpen"));
+    }
+
+    [Fact]
+    public void ClippingACone_TurnsItRed_ShowsTheParkingView_AndTheFollowViewComesBackAsTheBusDrivesOff()
+    {
+        StartRecordedRun(Program.ContentFolder, "Level7", 0, "Level7-cone.txt");
+        var camera = Scene.Find("Main Camera")!.GetBehaviour<VehicleCamera>()!;
+        var parkingCam = Scene.Find("ParkingBay/ParkingCam")!.Transform;
+        var label = Scene.AllNamed("ParkingView").Single();
+        var bay = Scene.Find("ParkingBay")!.Transform.Position;
+        float? viewFrom = null, viewBackAt = null;
+        StepUntil(() =>
+        {
+            var bus = Scene.FindWithTag("Player")!.Transform.Position;
+            var fixedOnBay = camera.mode == VehicleCameraMode.Fixed && camera.targetFixedPosition == parkingCam;
+            if (fixedOnBay && viewFrom == null)
+            {
+                viewFrom = bus.Z;
+                Assert.True(label.ActiveSelf);
+            }
+            if (viewFrom != null && viewBackAt == null && camera.mode == VehicleCameraMode.SmoothFollow) viewBackAt = Vector2.Distance(new(bus.X, bus.Z), new(bay.X, bay.Z));
+            return false;
+        }, 80f);
+
+        Assert.Equal(MissionFailedParkingScript.Red, Scene.Find("ParkingBay/ConeFrontWest")!.GetBehaviour<MeshRenderer>()!.material!.Color);
+        Assert.NotEqual(MissionFailedParkingScript.Red, Scene.Find("ParkingBay/ConeFrontEast")!.GetBehaviour<MeshRenderer>()!.materials[0].Color);
+        Assert.NotNull(viewFrom);
+        Assert.InRange(viewBackAt ?? float.NaN, 30f, 31f);
+        Assert.False(label.ActiveSelf);
+        Assert.DoesNotContain("ZQD DS", DeviceLines);
+        Assert.DoesNotContain("ZQD DF", DeviceLines);
     }
 }
