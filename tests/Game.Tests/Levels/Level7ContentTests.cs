@@ -121,4 +121,27 @@ public sealed class Level7ContentTests : GameTest
         Assert.Equal(VehicleCameraMode.SmoothFollow, camera.mode);
         Assert.False(label.ActiveSelf);
     }
+
+    [Fact]
+    public void ARestartDuringABoarding_StartsWithTheBusFree()
+    {
+        Open();
+        // drive the door collider into the first kerb's marker: the bus is held, the figure walks
+        var door = Bus.Transform.Find(StopCarScript.DoorColliderName)!.Owner.GetBehaviour<Collider>()!;
+        TriggerContacts.Entered(Scene.Find("Kerb1/FirstStop")!.GetBehaviour<StopCarScript>()!, door);
+        StepFrames(1);
+        Assert.True(StopCarScript.isVehicleStopped);
+
+        // the pause dialog's restart before the figure gets there
+        Scene.Find("Main Camera")!.GetBehaviour<Stiltway.Game.LevelFlow.GameDialogs>()!.Btn_Restart();
+        StepFrames(2);
+        Scene.Find("LevelUI/Canvas/Mission/Card/Start")!.GetBehaviour<Button>()!.Press();
+        StepFrames(2);
+        Assert.False(StopCarScript.isVehicleStopped);
+        var keys = new KeyPad();
+        Runtime.InputSources.Add(keys);
+        keys.Press(Key.Up);
+        StepSeconds(2f);
+        Assert.True(Bus.GetBehaviour<RigidBody>()!.Velocity.Length() > 2f, "the bus drives off");
+    }
 }
