@@ -151,8 +151,20 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.False(game.Platform.QuitRequested);
     }
 
-    /// <summary>The first level whose scene the build lacks (level k sits at build index k + 3).</summary>
-    private static int FirstLevelNotBuilt => new ContentSceneSource(Program.ContentFolder, []).BuildList.Count - 3;
+    /// <summary>
+    /// The first level whose scene the build lacks: past the last level, or a gap while a level joins
+    /// the build ahead of the one before it.
+    /// </summary>
+    private static int FirstLevelNotBuilt
+    {
+        get
+        {
+            var built = new ContentSceneSource(Program.ContentFolder, []).BuildList;
+            var k = 1;
+            while (built.Contains("Level" + k)) k++;
+            return k;
+        }
+    }
 
     [Fact]
     public void LevelSelection_ACardWhoseSceneTheBuildLacks_StaysLocked_AndSaysSo()

@@ -25,6 +25,9 @@ public sealed class HudLayoutTests : GameTest
     /// <summary>Parts the HUD shows only now and then, laid out here as if they were showing.</summary>
     private static readonly string[] ShownAtTimes = ["Blocked/Panel", "Blocked/Arrow"];
 
+    /// <summary>A level's own parts shown now and then (level 7's parking view after a cone), laid out likewise.</summary>
+    private static readonly string[] LevelShownAtTimes = ["ParkingView"];
+
     private static readonly string[] LevelUi =
     [
         "LevelUI/Canvas/Pause", "LevelUI/Canvas/Clock", "LevelUI/Canvas/Objective",
@@ -37,6 +40,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
         ("Level5", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/StuntBadge"]),
+        ("Level7", [.. DrivingHud, .. LevelUi, "LevelCanvas/Taxi", "LevelCanvas/Hits", "LevelCanvas/ParkingView"]),
         ("DriveTest", DrivingHud),
     ];
 
@@ -68,6 +72,8 @@ public sealed class HudLayoutTests : GameTest
         StepSeconds(2f);
         foreach (var part in ShownAtTimes)
             Scene.Roots.Single(o => o.Name == "Canvas").Transform.Find(part)!.Owner.SetActive(true);
+        foreach (var part in LevelShownAtTimes)
+            if (Scene.Roots.Single(o => o.Name == "LevelCanvas").Transform.Find(part) is { } shown) shown.Owner.SetActive(true);
 
         var boxes = paths.Select(p =>
         {
