@@ -52,7 +52,8 @@ public sealed class ContinueButtonTests : GameTest
         button.GetBehaviour<Button>()!.Press();
         StepFrames(2);
 
-        Assert.Equal("Level" + level, Scene.Name);
+        // the scene at the level's build index: its name need not be "Level" + level while a level joins the build out of order
+        Assert.Equal(new ContentSceneSource(Program.ContentFolder, []).BuildList[level + 3], Scene.Name);
         Assert.Equal((mode, mode, vehicle), (MissionOneSelection.SelectedPlayer, Runtime.Settings.GetInt(StoredKeys.SelectedPlayer), Runtime.Settings.GetInt(StoredKeys.SelectedHorse)));
         Assert.NotNull(Scene.Find("LevelUI/Canvas/Mission/Card/Start")); // the briefing, the level frozen behind it
         Assert.Equal(0f, Runtime.Time.TimeScale);

@@ -151,8 +151,17 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.False(game.Platform.QuitRequested);
     }
 
-    /// <summary>The first level whose scene the build lacks (level k sits at build index k + 3).</summary>
-    private static int FirstLevelNotBuilt => new ContentSceneSource(Program.ContentFolder, []).BuildList.Count - 3;
+    /// <summary>The first level whose scene ("Level" + k) the build lacks.</summary>
+    private static int FirstLevelNotBuilt
+    {
+        get
+        {
+            var build = new ContentSceneSource(Program.ContentFolder, []).BuildList;
+            var k = 1;
+            while (build.Contains("Level" + k)) k++;
+            return k;
+        }
+    }
 
     [Fact]
     public void LevelSelection_ACardWhoseSceneTheBuildLacks_StaysLocked_AndSaysSo()
