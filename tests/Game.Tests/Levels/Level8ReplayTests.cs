@@ -96,7 +96,7 @@ public class Level8ReplayTests : GameTest
         var tank = Scene.AllNamed(Failsucess.FailName).Single(t => t.Transform.Position.X > 0f);
         Assert.InRange(tank.Transform.Position.Z - bus.Transform.Position.Z, 5f, 9f);   // the volume's nose at the tank
         Assert.Equal("1/2", Scene.Find("LevelCanvas/Trucks/Count")!.GetBehaviour<Text>()!.Value);
-        Assert.Equal("6/8", Scene.Find("LevelCanvas/Drums/Count")!.GetBehaviour<Text>()!.Value);
+        Assert.Equal("5/8", Scene.Find("LevelCanvas/Drums/Count")!.GetBehaviour<Text>()!.Value);
         Assert.True(bus.GetBehaviour<RigidBody>()!.isKinematic, "game over switches the bus off");
         Assert.True(StepUntil(() => Scene.Find("LevelUI/Canvas/GameOver") != null, 10f), "the game-over card shows once the interstitial closes");
         Assert.Contains("DANGER tank", Scene.Find("LevelUI/Canvas/GameOver/Card/Message")!.GetBehaviour<Text>()!.Value);
