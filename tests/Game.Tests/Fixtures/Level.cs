@@ -39,7 +39,7 @@ internal sealed class Level
     {
         options ??= new LevelOptions();
         var scenes = new CodeScenes();
-        foreach (var front in new[] { "Start", "MainMenu", "ModeSelection", "LevelSelection" }) scenes.Add(front, _ => []);
+        foreach (var front in new[] { "Start", "MainMenu", "ModeSelection", "LevelSelection" }) scenes.Add(front, _ => options.FrontScenesAreLevels ? Build(options) : []);
         for (var k = 1; k <= levelCount; k++) scenes.Add("Level" + k, _ => Build(options));
         scenes.AddOutsideTheBuild("Practice", _ => Build(options));
 

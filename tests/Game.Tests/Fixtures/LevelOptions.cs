@@ -19,4 +19,7 @@ internal sealed class LevelOptions
     public bool Typewriter;
     public bool StartGate;
     public bool Money;
+
+    /// <summary>The start, menu, mode and level-selection scenes (build indexes 0..3) hold the same level too, for rules that read the build index.</summary>
+    public bool FrontScenesAreLevels;
 }

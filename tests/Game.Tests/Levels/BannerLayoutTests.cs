@@ -18,7 +18,7 @@ namespace Stiltway.Game.Tests.Levels;
 public sealed class BannerLayoutTests : GameTest
 {
     /// <summary>Read-outs that are no button but must stay readable.</summary>
-    private static readonly string[] ReadOuts = ["Objective", "Clock", "Card", "Cash", "Version", MiniMap];
+    private static readonly string[] ReadOuts = ["Objective", "Clock", "Card", "Cash", "Version", MiniMap, "Trucks", "Drums"];
 
     private const string MiniMap = "MiniMap";
 
@@ -50,8 +50,8 @@ public sealed class BannerLayoutTests : GameTest
         StepUntil(() => Runtime.Scenes.CurrentName == "Level1", 12f);
         StepFrames(2);
         WalkLevel("level 1", problems);
-        // Levels 2 to 5 and 7 started as the success dialog's next button starts them, with their own ad calls.
-        foreach (var level in new[] { 2, 3, 4, 5, 7 })
+        // The later levels started as the success dialog's next button starts them, with their own ad calls.
+        foreach (var level in new[] { 2, 3, 4, 5, 7, 8 })
         {
             Load("Level" + level);
             StepFrames(2);

@@ -41,6 +41,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
         ("Level5", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/StuntBadge"]),
         ("Level7", [.. DrivingHud, .. LevelUi, "LevelCanvas/Taxi", "LevelCanvas/Hits", "LevelCanvas/ParkingView"]),
+        ("Level8", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Trucks", "LevelCanvas/Drums"]),
         ("DriveTest", DrivingHud),
     ];
 

@@ -18,6 +18,7 @@ public class MapLayerTests : GameTest
     [InlineData("Level4")]
     [InlineData("Level5")]
     [InlineData("Level7")]
+    [InlineData("Level8")]
     [InlineData("DriveTest")]
     public void TheLevelCamera_LeavesTheMapsLayer_ToTheMapCamera(string scene)
     {

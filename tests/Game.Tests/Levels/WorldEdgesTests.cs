@@ -112,6 +112,8 @@ public sealed class WorldEdgesTests : GameTest
     [InlineData("Level5", true)]
     [InlineData("Level7", false)]
     [InlineData("Level7", true)]
+    [InlineData("Level8", false)]
+    [InlineData("Level8", true)]
     [InlineData("DriveTest", false)]
     [InlineData("DriveTest", true)]
     public void DrivingOffEveryEdge_AtTopSpeed_StaysInTheWorld(string level, bool lifted)

@@ -128,6 +128,7 @@ public sealed class BusChassisTests : GameTest
     [InlineData("Level4")]
     [InlineData("Level5")]
     [InlineData("Level7")]
+    [InlineData("Level8")]
     [InlineData("DriveTest")]
     public void EveryLevelsBuses_CarryTheChassisSensorsOnce_SizedToEachBody(string level)
     {
