@@ -41,7 +41,6 @@ public class PlayerLostScript : Behaviour
     {
         var chaser = other.Owner;
         if (!chaser.CompareTag(ChaserTag)) return;
-        Runtime.Log.Info($"DEBUG caught by {chaser.Path} via {other.Owner.Path} at {Transform.Position} chaser {chaser.Transform.Position} t={Time.TimeSinceStartPrecise}");
         caught = true;
         Need(TimeBarText).Value = StoppedClock;
         Need(Nitro).SetActive(false);
@@ -62,10 +61,8 @@ public class PlayerLostScript : Behaviour
     /// the clock read on while the player waits for the offer; once caught, it is written back after
     /// the clock each frame.
     /// </summary>
-    private float dbg;
     protected override void OnAfterFrame()
     {
-        dbg += Time.DeltaTime; if (dbg >= 0.5f) { dbg = 0f; var pc = Scene.Find("PoliceCar"); Runtime.Log.Info($"DEBUG t={Time.TimeSinceStartPrecise:0.0} bus {Transform.Position} yaw {Transform.EulerAngles.Y:0} v {GetBehaviour<RigidBody>()?.Velocity.Length():0.0} police {pc?.Transform.Position} active {pc?.ActiveSelf}"); }
         if (caught && TimeBarText is { IsDestroyed: false } text) text.Value = StoppedClock;
     }
 
