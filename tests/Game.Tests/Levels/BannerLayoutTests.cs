@@ -50,8 +50,8 @@ public sealed class BannerLayoutTests : GameTest
         StepUntil(() => Runtime.Scenes.CurrentName == "Level1", 12f);
         StepFrames(2);
         WalkLevel("level 1", problems);
-        // Levels 2 to 5 started as the success dialog's next button starts them, with their own ad calls.
-        foreach (var level in new[] { 2, 3, 4, 5 })
+        // Levels 2 to 6 started as the success dialog's next button starts them, with their own ad calls.
+        foreach (var level in new[] { 2, 3, 4, 5, 6 })
         {
             Load("Level" + level);
             StepFrames(2);

@@ -37,6 +37,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
         ("Level5", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/StuntBadge"]),
+        ("Level6", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("DriveTest", DrivingHud),
     ];
 

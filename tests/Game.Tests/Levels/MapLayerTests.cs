@@ -17,6 +17,7 @@ public class MapLayerTests : GameTest
     [InlineData("Level3")]
     [InlineData("Level4")]
     [InlineData("Level5")]
+    [InlineData("Level6")]
     [InlineData("DriveTest")]
     public void TheLevelCamera_LeavesTheMapsLayer_ToTheMapCamera(string scene)
     {
