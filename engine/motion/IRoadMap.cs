@@ -4,8 +4,10 @@ namespace Stiltway.Engine;
 
 /// <summary>
 /// A behaviour that knows roads a <see cref="NavigationAgent"/> may drive: a town, a road piece. The
-/// agent reads every active one in its scene (once, when it first plans) into one
-/// <see cref="RoadGraph"/>, so the roads of several pieces join where their ends meet.
+/// first agent of a scene to plan reads every active one into one <see cref="RoadGraph"/>, so the
+/// roads of several pieces join where their ends meet. One enabled or disabled during play calls
+/// <see cref="NavigationAgent.ForgetRoads"/> from its enabled and disabled callbacks, so the next plan
+/// reads them again.
 /// </summary>
 public interface IRoadMap
 {

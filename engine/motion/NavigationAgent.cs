@@ -10,15 +10,16 @@ namespace Stiltway.Engine;
 /// The destination is <see cref="target"/>'s position when set, else <see cref="destination"/> once
 /// <see cref="hasDestination"/> is set (or <see cref="SetDestination"/> is called).
 /// <para>
-/// In a scene with roads (behaviours that are an <see cref="IRoadMap"/>, read once into a
-/// <see cref="RoadGraph"/>) and <see cref="followRoads"/> set, it drives the shortest way along them
-/// from the road point nearest itself to the road point nearest the destination, then straight for
-/// the last stretch: it aims at a point <see cref="lookAhead"/> metres on along the way and slows for
-/// sharp turns. It plans again when the destination has moved <see cref="replanDistance"/> metres
-/// (at most every <see cref="replanInterval"/> seconds). It steers straight at the destination on open
-/// ground (no roads, or itself or the destination more than <see cref="roadReach"/> from any), within
-/// <see cref="directDistance"/> of it, and when the roads do not connect the two. It does not plan a
-/// way round anything but the blocks between roads.
+/// In a scene with roads (behaviours that are an <see cref="IRoadMap"/>, read into one
+/// <see cref="RoadGraph"/> when first needed and again after <see cref="ForgetRoads"/>) and with
+/// <see cref="followRoads"/> set, it drives the shortest way along them from the road point nearest
+/// itself to the road point nearest the destination, then straight for the last stretch: it aims at
+/// a point <see cref="lookAhead"/> metres on along the way and slows for sharp turns. It plans again
+/// when the destination has moved <see cref="replanDistance"/> metres (at most every
+/// <see cref="replanInterval"/> seconds). It steers straight at the destination on open ground (no
+/// roads, or itself or the destination more than <see cref="roadReach"/> from any), within
+/// <see cref="directDistance"/> of it, and when the roads do not connect the two. It plans no way
+/// round anything but the blocks between roads.
 /// </para>
 /// </summary>
 public class NavigationAgent : Behaviour
@@ -134,8 +135,21 @@ public class NavigationAgent : Behaviour
         reported = false;
     }
 
+    /// <summary>Forgets the destination; the agent stands.</summary>
+    public void ClearDestination()
+    {
+        hasDestination = false;
+        target = null;
+    }
+
     /// <summary>The roads of <paramref name="scene"/>, read from its road maps the first time an agent asks.</summary>
     public static RoadGraph RoadsOf(Scene scene) => RoadsOfScene.GetValue(scene, ReadRoads);
+
+    /// <summary>
+    /// The roads of <paramref name="scene"/> have changed (a road map enabled or disabled): the next
+    /// plan reads them again. A road map calls it when it is enabled or disabled.
+    /// </summary>
+    public static void ForgetRoads(Scene scene) => RoadsOfScene.Remove(scene);
 
     private static RoadGraph ReadRoads(Scene scene)
     {
@@ -147,13 +161,6 @@ public class NavigationAgent : Behaviour
                 if (b is IRoadMap map && b.IsActiveAndEnabled) lines.AddRange(map.RoadLines);
         }
         return new RoadGraph(lines);
-    }
-
-    /// <summary>Forgets the destination; the agent stands.</summary>
-    public void ClearDestination()
-    {
-        hasDestination = false;
-        target = null;
     }
 
     protected internal override void OnFirstFrame()
@@ -178,7 +185,7 @@ public class NavigationAgent : Behaviour
         var aim = goal;
         var top = speed;
         if (followRoads && distance > directDistance && PlanByRoad(here, goal)) (aim, top) = AlongTheWay(here, goal);
-        else planned = byRoad = false;
+        else byRoad = false; // close, or told to go straight; the next plan still waits its interval
 
         // Turn toward the aim, then move along the way it now faces.
         var toAim = new Vector3(aim.X - here.X, 0, aim.Z - here.Z);

@@ -9,7 +9,8 @@ namespace Stiltway.Engine;
 /// above, at about the same height: a bridge does not join the road under it) are joined where they
 /// cross; the end of a line that stops within <see cref="JoinDistance"/> of another line is joined to
 /// that line's nearest point, so street ends that meet, a side street stopping at a kerb and the
-/// lanes of a street's end all link up.
+/// lanes of a street's end all link up. Not safe to plan on from two threads at once (a plan reuses
+/// the graph's own scratch books).
 /// </summary>
 public sealed class RoadGraph
 {
@@ -27,6 +28,24 @@ public sealed class RoadGraph
     private readonly float[] edgeCost;
     private readonly (int A, int B)[] segments; // the road pieces between nodes, for nearest-point queries
 
+    private const float CellSize = 20f;
+    private const int MaxCells = 256;
+    private float cellSize = CellSize;
+    private Vector2 gridOrigin;
+    private int columns = 1;
+    private int rows = 1;
+    private int[] cellStart = [];
+    private int[] cellItems = [];
+    private int[] checkedIn = [];
+
+    private float[] cost = [];
+    private int[] before = [];
+    private int[] seen = [];
+    private int[] done = [];
+    private int search;
+    private readonly PriorityQueue<int, float> open = new();
+    private readonly List<int> trail = new();
+
     /// <summary>Builds the graph of <paramref name="lines"/> (each at least two points; shorter ones are ignored).</summary>
     public RoadGraph(IEnumerable<IReadOnlyList<Vector3>> lines, float joinDistance = DefaultJoinDistance)
     {
@@ -34,6 +53,7 @@ public sealed class RoadGraph
         var builder = new Builder(lines.Where(l => l.Count >= 2).Select(l => l.ToArray()).ToList(), joinDistance);
         (nodes, segments, var links) = builder.Build();
         (edgeStart, edgeTo, edgeCost) = Adjacency(nodes, segments, links);
+        FileSegments();
     }
 
     /// <summary>How far a line's end may stop short of another line and still join it, metres.</summary>
@@ -78,7 +98,7 @@ public sealed class RoadGraph
         var trail = Search(start, goal, s0, s1, g0, g1);
         if (trail == null) return false;
         path.Add(start);
-        path.AddRange(trail.Select(i => nodes[i]));
+        foreach (var i in trail) path.Add(nodes[i]);
         path.Add(goal);
         // A way that starts or ends at a node leaves a doubled point behind.
         for (var i = path.Count - 1; i > 0; i--)
@@ -93,16 +113,22 @@ public sealed class RoadGraph
     /// </summary>
     private List<int>? Search(Vector3 start, Vector3 goal, int s0, int s1, int g0, int g1)
     {
+        // The search's books are kept between plans (a plan every few frames must not feed the
+        // collector): a node's cost and link count only once it is seen in this search.
         var n = nodes.Length;
-        var cost = new float[n];
-        var before = new int[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(before, -1);
-        var closed = new bool[n];
-        var open = new PriorityQueue<int, float>();
+        if (cost.Length != n)
+        {
+            cost = new float[n];
+            before = new int[n];
+            seen = new int[n];
+            done = new int[n];
+        }
+        search++;
+        open.Clear();
         void Reach(int node, float g, int from)
         {
-            if (g >= cost[node]) return;
+            if (seen[node] == search && g >= cost[node]) return;
+            seen[node] = search;
             cost[node] = g;
             before[node] = from;
             open.Enqueue(node, g + Vector3.Distance(nodes[node], goal));
@@ -114,8 +140,8 @@ public sealed class RoadGraph
         while (open.TryDequeue(out var node, out var estimate))
         {
             if (estimate >= best) break;
-            if (closed[node]) continue;
-            closed[node] = true;
+            if (done[node] == search) continue;
+            done[node] = search;
             if (node == g0 || node == g1)
             {
                 var total = cost[node] + Vector3.Distance(nodes[node], goal);
@@ -126,27 +152,95 @@ public sealed class RoadGraph
                 }
             }
             for (var e = edgeStart[node]; e < edgeStart[node + 1]; e++)
-                if (!closed[edgeTo[e]]) Reach(edgeTo[e], cost[node] + edgeCost[e], node);
+                if (done[edgeTo[e]] != search) Reach(edgeTo[e], cost[node] + edgeCost[e], node);
         }
         if (last < 0) return null;
-        var trail = new List<int>();
+        trail.Clear();
         for (var at = last; at >= 0; at = before[at]) trail.Add(at);
         trail.Reverse();
         return trail;
     }
 
+    /// <summary>
+    /// The nearest point of the roads: the grid's cells are searched in rings round the point's cell
+    /// until no piece in a farther ring can be nearer than the best found.
+    /// </summary>
     private (Vector3 Point, float Distance, int Segment, float T) NearestOnSegment(Vector3 point)
     {
         var best = (Point: Vector3.Zero, Distance: float.PositiveInfinity, Segment: -1, T: 0f);
+        if (segments.Length == 0) return best;
+        search++;
+        var cx = Math.Clamp((int)MathF.Floor((point.X - gridOrigin.X) / cellSize), 0, columns - 1);
+        var cz = Math.Clamp((int)MathF.Floor((point.Z - gridOrigin.Y) / cellSize), 0, rows - 1);
+        var rings = Math.Max(columns, rows);
+        for (var ring = 0; ring < rings; ring++)
+        {
+            for (var z = cz - ring; z <= cz + ring; z++)
+            {
+                if (z < 0 || z >= rows) continue;
+                var edge = z == cz - ring || z == cz + ring;
+                for (var x = cx - ring; x <= cx + ring; x += edge || ring == 0 ? 1 : 2 * ring)
+                {
+                    if (x < 0 || x >= columns) continue;
+                    var cell = z * columns + x;
+                    for (var k = cellStart[cell]; k < cellStart[cell + 1]; k++)
+                    {
+                        var i = cellItems[k];
+                        if (checkedIn[i] == search) continue;
+                        checkedIn[i] = search;
+                        var (a, b) = segments[i];
+                        var (at, t) = Closest(nodes[a], nodes[b], point);
+                        var d = Vector3.DistanceSquared(at, point);
+                        if (d < best.Distance) best = (at, d, i, t);
+                    }
+                }
+            }
+            // Everything in the next ring out lies at least this far away across the ground.
+            var reach = ring * cellSize;
+            if (best.Segment >= 0 && best.Distance <= reach * reach) break;
+        }
+        best.Distance = MathF.Sqrt(best.Distance);
+        return best;
+    }
+
+    /// <summary>Files every road piece under each grid cell its box (seen from above) touches.</summary>
+    private void FileSegments()
+    {
+        checkedIn = new int[segments.Length];
+        if (segments.Length == 0)
+        {
+            cellStart = new int[2];
+            return;
+        }
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var p in nodes)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        var size = max - min;
+        cellSize = MathF.Max(CellSize, MathF.Max(size.X, size.Y) / MaxCells);
+        gridOrigin = min;
+        columns = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize) + 1);
+        rows = Math.Max(1, (int)MathF.Ceiling(size.Y / cellSize) + 1);
+        var cells = new List<int>[columns * rows];
         for (var i = 0; i < segments.Length; i++)
         {
-            var (a, b) = segments[i];
-            var (at, t) = Closest(nodes[a], nodes[b], point);
-            var d = Vector3.DistanceSquared(at, point);
-            if (d < best.Distance) best = (at, d, i, t);
+            var a = nodes[segments[i].A];
+            var b = nodes[segments[i].B];
+            var x0 = (int)((MathF.Min(a.X, b.X) - min.X) / cellSize);
+            var x1 = (int)((MathF.Max(a.X, b.X) - min.X) / cellSize);
+            var z0 = (int)((MathF.Min(a.Z, b.Z) - min.Y) / cellSize);
+            var z1 = (int)((MathF.Max(a.Z, b.Z) - min.Y) / cellSize);
+            for (var z = z0; z <= z1; z++)
+                for (var x = x0; x <= x1; x++)
+                    (cells[z * columns + x] ??= new List<int>()).Add(i);
         }
-        if (best.Segment >= 0) best.Distance = MathF.Sqrt(best.Distance);
-        return best;
+        cellStart = new int[cells.Length + 1];
+        for (var c = 0; c < cells.Length; c++) cellStart[c + 1] = cellStart[c] + (cells[c]?.Count ?? 0);
+        cellItems = new int[cellStart[^1]];
+        for (var c = 0; c < cells.Length; c++) cells[c]?.CopyTo(cellItems, cellStart[c]);
     }
 
     /// <summary>The point of segment a–b nearest to <paramref name="p"/> and its fraction along it.</summary>

@@ -13,6 +13,16 @@ public sealed class RoadMap : Behaviour, IRoadMap
     /// <summary>The name of the town's child that holds its routes (not streets).</summary>
     public const string RoutesName = "Routes";
 
+    protected override void OnEnabled()
+    {
+        if (Owner.Scene is { } scene) NavigationAgent.ForgetRoads(scene);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Owner.Scene is { } scene) NavigationAgent.ForgetRoads(scene);
+    }
+
     /// <inheritdoc />
     public IEnumerable<IReadOnlyList<Vector3>> RoadLines => DrivingLanes().Select(Line).Where(l => l.Count >= 2);
 

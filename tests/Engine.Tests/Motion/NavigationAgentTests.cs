@@ -68,6 +68,10 @@ public class NavigationAgentTests
         public readonly List<IReadOnlyList<Vector3>> lines = new();
 
         public IEnumerable<IReadOnlyList<Vector3>> RoadLines => lines;
+
+        protected internal override void OnEnabled() => NavigationAgent.ForgetRoads(Owner.Scene!);
+
+        protected internal override void OnDisabled() => NavigationAgent.ForgetRoads(Owner.Scene!);
     }
 
     /// <summary>An L of road: north from the origin 60 m, then east 60 m.</summary>
@@ -127,5 +131,22 @@ public class NavigationAgentTests
             Assert.True(Vector3.Distance(RoadGraph.Closest(start, goal, p).Point, p) < 0.05f, $"{name}: off the straight line at {p}");
         }
         Assert.True(agent.HasArrived, name);
+    }
+
+    [Fact]
+    public void Agent_TakesRoadsLaidOrLiftedDuringPlay()
+    {
+        var (s, agent) = OnAnL(new Vector3(0, 0, 2), new Vector3(60, 0, 52), roads: false);
+        s.Runtime.RunFrames(10);
+        Assert.False(agent.IsFollowingRoads);
+        var roads = s.Scene.CreateObject("Roads").AddBehaviour<Roads>();
+        roads.lines.Add(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 60), new Vector3(60, 0, 60) });
+        NavigationAgent.ForgetRoads(s.Scene); // the lines were given after the map was enabled
+        s.Runtime.RunSeconds(agent.replanInterval + 0.05f);
+        Assert.True(agent.IsFollowingRoads);
+        roads.Enabled = false;
+        agent.SetDestination(new Vector3(60, 0, 40)); // moved: planned again, on no roads
+        s.Runtime.RunSeconds(agent.replanInterval + 0.05f);
+        Assert.False(agent.IsFollowingRoads);
     }
 }

@@ -105,4 +105,25 @@ public class RoadGraphTests
         Assert.Equal(2, path.Count);
         AssertNear(P(0, 50), path[1]);
     }
+
+    [Fact]
+    public void Nearest_FindsWhatAFullSearchFinds_NearAndFarFromTheRoads()
+    {
+        // long and short lines every way over 600 m, some raised, and places in and far outside them
+        var random = new Random(3);
+        float R(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        var lines = Enumerable.Range(0, 60).Select(i =>
+        {
+            var a = P(R(300), R(300), i % 7 == 0 ? 5f : 0f);
+            var b = i % 3 == 0 ? a + P(R(20), R(20)) : P(R(300), R(300), a.Y);
+            return Line(a, b, b + P(R(40), R(40)));
+        }).ToArray();
+        var graph = new RoadGraph(lines);
+        for (var i = 0; i < 500; i++)
+        {
+            var p = i < 450 ? P(R(320), R(320), R(3)) : P(R(3000), R(3000));
+            var full = lines.SelectMany(l => l.Zip(l.Skip(1))).Min(s => Vector3.Distance(RoadGraph.Closest(s.First, s.Second, p).Point, p));
+            Assert.True(MathF.Abs(full - graph.Nearest(p).Distance) < 1e-3f, $"at {p}: {graph.Nearest(p).Distance} m, a full search finds {full} m");
+        }
+    }
 }

@@ -106,29 +106,41 @@ public sealed class RoadFollowingTests : GameTest, IDisposable
         return way.Count == 0 || Vector2.Distance(new(here.X, here.Z), new(way[^1].X, way[^1].Z)) < agent.lookAhead;
     }
 
-    public static TheoryData<string, Vector3, float, Vector3> Trips => new()
-    {
+    private static readonly (string Name, Vector3 Start, float Heading, Vector3 Goal)[] Trips =
+    [
         // the straight line runs through the middle of the block
-        { "across the block", new Vector3(-47.5f, 0f, 0f), 0f, new Vector3(52.5f, 0f, 10f) },
+        ("across the block", new Vector3(-47.5f, 0f, 0f), 0f, new Vector3(52.5f, 0f, 10f)),
         // round one corner of the ring and into the spur at the T-junction
-        { "into the spur", new Vector3(0f, 0f, -52.5f), 90f, new Vector3(105f, 0f, -2.5f) },
+        ("into the spur", new Vector3(0f, 0f, -52.5f), 90f, new Vector3(105f, 0f, -2.5f)),
         // out of the spur, round the far side: the destination on the kerb of the north street
-        { "out of the spur", new Vector3(100f, 0f, 2.5f), 270f, new Vector3(-20f, 0f, 55f) },
+        ("out of the spur", new Vector3(100f, 0f, 2.5f), 270f, new Vector3(-20f, 0f, 55f)),
         // starting the wrong way round: it turns and takes the shorter way
-        { "turning back", new Vector3(-52.5f, 0f, 30f), 180f, new Vector3(-10f, 0f, 52.5f) },
-    };
+        ("turning back", new Vector3(-52.5f, 0f, 30f), 180f, new Vector3(-10f, 0f, 52.5f)),
+    ];
+
+    /// <summary>Each trip at a town car's speed and at a fast chaser's (which must slow for the corners to keep to the tarmac).</summary>
+    public static TheoryData<string, float> TripsAtSpeed()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var trip in Trips)
+            foreach (var speed in new[] { 12f, 22f })
+                data.Add(trip.Name, speed);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Trips))]
-    public void Agent_GoesRoundTheBlockByTheStreets_AndKeepsToTheTarmac(string name, Vector3 start, float heading, Vector3 goal)
+    [MemberData(nameof(TripsAtSpeed))]
+    public void Agent_GoesRoundTheBlockByTheStreets_AndKeepsToTheTarmac(string name, float speed)
     {
+        var (_, start, heading, goal) = Trips.Single(t => t.Name == name);
         var scene = LoadTown();
         var agent = Car(scene, start, heading);
+        agent.speed = speed;
         agent.SetDestination(goal);
         var widest = Drive(scene, agent, 40f);
         Assert.True(agent.HasArrived, $"{name}: stuck at {agent.Transform.Position}");
         // on the tarmac: within half a lane (the kerb) of the nearest lane, with a little margin
-        Assert.True(widest.Widest <= HalfLane + 0.5f, $"{name}: {widest.Widest} m from the lanes at {widest.At}");
+        Assert.True(widest.Widest <= HalfLane + 0.5f, $"{name} at {speed} m/s: {widest.Widest} m from the lanes at {widest.At}");
     }
 
     [Fact]
@@ -165,5 +177,26 @@ public sealed class RoadFollowingTests : GameTest, IDisposable
         Assert.DoesNotContain(lanes, l => l.Contains("Pavement") || l.Contains(RoadMap.RoutesName));
         Assert.NotNull(scene.Find("Town/Routes/Loop"));
         Assert.Equal(10, ((IRoadMap)map).RoadLines.Count());
+    }
+
+    /// <summary>A chaser can reach every street of the towns the game ships: their lanes join at every junction and street end.</summary>
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    [InlineData("Level4")]
+    [InlineData("Level5")]
+    [InlineData("KitTown")]
+    public void ShippedTown_EveryDrivingLaneIsReachableByTheRoads(string level)
+    {
+        Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
+        var scene = Load(level);
+        var lanes = scene.AllObjects().Select(o => o.GetBehaviour<RoadMap>()).OfType<RoadMap>().SelectMany(m => m.DrivingLanes()).ToList();
+        Assert.NotEmpty(lanes);
+        var roads = NavigationAgent.RoadsOf(scene);
+        var from = lanes[0].Points[0];
+        var path = new List<Vector3>();
+        var cut = lanes.Where(l => !roads.TryFindPath(from, l.At(l.Length / 2f).Position, path)).Select(l => l.Owner.Path).ToList();
+        Assert.True(cut.Count == 0, $"{level}: no way by the roads from {lanes[0].Owner.Path} to {string.Join(", ", cut)}");
     }
 }
