@@ -158,7 +158,7 @@ public class Level6ReplayTests : GameTest
         Assert.Equal(0, Runtime.Settings.GetInt("Missio1_levelOpen"));
 
         // its OK closes it on the failure card; the controls stay away
-        StepSeconds(30f - Runtime.Time.RealTimeSinceStart);
+        StepSeconds(30.2f - Runtime.Time.RealTimeSinceStart);
         Assert.False(Offer.ActiveInHierarchy);
         Assert.NotNull(Scene.Find("LevelUI/Canvas/Failed"));
         Assert.False(lost.Controlls!.ActiveSelf);
