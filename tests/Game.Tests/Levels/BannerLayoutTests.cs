@@ -51,7 +51,7 @@ public sealed class BannerLayoutTests : GameTest
         StepFrames(2);
         WalkLevel("level 1", problems);
         // The later levels started as the success dialog's next button starts them, with their own ad calls.
-        foreach (var level in new[] { 2, 3, 4, 5, 7, 8 })
+        foreach (var level in new[] { 2, 3, 4, 5, 6, 7, 8 })
         {
             Load("Level" + level);
             StepFrames(2);

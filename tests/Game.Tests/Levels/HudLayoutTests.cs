@@ -40,6 +40,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
         ("Level5", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/StuntBadge"]),
+        ("Level6", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level7", [.. DrivingHud, .. LevelUi, "LevelCanvas/Taxi", "LevelCanvas/Hits", "LevelCanvas/ParkingView"]),
         ("Level8", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Trucks", "LevelCanvas/Drums"]),
         ("DriveTest", DrivingHud),

@@ -17,6 +17,7 @@ public class MapLayerTests : GameTest
     [InlineData("Level3")]
     [InlineData("Level4")]
     [InlineData("Level5")]
+    [InlineData("Level6")]
     [InlineData("Level7")]
     [InlineData("Level8")]
     [InlineData("DriveTest")]

@@ -110,6 +110,8 @@ public sealed class WorldEdgesTests : GameTest
     [InlineData("Level4", true)]
     [InlineData("Level5", false)]
     [InlineData("Level5", true)]
+    [InlineData("Level6", false)]
+    [InlineData("Level6", true)]
     [InlineData("Level7", false)]
     [InlineData("Level7", true)]
     [InlineData("Level8", false)]

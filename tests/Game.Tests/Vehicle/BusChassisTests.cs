@@ -127,6 +127,7 @@ public sealed class BusChassisTests : GameTest
     [InlineData("Level3")]
     [InlineData("Level4")]
     [InlineData("Level5")]
+    [InlineData("Level6")]
     [InlineData("Level7")]
     [InlineData("Level8")]
     [InlineData("DriveTest")]

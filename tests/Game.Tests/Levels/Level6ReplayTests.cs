@@ -1,0 +1,166 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.LevelFlow;
+using Stiltway.Game.Missions;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Levels;
+
+// Inside the namespace, or the missions folder's namespace (Stiltway.Game.Missions) would hide the typewriter.
+using Missions = Stiltway.Game.LevelFlow.Missions;
+
+/// <summary>
+/// The recorded chase runs of level 6, replayed headless on the real content: a win for the bus of
+/// each mode (content/replays/Level6.txt, -mode1..3.txt) through the six checkpoints in order, the
+/// police car behind driving at the bus by the streets round the Market block and never reaching it,
+/// the finish camera on the banner, and the mode's progress stored; and a careless driver who stops in Mill Lane
+/// and is caught: the clock at 00:00, the controls gone, the police car stopped, one explosion, the
+/// caught view, and the failure with the get-nitros card five seconds later. The level's build index
+/// is read from the build list, so the checks hold wherever the level sits in it.
+/// </summary>
+public class Level6ReplayTests : GameTest
+{
+    private const string Level = "Level6";
+    private const int Checkpoints = 6;
+    /// <summary>The Market block the chain goes round (x, z corners, metres).</summary>
+    private static readonly (float X0, float Z0, float X1, float Z1) Market = (11f, 11f, 89f, 119f);
+
+    private static int BuildIndexOfTheLevel() =>
+        new ContentSceneSource(Program.ContentFolder, []).BuildList.ToList().IndexOf(Level);
+
+    private sealed class Seen
+    {
+        public readonly List<int> Chain = new();
+        public bool PoliceInsideTheBlock, PoliceInEastStreet;
+        public float WorstDestinationMiss;
+        public float CaughtAt = float.NaN, OfferAt = float.NaN;
+        public bool ClockLeftZero;
+        public readonly HashSet<SceneObject> Explosions = new();
+    }
+
+    private SceneObject Offer => Scene.Find("Main Camera")!.GetBehaviour<GameDialogs>()!.GetMoreNitros!;
+
+    private Seen Watch(Func<bool> done, float seconds)
+    {
+        var seen = new Seen();
+        var police = Scene.Find("PoliceCar")!;
+        var agent = police.GetBehaviour<NavigationAgent>()!;
+        var goal = police.GetBehaviour<GoalTarget>()!;
+        // hidden objects are not found by path: reach them through the fields that name them
+        var clock = Scene.FindWithTag("Player")!.GetBehaviour<PlayerLostScript>()!.TimeBarText!;
+        var offer = Offer;
+        seen.Chain.Add(CheckpointController.currentcheckpoint);
+        Assert.True(StepUntil(() =>
+        {
+            var bus = Scene.FindWithTag("Player")!;
+            var lost = bus.GetBehaviour<PlayerLostScript>()!;
+            var now = Runtime.Time.RealTimeSinceStart;
+            if (CheckpointController.currentcheckpoint != seen.Chain[^1]) seen.Chain.Add(CheckpointController.currentcheckpoint);
+            var p = police.Transform.Position;
+            seen.PoliceInsideTheBlock |= p.X > Market.X0 && p.X < Market.X1 && p.Z > Market.Z0 && p.Z < Market.Z1;
+            seen.PoliceInEastStreet |= p.X > 95f && p.Z > Market.Z0 && p.Z < Market.Z1;
+            // from the start on (the anchor it drives at is hung on the bus in the level's first frames)
+            if (goal.Enabled && startmission.isMissionStarted && Runtime.Time.TimeScale > 0f)
+            {
+                var miss = Vector2.Distance(new(agent.destination.X, agent.destination.Z), new(bus.Transform.Position.X, bus.Transform.Position.Z));
+                seen.WorstDestinationMiss = MathF.Max(seen.WorstDestinationMiss, miss);
+            }
+            if (lost.caught && float.IsNaN(seen.CaughtAt)) seen.CaughtAt = now;
+            if (lost.caught && float.IsNaN(seen.OfferAt) && clock.Value != PlayerLostScript.StoppedClock) seen.ClockLeftZero = true;
+            if (offer.ActiveSelf && float.IsNaN(seen.OfferAt)) seen.OfferAt = now;
+            foreach (var e in Scene.AllNamed("CrashExplosion")) seen.Explosions.Add(e);
+            return done();
+        }, seconds), "the run must reach its dialog");
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(0, "Level6.txt", "Missio1_levelOpen")]
+    [InlineData(1, "Level6-mode1.txt", "Missio2_levelOpen")]
+    [InlineData(2, "Level6-mode2.txt", "Missio3_levelOpen")]
+    [InlineData(3, "Level6-mode3.txt", "Missio4_levelOpen")]
+    public void RecordedRun_DrivesTheChainRoundTheBlock_AheadOfThePolice_ToTheFinish(int mode, string replay, string progressKey)
+    {
+        StartRecordedRun(Program.ContentFolder, Level, mode, replay);
+        var index = BuildIndexOfTheLevel();
+        Assert.Equal(index, Scene.BuildIndex);
+        var clock = Scene.Find("Main Camera")!.GetBehaviour<TimeController>()!;
+
+        var seen = Watch(() => Scene.Find("LevelUI/Canvas/Success") != null, 100f);
+
+        // the level's clock is its build index's (130 s), well inside it at the finish
+        Assert.Equal(130, clock.timeToCompleteLevels[index]);
+        Assert.InRange(clock.timeToCompleteLevel, 40f, 130f);
+        Assert.Same(Scene.Find("VManager")!.GetBehaviour<Stiltway.Game.Vehicle.VehicleManager>()!.ourvehicles[mode], Scene.FindWithTag("Player"));
+        Assert.Equal(GoalTarget.PlayerCarName, Scene.FindWithTag("Player")!.Name);
+
+        // every checkpoint in turn, each gone as the bus passed it
+        Assert.Equal(Enumerable.Range(0, Checkpoints + 1), seen.Chain);
+        Assert.Empty(Scene.Find("Checkpoints")!.Transform.Children);
+
+        // the police car drove at the bus all the way, by the streets round the block, and gave up at the finish
+        Assert.True(seen.WorstDestinationMiss < 1f, $"the chaser's destination was {seen.WorstDestinationMiss:0.00} m off the bus");
+        Assert.False(seen.PoliceInsideTheBlock, "the police car cut through the Market block");
+        Assert.True(seen.PoliceInEastStreet, "the police car followed the bus up East Street");
+        Assert.True(float.IsNaN(seen.CaughtAt), "the bus was caught");
+        Assert.Empty(seen.Explosions);
+
+        // the finish view: the level camera holds the anchor beside the banner
+        var camera = Scene.Find("Main Camera")!.GetBehaviour<VehicleCamera>()!;
+        Assert.Equal(VehicleCameraMode.Fixed, camera.mode);
+        Assert.Same(Scene.Find("FinishCam")!.Transform, camera.targetFixedPosition);
+
+        Assert.Contains("ZQD DS", DeviceLines);
+        Assert.DoesNotContain("ZQD DF", DeviceLines);
+        Assert.False(Offer.ActiveInHierarchy);
+        Assert.Equal(index - 2, Runtime.Settings.GetInt(progressKey));
+        Assert.DoesNotContain(Diagnostics, d => d.Contains(nameof(PlayerLostScript)) || d.Contains(nameof(PassCheckpoint)) || d.Contains(nameof(GoalTarget)));
+        // the chase types its own job, not the combat briefing of its build index
+        var objective = Scene.Find("LevelUI/Canvas/Objective")!.GetBehaviour<Text>()!;
+        Assert.Equal(Scene.Find("LevelUI")!.GetBehaviour<Missions>()!.mission2, objective.Value);
+        Assert.StartsWith("Police chase", objective.Value);
+        Assert.DoesNotContain(Missions.Briefings.Values, b => objective.Value.Contains(b));
+    }
+
+    [Fact]
+    public void CarelessDriver_StopsInMillLane_IsCaught_AndGetsTheOfferFiveSecondsLater()
+    {
+        StartRecordedRun(Program.ContentFolder, Level, 0, "Level6-caught.txt");
+
+        var seen = Watch(() => Scene.Find("LevelUI/Canvas/Failed") != null, 60f);
+
+        Assert.False(float.IsNaN(seen.CaughtAt), "the police car never reached the bus");
+        Assert.InRange(seen.OfferAt - seen.CaughtAt, PlayerLostScript.OfferDelaySeconds - 0.02f, PlayerLostScript.OfferDelaySeconds + 0.05f);
+        Assert.False(seen.ClockLeftZero, "the clock read on after the catch");
+        Assert.Equal(PlayerLostScript.StoppedClock, Scene.FindWithTag("Player")!.GetBehaviour<PlayerLostScript>()!.TimeBarText!.Value);
+        Assert.Single(seen.Explosions);
+        Assert.Equal([1], seen.Chain.Skip(1));   // it passed the first checkpoint only
+
+        // the controls gone, the police car stopped where it touched, the caught view riding on the bus
+        var lost = Scene.FindWithTag("Player")!.GetBehaviour<PlayerLostScript>()!;
+        Assert.Equal(["/Canvas/Nitro", "/Canvas", "/LevelUI/Canvas/Pause", "/Canvas/Speedometer"], new[] { lost.Nitro!, lost.Controlls!, lost.Pauser!, lost.SpeedoMeter! }.Select(o => o.Path));
+        Assert.All(new[] { lost.Nitro!, lost.Controlls!, lost.Pauser!, lost.SpeedoMeter! }, o => Assert.False(o.ActiveSelf, o.Path + " still shows"));
+        var police = Scene.Find("PoliceCar")!;
+        Assert.False(police.GetBehaviour<NavigationAgent>()!.Enabled);
+        Assert.False(police.GetBehaviour<GoalTarget>()!.Enabled);
+        var bus = Scene.FindWithTag("Player")!;
+        Assert.InRange(Vector3.Distance(police.Transform.Position, bus.Transform.Position), 5f, 10f);
+        var camera = Scene.Find("Main Camera")!.GetBehaviour<VehicleCamera>()!;
+        Assert.Equal(VehicleCameraMode.Fixed, camera.mode);
+        Assert.Same(Scene.Find("CamAnchors/CaughtCam")!.Transform, camera.targetFixedPosition);
+
+        // the failure comes with the offer, which says what happened
+        Assert.True(Offer.ActiveInHierarchy);
+        Assert.Equal("Caught by the police", Offer.Transform.Find("Card/Title")!.Owner.GetBehaviour<Text>()!.Value);
+        Assert.Contains("ZQD DF", DeviceLines);
+        Assert.DoesNotContain("ZQD DS", DeviceLines);
+        Assert.Equal(0, Runtime.Settings.GetInt("Missio1_levelOpen"));
+
+        // its OK closes it on the failure card; the controls stay away
+        StepSeconds(30.2f - Runtime.Time.RealTimeSinceStart);
+        Assert.False(Offer.ActiveInHierarchy);
+        Assert.NotNull(Scene.Find("LevelUI/Canvas/Failed"));
+        Assert.False(lost.Controlls!.ActiveSelf);
+    }
+}
