@@ -13,6 +13,11 @@ namespace Stiltway.Game.Combat;
 /// drops it), its close-up camera shows the death in half-speed time for 2 s, it burns or falls, and it
 /// pays 100 "Cash" and 100 coins.
 /// </summary>
+/// <remarks>
+/// Enemy fire (a shot carrying <see cref="ShellImpact"/>) is tagged "Bullet" or "Missile" like the
+/// player's, because that is what the bus's damage counts; it never hurts an enemy, so a gun cannot
+/// kill its own tank or a neighbour in the line of fire.
+/// </remarks>
 public class EnemyController : Behaviour
 {
     /// <summary>Health as the fill amount of this image: 1 full, 0 dead.</summary>
@@ -51,7 +56,7 @@ public class EnemyController : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.SceneObject;
-        if (!CombatNames.IsProjectile(other) || isDead) return;
+        if (!CombatNames.IsProjectile(other) || isDead || other.GetBehaviour<ShellImpact>() != null) return;
         var bar = Need(EnemyHealthBar);
         bar.FillAmount -= other.CompareTag(CombatNames.Missile) ? MissileDamage : BulletDamage;
         if (bar.FillAmount <= 0f) Die();
