@@ -44,12 +44,21 @@ public class DestroyController : Behaviour
         Destroy(Owner, LifeTime);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnPhysicsStep()
+    {
+        if (!ended && ProjectileSweep.Ahead(Runtime, GetBehaviour<RigidBody>(), ProjectileSweep.RadiusOf(Owner), out var hit))
+            Land(hit.SceneObject, hit.Point);
+    }
+
+    protected override void OnCollisionEnter(Collision collision) =>
+        Land(collision.SceneObject, collision.ContactPoints.Count > 0 ? collision.ContactPoints[0] : Transform.Position);
+
+    /// <summary>The first thing it hits: re-arm, the finishing shot's next phase or a burst, the enemy's damage, gone.</summary>
+    private void Land(SceneObject other, Vector3 at)
     {
         if (ended) return;
         ended = true;
         canPlayerAttack = true;
-        var other = collision.SceneObject;
         if (BulletFire.slowMotionActive)
         {
             if (CombatNames.IsEnemy(other)) HandOverToCloseUp(other);
@@ -57,14 +66,16 @@ public class DestroyController : Behaviour
         }
         else if (CombatNames.IsEnemy(other) || other.CompareTag(CombatNames.Player) || CombatNames.IsProjectile(other))
         {
-            Explode(collision.ContactPoints.Count > 0 ? collision.ContactPoints[0] : Transform.Position);
+            Explode(at);
         }
+        // After the finishing shot has seen the enemy's tag: a kill retags it "Untagged".
+        other.GetBehaviour<EnemyController>()?.TakeHit(Owner);
         Destroy(Owner);
     }
 
     protected override void OnDestroyed()
     {
-        if (ended) return;
+        if (ended || Owner.Scene == null) return;
         // The time-out (or anything else that removed it) before it touched anything.
         ended = true;
         canPlayerAttack = true;

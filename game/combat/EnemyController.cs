@@ -55,10 +55,17 @@ public class EnemyController : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.SceneObject;
-        if (!CombatNames.IsProjectile(other) || isDead || other.GetBehaviour<ShellImpact>() != null) return;
+        // The player's own shots hand their hit over themselves (DestroyController), whichever way they land.
+        if (collision.SceneObject.GetBehaviour<DestroyController>() != null) return;
+        TakeHit(collision.SceneObject);
+    }
+
+    /// <summary>A hit by <paramref name="projectile"/>: a missile or a bullet of the player's takes its share of the health.</summary>
+    public void TakeHit(SceneObject projectile)
+    {
+        if (!CombatNames.IsProjectile(projectile) || isDead || projectile.GetBehaviour<ShellImpact>() != null) return;
         var bar = Need(EnemyHealthBar);
-        bar.FillAmount -= other.CompareTag(CombatNames.Missile) ? MissileDamage : BulletDamage;
+        bar.FillAmount -= projectile.CompareTag(CombatNames.Missile) ? MissileDamage : BulletDamage;
         if (bar.FillAmount <= 0f) Die();
     }
 

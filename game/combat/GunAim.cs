@@ -40,6 +40,9 @@ public class GunAim : Behaviour
     /// <summary>How far it lifts and dips, degrees (a dip stays above the bus's own roof).</summary>
     public float maxPitch = 25f, minPitch = -6f;
 
+    /// <summary>Pitch it rests at, degrees (a little down: straight ahead from the roof would pass over a truck).</summary>
+    public float restPitch = -3f;
+
     /// <summary>The sight's field of view with the zoom slider at 0 and at 1.</summary>
     public float wideFieldOfView = 50f, narrowFieldOfView = 16f;
 
@@ -47,13 +50,14 @@ public class GunAim : Behaviour
     public const float StickHold = 0.6f;
 
     public float Yaw { get; private set; }
-    public float Pitch { get; private set; }
+    public float Pitch { get; private set; } = float.NaN;
 
     private Vector2? lastMouse;
     private float stickUntil = -1f;
 
     protected override void OnFrame()
     {
+        if (float.IsNaN(Pitch)) Pitch = restPitch;
         var actions = ControlBindings.Of(Input);
         var aimHeld = actions.Held(GameActions.Aim);
         var stick = Input.Gamepad.RightStick;
@@ -100,6 +104,6 @@ public class GunAim : Behaviour
     {
         var step = returnDegreesPerSecond * Time.UnscaledDeltaTime;
         Yaw = MathUtil.MoveTowards(Yaw, 0f, step);
-        Pitch = MathUtil.MoveTowards(Pitch, 0f, step);
+        Pitch = MathUtil.MoveTowards(Pitch, restPitch, step);
     }
 }

@@ -49,12 +49,17 @@ public class HurdleDetection : Behaviour
         Straighten();
         var other = collision.SceneObject;
         Meet(other);
-        if (CombatNames.IsProjectile(other))
-        {
-            CombatNames.PlayOnce(Owner, crashS);
-            Hit(theDamage);
-        }
+        // An enemy's shot hands its hit over itself (ShellImpact), whichever way it lands.
+        if (CombatNames.IsProjectile(other) && other.GetBehaviour<ShellImpact>() == null) TakeShot(other);
         Log("Hit");
+    }
+
+    /// <summary>A missile or a bullet hit the bus: the hit sound, then <see cref="theDamage"/> off the health.</summary>
+    public void TakeShot(SceneObject projectile)
+    {
+        if (!CombatNames.IsProjectile(projectile)) return;
+        CombatNames.PlayOnce(Owner, crashS);
+        Hit(theDamage);
     }
 
     protected override void OnTriggerEnter(Collider other)
