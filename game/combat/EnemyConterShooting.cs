@@ -37,6 +37,9 @@ public class EnemyConterShooting : Behaviour
     /// <summary>Seconds between shots.</summary>
     public float attackRate = 5f;
 
+    /// <summary>Metres above the target's origin it aims at: a bus's origin is on the road, under its body.</summary>
+    public float aimHeight = 1.5f;
+
     protected override void OnPhysicsStep()
     {
         if (Owner.GetBehaviourInParent<EnemyController>() is { isDead: true }) return;
@@ -45,7 +48,7 @@ public class EnemyConterShooting : Behaviour
         if (Vector3.Distance(Transform.Position, target.Transform.Position) >= distance) return;
         if (nextAttack >= Time.TimeSinceStartPrecise) return;
         nextAttack = Time.TimeSinceStartPrecise + attackRate;
-        EnemyFirePoint?.Transform.LookAt(target.Transform.Position);
+        EnemyFirePoint?.Transform.LookAt(target.Transform.Position + new Vector3(0f, aimHeight, 0f));
         CombatNames.PlayOnce(Owner, FireAudio);
         var shot = Instantiate(Need(bulletPrefab), Transform.Position, Transform.Rotation);
         if (shot.GetBehaviour<RigidBody>() is { } body) body.Velocity = Transform.Forward * speed * Time.FixedDeltaTime;
