@@ -62,6 +62,9 @@ public sealed class FinishingShotTests : CombatRangeTest
         Assert.True(Gun.zoomCamera2!.ActiveSelf);
         Assert.False(main.Enabled);
         Assert.False(Scene.Find("LevelUI/Canvas/Pause") != null, "ClearUI hides the pause button");
+        StepFrames(1);
+        var combatHud = Scene.Find("CombatHud")!.GetBehaviour<Canvas>()!;
+        Assert.False(combatHud.Enabled, "the weapons' HUD goes with the driving controls");
 
         // Flight: half speed, riding the missile (0.04 s scaled is 5.7 s real).
         Assert.True(StepUntil(() => TimeScale == BulletFire.FlightTimeScale, 7f));
@@ -76,6 +79,7 @@ public sealed class FinishingShotTests : CombatRangeTest
         Assert.True(main.Enabled);
         Assert.False(Gun.tankActionCamera!.Enabled);
         Assert.NotNull(Scene.Find("LevelUI/Canvas/Pause"));
+        Assert.True(combatHud.Enabled);
         Assert.True(DestroyController.canPlayerAttack);
     }
 
