@@ -46,6 +46,9 @@ public class GunAim : Behaviour
     /// <summary>The sight's field of view with the zoom slider at 0 and at 1.</summary>
     public float wideFieldOfView = 50f, narrowFieldOfView = 16f;
 
+    /// <summary>Pixels in one frame past which a mouse move is not followed.</summary>
+    public const float MaxMouseStep = 200f;
+
     /// <summary>Seconds the sight stays after the stick comes to rest.</summary>
     public const float StickHold = 0.6f;
 
@@ -89,7 +92,8 @@ public class GunAim : Behaviour
         if (lastMouse is { } last)
         {
             var delta = mouse - last;
-            Turn(delta.X * mouseDegreesPerPixel, -delta.Y * mouseDegreesPerPixel);
+            // A jump across the window in one frame is the pointer put somewhere (a touch, a script), not a hand's move.
+            if (delta.LengthSquared() < MaxMouseStep * MaxMouseStep) Turn(delta.X * mouseDegreesPerPixel, -delta.Y * mouseDegreesPerPixel);
         }
         lastMouse = mouse;
     }
