@@ -113,4 +113,24 @@ public sealed class EnemyTests : CombatRangeTest
         Assert.True(StepUntil(() => Dialogs.diaCalled, 4f));
         Assert.True(Dialogs.ISSuccesss);
     }
+
+    [Fact]
+    public void TheTally_CountsWhatIsLeftOfEachKind()
+    {
+        Open();
+        var text = Scene.CreateObject("Tally").AddBehaviour<Text>();
+        var tally = text.Owner.AddBehaviour<EnemyTally>();
+        tally.text = text;
+        tally.kinds = ["Truck", "AttackHelicopter", "gangester", "Warship"];
+        tally.labels = ["truck|trucks", "helicopter|helicopters", "rifleman|riflemen", "warship|warships"];
+        StepFrames(1);
+        Assert.Equal("1 truck \u00b7 1 helicopter \u00b7 1 rifleman", text.Value);
+        Kill(Truck);
+        Kill(Rifleman);
+        StepFrames(1);
+        Assert.Equal("1 helicopter", text.Value);
+        Kill(Heli);
+        StepFrames(1);
+        Assert.Equal(tally.allDone, text.Value);
+    }
 }
