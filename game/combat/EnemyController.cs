@@ -84,6 +84,8 @@ public class EnemyController : Behaviour
         CombatNames.Child(Owner, CombatNames.HealthBar)?.SetActive(false);
         CombatNames.Child(Owner, CombatNames.Fire)?.SetActive(true);
         if (GetBehaviour<MoveTowards>() is { } walk) walk.Enabled = false;
+        // Off the minimap: it shows the enemies still alive.
+        if (GetBehaviour<MakeMapobject>() is { } mark) Destroy(mark);
         StoredKeys.WriteInt(Settings, StoredKeys.Cash, StoredKeys.ReadInt(Settings, StoredKeys.Cash) + Reward);
         GameController.Coins += Reward;
     }

@@ -100,10 +100,14 @@ public sealed class EnemyTests : CombatRangeTest
         Assert.False(count.win);
         Assert.False(Dialogs.diaCalled);
 
+        int OnTheMap(SceneObject enemy) => Stiltway.Game.Ambient.MiniMapController.mapObjects.Count(m => m.owner == enemy);
+        Assert.Equal(1, OnTheMap(Truck));
         Kill(Truck);
         Kill(Heli);
         StepSeconds(5f);
         Assert.False(count.win);
+        Assert.Equal(0, OnTheMap(Truck));   // the minimap shows the enemies still alive
+        Assert.Equal(1, OnTheMap(Rifleman));
         Kill(Rifleman);
         StepFrames(1);
         Assert.True(count.win);
