@@ -13,7 +13,7 @@ namespace Stiltway.Game.Combat;
 /// </summary>
 /// <remarks>
 /// Each hit on a bus already burning starts the failure routine again; the level's outcome latch
-/// makes the repeats harmless. The water and the pick-ups are met as solids or as trigger volumes,
+/// makes the repeats harmless. A hit plays the hit sound once (it used to play it twice over itself). The water and the pick-ups are met as solids or as trigger volumes,
 /// so a pick-up can be a floating note the bus drives through.
 /// </remarks>
 public class HurdleDetection : Behaviour
@@ -54,12 +54,10 @@ public class HurdleDetection : Behaviour
         Log("Hit");
     }
 
-    /// <summary>A missile or a bullet hit the bus: the hit sound, then <see cref="theDamage"/> off the health.</summary>
+    /// <summary>A missile or a bullet hit the bus: <see cref="theDamage"/> off the health, with one hit sound.</summary>
     public void TakeShot(SceneObject projectile)
     {
-        if (!CombatNames.IsProjectile(projectile)) return;
-        CombatNames.PlayOnce(Owner, crashS);
-        Hit(theDamage);
+        if (CombatNames.IsProjectile(projectile)) Hit(theDamage);
     }
 
     protected override void OnTriggerEnter(Collider other)

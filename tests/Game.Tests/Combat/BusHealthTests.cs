@@ -35,8 +35,10 @@ public sealed class BusHealthTests : CombatRangeTest
     public void TwentyHits_BurnTheBus_AndTheMissionFailsTwoSecondsAfterTheLast()
     {
         Open();
+        var sounds = Stiltway.Game.Tests.Support.PlayedClips.Of(Bus.GetBehaviour<AudioSource>()!);
         for (var hit = 1; hit <= 19; hit++) Health.TakeShot(EnemyShot());
         Assert.Equal(5f, Health.health);
+        Assert.Equal(19, sounds.Played.Count(c => c == "once:crash"));   // one hit sound a hit
         Assert.False(CombatNames.Child(Bus, "Fire")!.ActiveSelf);
 
         Health.TakeShot(EnemyShot());
