@@ -146,4 +146,21 @@ public sealed class RoofGunTests : CombatRangeTest
         Assert.Equal(0f, Aim.Yaw, 2);
         Assert.Equal(Aim.restPitch, Aim.Pitch, 2);
     }
+
+    [Fact]
+    public void ThePadsRightStick_SwingsTheTurret_AndTheSightStaysABeatAfter()
+    {
+        Open();
+        var sight = Gun.zoomCamera!.GetBehaviour<Camera>()!;
+        Runtime.Input.SetGamepad(new GamepadState(true, Vector2.Zero, new Vector2(1f, 0f), 0f, 0f, GamepadButtons.None));
+        StepSeconds(0.5f);
+        Assert.InRange(Aim.Yaw, 40f, 50f);   // 90 degrees a second, fully over
+        Assert.True(sight.Enabled);
+
+        Runtime.Input.SetGamepad(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0f, GamepadButtons.None));
+        StepSeconds(0.3f);
+        Assert.True(sight.Enabled);
+        StepSeconds(0.6f);
+        Assert.False(sight.Enabled);
+    }
 }
