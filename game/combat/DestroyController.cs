@@ -70,6 +70,7 @@ public class DestroyController : Behaviour
         }
         // After the finishing shot has seen the enemy's tag: a kill retags it "Untagged".
         other.GetBehaviour<EnemyController>()?.TakeHit(Owner);
+        ProjectileSweep.Stop(Owner);
         Destroy(Owner);
     }
 

@@ -13,7 +13,9 @@ namespace Stiltway.Game.Combat;
 /// </summary>
 /// <remarks>
 /// Each hit on a bus already burning starts the failure routine again; the level's outcome latch
-/// makes the repeats harmless. A hit plays the hit sound once (it used to play it twice over itself). The water and the pick-ups are met as solids or as trigger volumes,
+/// makes the repeats harmless. A hit plays the hit sound once (it used to play it twice over itself).
+/// An enemy shell hands its hit over and stops where it lands (ShellImpact), so it costs health
+/// without the knock that would hold the bus still. The water and the pick-ups are met as solids or as trigger volumes,
 /// so a pick-up can be a floating note the bus drives through.
 /// </remarks>
 public class HurdleDetection : Behaviour

@@ -22,6 +22,17 @@ public static class ProjectileSweep
         return runtime.Physics.RaycastIgnoring(body, body.Transform.Position, velocity / speed, reach, PhysicsWorld.DefaultRaycastLayers, out hit);
     }
 
+    /// <summary>
+    /// Stops a shot that has landed for the rest of its frame (it is removed at the frame's end): no
+    /// more flight and no body to push, so the physics steps left in the frame see no second contact
+    /// (a bus that a shell had hit would be held still as after a crash).
+    /// </summary>
+    public static void Stop(SceneObject shot)
+    {
+        if (shot.GetBehaviour<RigidBody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
+        foreach (var collider in shot.GetBehaviours<Collider>()) collider.Enabled = false;
+    }
+
     /// <summary>The radius of the shot's sphere collider, or 0.</summary>
     public static float RadiusOf(SceneObject shot) => shot.GetBehaviour<SphereCollider>()?.radius ?? 0f;
 }

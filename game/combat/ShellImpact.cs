@@ -35,6 +35,7 @@ public class ShellImpact : Behaviour
         hit = true;
         if (burst != null) Destroy(Instantiate(burst, at, Quaternion.Identity), 1f);
         other.GetBehaviourInParent<HurdleDetection>()?.TakeShot(Owner);
+        ProjectileSweep.Stop(Owner);
         Destroy(Owner);
     }
 }

@@ -29,7 +29,8 @@ public sealed class RoofGunTests : CombatRangeTest
             Gun.Fire1();   // a second press before the first lands fires nothing
             Assert.Equal(1, InFlight("Bullet"));
             Assert.False(DestroyController.canPlayerAttack);
-            StepUntil(() => InFlight("Bullet") == 0, 3f);
+            // The fourth is a finishing shot (the truck is weak by then): its launch alone is 5.7 s of real time.
+            StepUntil(() => InFlight("Bullet") == 0, 12f);
             fills.Add(MathF.Round(Fill(Truck), 2));
         }
 
