@@ -38,4 +38,8 @@ public enum Key
     LeftControl = 306,
     RightAlt = 307,
     LeftAlt = 308,
+    // The mouse's other buttons, reported as keys so bindings and scripts name them like keys; the
+    // left button is the pointer (the first touch), never a key.
+    MouseRight = 400,
+    MouseMiddle = 401,
 }

@@ -82,8 +82,20 @@ public sealed class WindowInput : IInputSource
             keyWasDown[i] = down;
             input.SetKey(key, down);
         }
+        PollOtherMouseButtons(input);
         PollMouse(input);
         PollTouches(input);
+    }
+
+    private bool rightWasDown, middleWasDown;
+
+    /// <summary>The right and middle buttons, as the keys <see cref="Key.MouseRight"/> and <see cref="Key.MouseMiddle"/>, when they change.</summary>
+    private void PollOtherMouseButtons(InputState input)
+    {
+        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (right != rightWasDown) input.SetKey(Key.MouseRight, rightWasDown = right);
+        var middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (middle != middleWasDown) input.SetKey(Key.MouseMiddle, middleWasDown = middle);
     }
 
     private void PollMouse(InputState input)

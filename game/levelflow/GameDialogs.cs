@@ -85,7 +85,6 @@ public class GameDialogs : Behaviour
     {
         if (levelStarted) return;
         levelStarted = true;
-        DestroyController.canPlayerAttack = true;
         Time.TimeScale = 1f;
         diaCalled = false;
         NitroControler = true;
@@ -93,6 +92,13 @@ public class GameDialogs : Behaviour
         noOfbullets = maxBullets;
         noOfmissiles = maxMissiles;
         issSloww = false;
+        // The gun of a combat level arms itself here (DestroyController.canPlayerAttack).
+        foreach (var obj in Scene.AllObjects())
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var b in obj.Behaviours)
+                if (b is ILevelStart part) part.LevelStarted();
+        }
         ContinueButton.RecordLevel(Settings, Scene.BuildIndex, MissionOneSelection.SelectedPlayer, StoredKeys.ReadInt(Settings, StoredKeys.SelectedHorse));
     }
 

@@ -186,6 +186,8 @@ public static class ControlBindings
         Key.PageUp => "Page Up",
         Key.PageDown => "Page Down",
         Key.KeypadEnter => "Keypad Enter",
+        Key.MouseRight => "Right mouse",
+        Key.MouseMiddle => "Middle mouse",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)key - (int)Key.Alpha0).ToString(),
         >= Key.Keypad0 and <= Key.Keypad9 => "Keypad " + ((int)key - (int)Key.Keypad0),
         _ => key.ToString(),

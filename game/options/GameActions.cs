@@ -28,7 +28,12 @@ public static class GameActions
     public const string Nitro = "Nitro";
     public const string Refuel = "Refuel";
     public const string Reserve = "Reserve";
+    /// <summary>Fires a bullet from the roof gun of a combat level ("Fire" as stored bindings name it).</summary>
     public const string Fire = "Fire";
+    public const string FireMissile = "FireMissile";
+
+    /// <summary>Held: the view turns to the roof gun's sight and the mouse swings the gun.</summary>
+    public const string Aim = "Aim";
     public const string Pause = "Pause";
     public const string ResetBus = "ResetBus";
     public const string TiltLeft = "TiltLeft";
@@ -60,13 +65,19 @@ public static class GameActions
         // Reserve and fire gave their pad inputs up to the action: a face button for the press every
         // level needs; fire only serves combat levels and reserve one moment of the fuel run.
         new(Reserve, "Reserve fuel", new(Key.R, Key.None, PadInput.LeftStickUp)),
-        new(Fire, "Fire", new(Key.LeftControl, Key.None, PadInput.RightStickPress)),
+        new(Fire, "Fire a bullet", new(Key.LeftControl, Key.None, PadInput.RightStickPress)),
         new(Pause, "Pause", new(Key.P, Key.None, PadInput.Start)),
         new(ResetBus, "Reset the bus", new(Key.Return, Key.None, PadInput.East)),
         new(TiltLeft, "Tilt left", new(Key.J, Key.None, PadInput.RightStickLeft)),
         new(TiltRight, "Tilt right", new(Key.L, Key.None, PadInput.RightStickRight)),
         new(TiltForward, "Tilt forward", new(Key.I, Key.None, PadInput.RightStickUp)),
         new(TiltBack, "Tilt back", new(Key.K, Key.None, PadInput.RightStickDown)),
+        // The combat levels' other weapon and the sight. The pad aims with its right stick (the tilt
+        // keys' stick, which no combat level tilts with) and fires missiles by pulling the left stick
+        // back, the one pad input left free; the mouse aims on its right button and fires missiles on
+        // its middle one.
+        new(FireMissile, "Fire a missile", new(Key.V, Key.MouseMiddle, PadInput.LeftStickDown), Since: 3),
+        new(Aim, "Aim the gun (hold)", new(Key.MouseRight, Key.LeftShift, PadInput.None), Since: 3),
     ];
 
     /// <summary>The action named <paramref name="name"/>, or null.</summary>

@@ -19,7 +19,7 @@ public sealed class OptionsOverlay : Behaviour
     private static readonly Vector2 CardSize = new(1040, 640);
 
     /// <summary>The height of one row of the Controls section, its gap included.</summary>
-    private const float ControlRowStep = 31f;
+    private const float ControlRowStep = 28f;
 
     private UiKit kit = null!;
     private SceneObject panel = null!;
@@ -310,7 +310,7 @@ public sealed class OptionsOverlay : Behaviour
         {
             var action = GameActions.All[i].Name;
             var x = i < perColumn ? 0f : 508f;
-            // Rows of 31 px keep the twelfth row above the message line under the columns.
+            // Rows of 28 px keep the thirteenth row above the message line under the columns.
             var y = (i % perColumn) * ControlRowStep;
             kit.Label(kit.Box(parent, action, Vector2.Zero, new Vector2(x, y), new Vector2(180, ControlRowStep - 2)), ControlBindings.Label(action), 18, UiKit.Text, alignment: TextAnchor.MiddleLeft);
             Slot(parent, action, BindingSlot.Key, new Vector2(x + 184, y), 84);

@@ -402,7 +402,7 @@ public class GameDialogsTests : GameTest
 
         Assert.Equal(0f, level.TimeScale);
         Assert.True(level.Shown("missionDialoge"));
-        Assert.True(DestroyController.canPlayerAttack && GameDialogs.NitroControler);
+        Assert.True(GameDialogs.NitroControler);
         Assert.False(GameDialogs.issSloww);
         Assert.Equal((12, 3), (GameDialogs.noOfbullets, GameDialogs.noOfmissiles));
     }
