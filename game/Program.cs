@@ -145,6 +145,9 @@ public static class Program
             {
                 // A recorded run uses the fixed frame length, so the file it writes replays exactly.
                 UseFixedFrameLength = command.Host.RecordFile != null,
+                // Every other run snaps its frames to the steady length, so a level played in the
+                // window is the run its stored replay plays again (docs/replays.md).
+                SnapFrameLength = true,
                 ReloadRequested = () => GameContent.Reload(runtime, folder),
                 Icon = icon,
             }.Run();

@@ -422,6 +422,34 @@ public sealed class InputState
     /// <summary>Goes back to the reading emulated from the tilt keys or the stick.</summary>
     public void ReleaseAcceleration() => accelerationOverride = null;
 
+    /// <summary>
+    /// Forgets every key, pointer, pad state, tilt and eased axis, as a fresh state would hold, without
+    /// an edge: a replay starts its level from nothing held, whatever the last frame left down.
+    /// </summary>
+    public void Reset()
+    {
+        held.Clear();
+        wentDown.Clear();
+        wentUp.Clear();
+        pointers.Clear();
+        touches.Clear();
+        edges.Clear();
+        edgeTaken.Clear();
+        edgePointers.Clear();
+        capturedPointers.Clear();
+        swallowedKeys.Clear();
+        touchesDirty = true;
+        mousePosition = default;
+        accelerationOverride = null;
+        emulatedTilt = default;
+        Gamepad = default;
+        PreviousGamepad = default;
+        Horizontal.Reset();
+        Vertical.Reset();
+        Jump.Reset();
+        foreach (var name in buttons.Keys.ToList()) buttons[name] = default;
+    }
+
     // ---- Frame ----
 
     internal void BeginFrame(float now)

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.Progress;
+using Stiltway.Game.Replays;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Replays;
+
+/// <summary>
+/// Every stored winning run of content/replays played as the player would (the scripted input on the
+/// shipped content), recorded by the game as it goes, then played again through the replay's seek:
+/// to the middle, to the end, and back to the frame before the win. The win must come in the frame
+/// the straight run had it, and never a frame earlier; the replay must leave the stored values as
+/// they were.
+/// </summary>
+public class WonRunReplayTests : GameTest
+{
+    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static TheoryData<string, int, string> WinningRuns => new()
+    {
+        { "Level1", 0, "Level1.txt" },
+        { "Level1", 1, "Level1-mode1.txt" },
+        { "Level1", 2, "Level1-mode2.txt" },
+        { "Level1", 3, "Level1-mode3.txt" },
+        { "Level1", 0, "Level1-keys.txt" },
+        { "Level2", 0, "Level2.txt" },
+        { "Level2", 1, "Level2-mode1.txt" },
+        { "Level2", 2, "Level2-mode2.txt" },
+        { "Level2", 3, "Level2-mode3.txt" },
+        { "Level2", 0, "Level2-newcomer.txt" },
+        { "Level3", 0, "Level3.txt" },
+        { "Level3", 1, "Level3-mode1.txt" },
+        { "Level3", 2, "Level3-mode2.txt" },
+        { "Level3", 3, "Level3-mode3.txt" },
+        { "Level4", 0, "Level4.txt" },
+        { "Level4", 1, "Level4-mode1.txt" },
+        { "Level4", 2, "Level4-mode2.txt" },
+        { "Level4", 3, "Level4-mode3.txt" },
+        { "Level5", 0, "Level5.txt" },
+        { "Level5", 1, "Level5-mode1.txt" },
+        { "Level5", 2, "Level5-mode2.txt" },
+        { "Level5", 3, "Level5-mode3.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WinningRuns))]
+    public void TheSeekReachesTheWinInTheFrameTheStraightRunDid(string level, int mode, string replay)
+    {
+        StartRecordedRun(ShippedContent, level, mode, replay);
+        var frames = 0;
+        while (!Won() && frames < 60 * 400)
+        {
+            StepFrames();
+            frames++;
+        }
+        Assert.True(Won(), $"{replay} must win {level}");
+        // The recorder closes the run in the frame after the win, as the game always has one.
+        StepFrames();
+        var run = RunRecorder.Of(Runtime)!.LastWin!;
+        Assert.Equal(frames, run.Frames);
+        Assert.Equal((level, mode), (run.Level, run.Mode));
+        // What the player's own run stored, before the replay plays it again.
+        var stored = Runtime.Settings.Snapshot();
+
+        var watched = ReplayRun.Start(Runtime, run);
+        watched.SeekTo(run.Frames / 2);
+        Assert.False(watched.Won);
+        watched.SeekTo(run.Frames);
+        Assert.True(watched.Won, "the seek to the end must reach the win");
+        watched.SeekTo(run.Frames - 1);
+        Assert.False(watched.Won, "the win must not come before its frame");
+        watched.Step();
+        Assert.True(watched.Won);
+        watched.End();
+
+        Assert.Equal(stored, Runtime.Settings.Snapshot());
+    }
+
+    private bool Won() => Runtime.Scenes.Current?.FindBehaviour<Stiltway.Game.LevelFlow.GameDialogs>() is { ISSuccesss: true };
+}
