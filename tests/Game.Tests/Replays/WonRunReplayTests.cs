@@ -78,5 +78,52 @@ public class WonRunReplayTests : GameTest
         Assert.Equal(stored, Runtime.Settings.Snapshot());
     }
 
+    /// <summary>The bus as the physics has it: where, which way, how fast.</summary>
+    private (Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 Spin) Bus()
+    {
+        var bus = Scene.FindWithTag("Player")!;
+        var body = bus.GetBehaviour<RigidBody>()!;
+        return (bus.Transform.Position, bus.Transform.Rotation, body.Velocity, body.AngularVelocity);
+    }
+
+    [Fact]
+    public void SeekingToAMomentGivesTheBusThePlayedRunHadThere()
+    {
+        StartRecordedRun(ShippedContent, "Level1", 0, "Level1.txt");
+        // Moments of level 1's run (48 s): the first frames, standing at the first stop, lifted over
+        // the queue, lowered again, the frame before the win.
+        int[] moments = [1, 2, 60, 1000, 1500, 2100, 2400];
+        var played = new Dictionary<int, (Vector3, Quaternion, Vector3, Vector3)>();
+        var frames = 0;
+        while (!Won())
+        {
+            StepFrames();
+            frames++;
+            if (moments.Contains(frames)) played[frames] = Bus();
+        }
+        StepFrames();
+        var run = RunRecorder.Of(Runtime)!.LastWin!;
+        Assert.Equal(moments.Length, played.Count);
+        Assert.True(run.Frames > moments.Max());
+
+        var watched = ReplayRun.Start(Runtime, run);
+        watched.SeekTo(run.Frames);
+        // Back from the end to each moment, then forward from the one before.
+        foreach (var t in moments.Reverse())
+        {
+            watched.SeekTo(t);
+            Assert.Equal(played[t], Bus());
+        }
+        var previous = 0;
+        foreach (var t in moments)
+        {
+            watched.SeekTo(previous);
+            watched.SeekTo(t);
+            Assert.Equal(played[t], Bus());
+            previous = t;
+        }
+        watched.End();
+    }
+
     private bool Won() => Runtime.Scenes.Current?.FindBehaviour<Stiltway.Game.LevelFlow.GameDialogs>() is { ISSuccesss: true };
 }
