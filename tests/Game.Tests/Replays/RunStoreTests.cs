@@ -125,7 +125,7 @@ public class RunStoreTests : GameTest
         Assert.DoesNotContain('\n', e.Message);
         Assert.Null(store.TryRead("Level1", 0, best: true, out var refusal));
         Assert.StartsWith($"replay {best} is not played: ", refusal);
-        Assert.DoesNotContain('\n', refusal);
+        Assert.DoesNotContain('\n', refusal!);
         // The latest run of the level and the other level's runs still read.
         Assert.NotNull(store.TryRead("Level1", 0, best: false, out _));
         Assert.NotNull(store.TryRead("Level2", 1, best: true, out _));
