@@ -1,6 +1,7 @@
 using Stiltway.Engine;
 using Stiltway.Game.Ads;
 using Stiltway.Game.Frontend;
+using Stiltway.Game.Replays;
 
 namespace Stiltway.Game;
 
@@ -72,11 +73,40 @@ public static class Program
         var parts = ConnectGameParts(runtime, command);
         if (parts.Failed) return ExitCodes.BadInput;
         if (runtime.Scenes.Source == null) return Fail(runtime, ExitCodes.Failure, "no content is connected; the game has no scenes to run");
+        if (command.Host.WatchFile is { } watch) return Watch(runtime, watch, parts);
         if (!TryLoadStartScene(runtime, command.Host.StartScene)) return ExitCodes.BadInput;
 
         if (runtime.Headless) return new HeadlessHost(runtime, command.Host).Run();
         if (parts.RunWindow == null) return Fail(runtime, ExitCodes.Failure, "no window host is connected; run with --headless");
         return parts.RunWindow();
+    }
+
+    /// <summary>
+    /// --watch FILE: the stored run in the replay theatre, which Escape leaves by quitting. Headless, the
+    /// theatre seeks to the run's end and says whether the win came in the frame it was recorded in.
+    /// A run that cannot be played is refused with one line (exit code 2), and nothing is touched.
+    /// </summary>
+    private static int Watch(Runtime runtime, string file, GameParts parts)
+    {
+        RecordedRun run;
+        try
+        {
+            run = RunStore.Load(file, ContentFolder);
+        }
+        catch (RunRefusedException e)
+        {
+            return Fail(runtime, ExitCodes.BadInput, e.Message);
+        }
+        var theatre = Theatre.Open(runtime, run, $"{run.Level} · {Path.GetFileName(file)} · {run.TimeText}", () => runtime.Platform.Quit());
+        if (!runtime.Headless) return parts.RunWindow!();
+        theatre.SeekTo(run.Frames);
+        theatre.FinishSeek();
+        var won = theatre.Replay.Won;
+        runtime.Log.Info(won
+            ? $"replay {file}: {run.Level} won in frame {run.Frames}, as recorded ({run.TimeText} on the level's clock)"
+            : $"replay {file}: {run.Level} did not win by frame {run.Frames}, where it was recorded winning");
+        theatre.Close();
+        return won ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>

@@ -423,6 +423,18 @@ public sealed class InputState
     public void ReleaseAcceleration() => accelerationOverride = null;
 
     /// <summary>
+    /// One poll of a state apart from the frame's: its edges cleared, <paramref name="source"/> writes
+    /// what happened, then the axes advance and its own listeners hear it. A replay reads its controls
+    /// into such a state while the runtime's state is fed by the run.
+    /// </summary>
+    public void PollApart(float now, float realSeconds, Action<InputState> source)
+    {
+        BeginFrame(now);
+        source(this);
+        EndPoll(realSeconds);
+    }
+
+    /// <summary>
     /// Forgets every key, pointer, pad state, tilt and eased axis, as a fresh state would hold, without
     /// an edge: a replay starts its level from nothing held, whatever the last frame left down.
     /// </summary>

@@ -68,6 +68,10 @@ public sealed class WindowHost
     /// </summary>
     public bool SnapFrameLength { get; init; }
 
+    /// <summary>Frames fed the steady length by <see cref="SnapFrameLength"/>, and the real seconds the window ran (for --fps-report).</summary>
+    public int SteadyFrames { get; private set; }
+    private double wallSeconds;
+
     /// <summary>Real time the snapped frames have not been fed yet (positive: the game is behind the wall clock).</summary>
     private double snapDebt;
 
@@ -217,6 +221,11 @@ public sealed class WindowHost
         var real = lastFrameStart == 0 ? runtime.Options.FixedFrameLength : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds;
         lastFrameStart = start;
         var fed = UseFixedFrameLength ? runtime.Options.FixedFrameLength : SnapFrameLength ? Snap(real, rate) : real;
+        if (SnapFrameLength && frames > 0)
+        {
+            wallSeconds += real;
+            if (fed == (rate > 0 ? 1f / rate : runtime.Options.FixedFrameLength)) SteadyFrames++;
+        }
         if (runtime.FrameDriver is { } driver) driver(fed);
         else runtime.RunFrame(fed);
         frames++;
@@ -292,7 +301,7 @@ public sealed class WindowHost
             if (settings.ScreenshotFile != null && !scheduledShotTaken)
                 runtime.Log.Warn($"no screenshot written: the run ended at {runtime.Time.RealTimeSinceStart:F2} s, before {settings.ScreenshotSeconds:F2} s");
             if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary() + FormattableString.Invariant(
-                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}{MainThreadCpuLine()}"));
+                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}{MainThreadCpuLine()}{SnapLine()}"));
             Close();
         }
         return code;
@@ -316,6 +325,9 @@ public sealed class WindowHost
             return null;
         }
     }
+
+    private string SnapLine() => !SnapFrameLength || frames < 2 ? "" : FormattableString.Invariant(
+        $"; frames on the steady length {SteadyFrames} of {frames - 1}; game clock {runtime.Time.RealTimeSinceStartPrecise:F2} s against the wall's {wallSeconds + runtime.Options.FixedFrameLength:F2} s");
 
     private string MainThreadCpuLine()
     {

@@ -63,6 +63,8 @@ public sealed class ReplayRun : IInputSource
         ControlBindings.Load(runtime);
         MissionOneSelection.SelectedPlayer = Run.Mode;
         runtime.Input.Reset();
+        // A card left up (the interstitial after the win the player just had) would take the run's clicks.
+        if (runtime.Platform.Ads is { BlocksPointer: true } ads) ads.CloseCard();
         runtime.Time.TimeScale = Run.StartTimeScale;
         runtime.Scenes.LoadNow(Run.Level);
         dialogs = runtime.Scene.FindBehaviour<GameDialogs>();

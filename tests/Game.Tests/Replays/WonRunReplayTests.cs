@@ -9,7 +9,7 @@ namespace Stiltway.Game.Tests.Replays;
 
 /// <summary>
 /// Every stored winning run of content/replays played as the player would (the scripted input on the
-/// shipped content), recorded by the game as it goes, then played again through the replay's seek:
+/// shipped content), recorded by the game as it goes, then played again through the theatre's seek:
 /// to the middle, to the end, and back to the frame before the win. The win must come in the frame
 /// the straight run had it, and never a frame earlier; the replay must leave the stored values as
 /// they were.
@@ -64,16 +64,19 @@ public class WonRunReplayTests : GameTest
         // What the player's own run stored, before the replay plays it again.
         var stored = Runtime.Settings.Snapshot();
 
-        var watched = ReplayRun.Start(Runtime, run);
-        watched.SeekTo(run.Frames / 2);
-        Assert.False(watched.Won);
-        watched.SeekTo(run.Frames);
-        Assert.True(watched.Won, "the seek to the end must reach the win");
-        watched.SeekTo(run.Frames - 1);
-        Assert.False(watched.Won, "the win must not come before its frame");
-        watched.Step();
-        Assert.True(watched.Won);
-        watched.End();
+        var left = false;
+        var theatre = Theatre.Open(Runtime, run, "test", () => left = true);
+        SeekThroughTheTheatre(theatre, run.Frames / 2);
+        Assert.False(theatre.Replay.Won);
+        SeekThroughTheTheatre(theatre, run.Frames);
+        Assert.True(theatre.Replay.Won, "the seek to the end must reach the win");
+        SeekThroughTheTheatre(theatre, run.Frames - 1);
+        Assert.False(theatre.Replay.Won, "the win must not come before its frame");
+        theatre.Advance(); // one frame at 1×
+        Assert.True(theatre.Replay.Won);
+        Assert.False(theatre.Playing, "the theatre stops at the run's end");
+        theatre.Close();
+        Assert.True(left);
 
         Assert.Equal(stored, Runtime.Settings.Snapshot());
     }
@@ -123,6 +126,18 @@ public class WonRunReplayTests : GameTest
             previous = t;
         }
         watched.End();
+    }
+
+    /// <summary>A seek as the window does it: a slice of re-simulation in each drawn frame until it is there.</summary>
+    private static void SeekThroughTheTheatre(Theatre theatre, int frame)
+    {
+        theatre.SeekTo(frame);
+        for (var slices = 0; theatre.Seeking; slices++)
+        {
+            Assert.True(slices < 1000, "a seek must end");
+            theatre.Advance();
+        }
+        Assert.Equal(frame, theatre.Replay.Frame);
     }
 
     private bool Won() => Runtime.Scenes.Current?.FindBehaviour<Stiltway.Game.LevelFlow.GameDialogs>() is { ISSuccesss: true };
