@@ -43,7 +43,6 @@ internal sealed class TheatreBar
     {
         var kit = new UiKit(runtime);
         var root = new SceneObject(ObjectName);
-        root.AddBehaviour<RectTransform>();
         var canvas = root.AddBehaviour<Canvas>();
         canvas.SortOrder = 900;
         var bar = new TheatreBar(canvas);
@@ -54,8 +53,9 @@ internal sealed class TheatreBar
 
     private void Build(UiKit kit, Transform root)
     {
-        var bottom = new Vector2(0.5f, 0f);
-        var panel = kit.Box(root, "Bar", bottom, new Vector2(0f, 14f), new Vector2(1240f, 70f));
+        // The UI's y grows downward: (0.5, 1) is the middle of the bottom edge.
+        var bottom = new Vector2(0.5f, 1f);
+        var panel = kit.Box(root, "Bar", bottom, new Vector2(0f, -14f), new Vector2(1240f, 70f));
         kit.Paint(panel, "rounded", UiKit.Backdrop, raycast: false);
         parts[Part.Panel] = panel.GetBehaviour<RectTransform>()!;
         var x = 12f;
@@ -87,20 +87,20 @@ internal sealed class TheatreBar
         viewLabel = Pill(kit, panel.Transform, Part.View, ref x, 164f, "Own camera (C)", fontSize: 18f).Label;
         Pill(kit, panel.Transform, Part.Back, ref x, 112f, "Back (Esc)", fontSize: 18f);
 
-        var top = new Vector2(0.5f, 1f);
-        var title = kit.Box(root, "Title", top, new Vector2(0f, -14f), new Vector2(760f, 44f));
+        var top = new Vector2(0.5f, 0f);
+        var title = kit.Box(root, "Title", top, new Vector2(0f, 14f), new Vector2(760f, 44f));
         kit.Paint(title, "pill", UiKit.Backdrop, raycast: false);
         titleLabel = kit.Label(title, "", 20f, UiKit.Text, bold: true);
         titleLabel.RaycastTarget = false;
 
         seekCard = kit.Box(root, "Seeking", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 96f));
         kit.Paint(seekCard, "rounded", UiKit.Card, shadow: true, raycast: false);
-        var seekText = kit.Box(seekCard.Transform, "Label", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(400f, 36f));
+        var seekText = kit.Box(seekCard.Transform, "Label", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(400f, 36f));
         seekLabel = kit.Label(seekText, "Seeking", 22f, UiKit.Text, bold: true);
         seekLabel.RaycastTarget = false;
-        var seekTrack = kit.Box(seekCard.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(380f, 12f));
+        var seekTrack = kit.Box(seekCard.Transform, "Track", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(380f, 12f));
         kit.Paint(seekTrack, "pill", UiKit.Slate, raycast: false);
-        var seekFillObj = kit.Box(seekCard.Transform, "Fill", new Vector2(0f, 0f), new Vector2(30f, 22f), new Vector2(0f, 12f));
+        var seekFillObj = kit.Box(seekCard.Transform, "Fill", new Vector2(0f, 1f), new Vector2(30f, -22f), new Vector2(0f, 12f));
         kit.Paint(seekFillObj, "pill", UiKit.Amber, raycast: false);
         seekFill = seekFillObj.GetBehaviour<RectTransform>()!;
         seekCard.SetActive(false);
