@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = args => Exit(PhysicsBench.Run(args)),
         ["render"] = args => Exit(RenderBench.Run(args)),
         ["render-demo"] = args => Exit(RenderBench.RunDemo(args)),
+        ["replay-seek"] = args => Exit(ReplaySeekBench.Run(args)),
         ["soak"] = args => Exit(SoakBench.Run(args)),
         ["ui-layout"] = args => Exit(UiLayoutBench.Run(args)),
         ["ui-showcase"] = args => Exit(UiShowcase.Run(args)),

@@ -99,12 +99,23 @@ public static class Program
         }
         var theatre = Theatre.Open(runtime, run, $"{run.Level} · {Path.GetFileName(file)} · {run.TimeText}", () => runtime.Platform.Quit());
         if (!runtime.Headless) return parts.RunWindow!();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         theatre.SeekTo(run.Frames);
         theatre.FinishSeek();
+        var fromStart = clock.Elapsed.TotalMilliseconds;
         var won = theatre.Replay.Won;
+        // A seek back loads the level again and re-simulates: the longest a scrub can take.
+        clock.Restart();
+        theatre.SeekTo(run.Frames - 1);
+        theatre.FinishSeek();
+        theatre.SeekTo(run.Frames);
+        theatre.FinishSeek();
+        var fromEnd = clock.Elapsed.TotalMilliseconds;
+        won &= theatre.Replay.Won;
+        var seeks = FormattableString.Invariant($"the seek to the end took {fromStart:F0} ms from the first frame, {fromEnd:F0} ms back from the end with the level loaded again");
         runtime.Log.Info(won
-            ? $"replay {file}: {run.Level} won in frame {run.Frames}, as recorded ({run.TimeText} on the level's clock)"
-            : $"replay {file}: {run.Level} did not win by frame {run.Frames}, where it was recorded winning");
+            ? $"replay {file}: {run.Level} won in frame {run.Frames}, as recorded ({run.TimeText} on the level's clock); {seeks}"
+            : $"replay {file}: {run.Level} did not win by frame {run.Frames}, where it was recorded winning; {seeks}");
         theatre.Close();
         return won ? ExitCodes.Ok : ExitCodes.Failure;
     }

@@ -153,4 +153,33 @@ public class TheatreTests : GameTest
         foreach (var file in after) Assert.True(before[file].SequenceEqual(File.ReadAllBytes(file)), $"{file} changed");
         Directory.Delete(dataDir, recursive: true);
     }
+
+    [Fact]
+    public void AWonLevelsCardOffersItsReplay_WhichOpensTheBestRunAndComesBackToTheCards()
+    {
+        var run = WinLevel1();
+        var store = RunStore.Of(Runtime);
+        // A slower win of the same level: the card opens the best run, not the latest.
+        store.StoreWin(new RecordedRun
+        {
+            GameVersion = run.GameVersion, Level = run.Level, Mode = run.Mode, Content = run.Content, LevelTime = run.LevelTime + 10f,
+            Frames = run.Frames, FrameLength = run.FrameLength, StartTimeScale = run.StartTimeScale, ScreenWidth = run.ScreenWidth,
+            ScreenHeight = run.ScreenHeight, Settings = run.Settings, OddFrames = run.OddFrames, Events = run.Events,
+        });
+        Load("LevelSelection");
+        StepFrames(2);
+        var cards = Scene.FindBehaviour<LevelSelection>()!.levelsContent;
+        Assert.NotNull(cards[0].Transform.Find(LevelCardReplay.ChipName));
+        Assert.Null(cards[1].Transform.Find(LevelCardReplay.ChipName)); // level 2 was never won
+
+        cards[0].Transform.Find(LevelCardReplay.ChipName)!.Owner.GetBehaviour<Button>()!.Press();
+        StepFrames(); // the card's own button is not pressed: the level does not start
+        Assert.Equal("LevelSelection", Scene.Name);
+        Runtime.FrameDriver!(1f / 60f); // the next drawn frame opens the theatre
+        var theatre = Theatre.Of(Runtime)!;
+        Assert.Equal(run.LevelTime, theatre.Replay.Run.LevelTime);
+        Assert.Equal("Level1", Scene.Name);
+        Press(theatre, Key.Escape);
+        Assert.Equal("LevelSelection", Scene.Name);
+    }
 }
