@@ -12,6 +12,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = args => Exit(PhysicsBench.Run(args)),
         ["render"] = args => Exit(RenderBench.Run(args)),
+        ["roads"] = RoadsBench.Run,
         ["render-demo"] = args => Exit(RenderBench.RunDemo(args)),
         ["replay-seek"] = args => Exit(ReplaySeekBench.Run(args)),
         ["soak"] = args => Exit(SoakBench.Run(args)),

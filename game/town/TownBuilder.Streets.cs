@@ -406,7 +406,7 @@ public sealed partial class TownBuilder
     private void BuildRoutes(List<(string Name, List<Vector2> Points, bool Closed)> planned)
     {
         if (planned.Count == 0) return;
-        var parent = KitParts.Child(Owner, "Routes", Vector3.Zero);
+        var parent = KitParts.Child(Owner, RoadMap.RoutesName, Vector3.Zero);
         foreach (var (name, points, closed) in planned)
         {
             var route = KitParts.Child(parent, name, Vector3.Zero);

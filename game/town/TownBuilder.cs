@@ -9,7 +9,8 @@ namespace Stiltway.Game.Town;
 /// them, the blocks of buildings, parks, car parks, fields and water between them, and the routes that
 /// traffic drives. The same description and seed give the same town every time. What it builds sits
 /// under its object: /Town/MainStreet/Forward is the north-bound lane of a street named MainStreet,
-/// /Town/Routes/BlockLoop a route. See docs/levels.md.
+/// /Town/Routes/BlockLoop a route; a <see cref="RoadMap"/> on its object gives navigation agents
+/// the driving lanes. See docs/levels.md.
 /// Split by part: TownBuilder.Streets.cs (streets, junctions, marks, lanes, routes),
 /// TownBuilder.Blocks.cs (what fills the blocks), TownBuilder.Edges.cs (what closes the ground).
 /// </summary>
@@ -52,6 +53,8 @@ public sealed partial class TownBuilder : Behaviour, IContentBuilder
         var random = new KitRandom(seed);
         BuildGround(lookRow);
         foreach (var street in plan) BuildStreet(build, street, lookRow, marked);
+        // the driving lanes, for the cars that plan a way along the streets
+        if (plan.Count > 0 && GetBehaviour<RoadMap>() == null) Owner.AddBehaviour<RoadMap>();
         BuildJunctions(plan, lookRow);
         BuildMarks(build, plan, marked, lookRow);
         BuildRoutes(routed);

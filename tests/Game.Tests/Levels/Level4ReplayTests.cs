@@ -19,6 +19,7 @@ public class Level4ReplayTests : GameTest
 {
     private const int LevelBuildIndex = 7;
     private const float FinishZ = 880f;
+    private const float RacersLane = -1.75f;
 
     [Theory]
     [InlineData(0, "Level4.txt", "Missio1_levelOpen")]
@@ -59,10 +60,23 @@ public class Level4ReplayTests : GameTest
     public void SlowDriver_LosesToTheRacer()
     {
         StartRecordedRun(Program.ContentFolder, "Level4", 0, "Level4-lost.txt");
+        var byRoad = false;
+        var offLane = 0f;
 
-        var failed = StepUntil(() => Scene.Find("LevelUI/Canvas/Failed") != null, 120f);
+        var failed = StepUntil(() =>
+        {
+            // the racer drives the roads, and they take it straight up its own lane
+            if (Scene.Find("Car_25") is { } car && car.GetBehaviour<NavigationAgent>() is { Enabled: true } agent)
+            {
+                byRoad |= agent.IsFollowingRoads;
+                offLane = MathF.Max(offLane, MathF.Abs(car.Transform.Position.X - RacersLane));
+            }
+            return Scene.Find("LevelUI/Canvas/Failed") != null;
+        }, 120f);
 
         Assert.True(failed, "the slow race must reach the failed dialog");
+        Assert.True(byRoad, "the racer drives by the roads");
+        Assert.InRange(offLane, 0f, 0.05f);
         var racer = Scene.Find("Car_25")!;
         Assert.True(racer.Transform.Position.Z > FinishZ);
         Assert.True(Scene.FindWithTag("Player")!.Transform.Position.Z < FinishZ);
