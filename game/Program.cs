@@ -97,7 +97,15 @@ public static class Program
         {
             return Fail(runtime, ExitCodes.BadInput, e.Message);
         }
-        var theatre = Theatre.Open(runtime, run, $"{run.Level} · {Path.GetFileName(file)} · {run.TimeText}", () => runtime.Platform.Quit());
+        Theatre theatre;
+        try
+        {
+            theatre = Theatre.Open(runtime, run, $"{run.Level} · {Path.GetFileName(file)} · {run.TimeText}", () => runtime.Platform.Quit());
+        }
+        catch (RunRefusedException e)
+        {
+            return Fail(runtime, ExitCodes.BadInput, $"replay {file} is not played: {e.Message}");
+        }
         if (!runtime.Headless) return parts.RunWindow!();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         theatre.SeekTo(run.Frames);

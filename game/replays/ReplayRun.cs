@@ -52,7 +52,17 @@ public sealed class ReplayRun : IInputSource
     public static ReplayRun Start(Runtime runtime, RecordedRun run)
     {
         var replay = new ReplayRun(runtime, run);
-        replay.Restart();
+        try
+        {
+            replay.Restart();
+        }
+        catch (Exception e) when (e is ContentException or ArgumentException)
+        {
+            // The player's values, input and recording come back; the scene on screen stays.
+            replay.End();
+            var why = e is ContentException c && c.Problems.Count > 0 ? c.Problems[0].ToString() : e.Message;
+            throw new RunRefusedException($"its level {run.Level} cannot be loaded ({why})");
+        }
         return replay;
     }
 

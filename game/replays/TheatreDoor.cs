@@ -13,7 +13,16 @@ public static class TheatreDoor
         runtime.FrameDriver = length =>
         {
             runtime.FrameDriver = null;
-            Theatre.Open(runtime, run, title, () => leave(runtime)).DisplayFrame(length);
+            try
+            {
+                Theatre.Open(runtime, run, title, () => leave(runtime)).DisplayFrame(length);
+            }
+            catch (RunRefusedException e)
+            {
+                runtime.Log.Error($"replay of {run.Level} is not played: {e.Message}");
+                runtime.Platform.Say("This replay cannot be played");
+                runtime.RunFrame(length);
+            }
         };
     }
 }
