@@ -182,4 +182,21 @@ public class TheatreTests : GameTest
         Press(theatre, Key.Escape);
         Assert.Equal("LevelSelection", Scene.Name);
     }
+
+    [Fact]
+    public void WatchReplayOnTheSuccessDialog_OpensTheRunJustWon_AndLeavesToTheLevelSelection()
+    {
+        var run = WinLevel1();
+        StepSeconds(5f); // the beat, the interstitial the run's Escape closes, then the card
+        var watch = Scene.Find("LevelUI/Canvas/Success/Card/Watch")!;
+        Assert.Equal("Watch replay", watch.Transform.Find("Label")!.Owner.GetBehaviour<Text>()!.Value);
+        watch.GetBehaviour<Button>()!.Press();
+        Assert.Null(Theatre.Of(Runtime)); // not in the middle of a frame
+        Runtime.FrameDriver!(1f / 60f);
+        var theatre = Theatre.Of(Runtime)!;
+        Assert.Same(run, theatre.Replay.Run);
+        Assert.Equal(1, theatre.Replay.Frame);
+        theatre.Close();
+        Assert.Equal("LevelSelection", Scene.Name);
+    }
 }
