@@ -7,6 +7,9 @@ using Stiltway.Engine;
 
 namespace Stiltway.Game.Replays;
 
+/// <summary>Where the player's bus was at the start of a level frame: the ghost of a best run drives along these.</summary>
+public readonly record struct RunPose(int Frame, Vector3 Position, Quaternion Rotation);
+
 /// <summary>One key or pointer-0 change of a recorded run, in the level frame it came in (frame 0 is the level's first).</summary>
 public readonly record struct RunEvent(int Frame, InputEdgeKind Kind, Key Key, Vector2 Position);
 
@@ -55,6 +58,33 @@ public sealed class RecordedRun
     /// <summary>Frames whose length was not <see cref="FrameLength"/>, and what they were fed.</summary>
     public required IReadOnlyDictionary<int, float> OddFrames { get; init; }
     public required IReadOnlyList<RunEvent> Events { get; init; }
+    /// <summary>The bus every <see cref="PoseInterval"/> frames, for the ghost.</summary>
+    public IReadOnlyList<RunPose> Poses { get; init; } = [];
+    /// <summary>The level's clock at each checkpoint the run passed, in order.</summary>
+    public IReadOnlyList<float> Splits { get; init; } = [];
+
+    /// <summary>Frames between two kept poses of the bus (a tenth of a second at 60 frames a second).</summary>
+    public const int PoseInterval = 6;
+
+    /// <summary>Where the bus was at <paramref name="frame"/>, between the kept poses; null without poses.</summary>
+    public (Vector3 Position, Quaternion Rotation)? PoseAt(float frame)
+    {
+        if (Poses.Count == 0) return null;
+        var i = 0;
+        var hi = Poses.Count - 1;
+        // The poses are in frame order: find the last at or before the frame.
+        while (i < hi)
+        {
+            var mid = (i + hi + 1) / 2;
+            if (Poses[mid].Frame <= frame) i = mid;
+            else hi = mid - 1;
+        }
+        var a = Poses[i];
+        if (i + 1 >= Poses.Count || frame <= a.Frame) return (a.Position, a.Rotation);
+        var b = Poses[i + 1];
+        var t = Math.Clamp((frame - a.Frame) / Math.Max(1f, b.Frame - a.Frame), 0f, 1f);
+        return (Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
+    }
 
     /// <summary>The length fed to level frame <paramref name="frame"/>.</summary>
     public float LengthOf(int frame) => OddFrames.TryGetValue(frame, out var odd) ? odd : FrameLength;
@@ -95,6 +125,9 @@ public sealed class RecordedRun
         }
         foreach (var (frame, length) in OddFrames.OrderBy(p => p.Key))
             Line($"dt {frame.ToString(CultureInfo.InvariantCulture)} {Number(length)}");
+        foreach (var p in Poses)
+            Line($"pose {p.Frame.ToString(CultureInfo.InvariantCulture)} {Number(p.Position.X)} {Number(p.Position.Y)} {Number(p.Position.Z)} {Number(p.Rotation.X)} {Number(p.Rotation.Y)} {Number(p.Rotation.Z)} {Number(p.Rotation.W)}");
+        foreach (var split in Splits) Line("split " + Number(split));
         foreach (var e in Events)
         {
             var frame = e.Frame.ToString(CultureInfo.InvariantCulture);
@@ -138,6 +171,8 @@ public sealed class RecordedRun
         var settings = new Dictionary<string, object>(StringComparer.Ordinal);
         var odd = new Dictionary<int, float>();
         var events = new List<RunEvent>();
+        var poses = new List<RunPose>();
+        var splits = new List<float>();
         var bodyLines = body.Split('\n');
         for (var n = 1; n < bodyLines.Length; n++)
         {
@@ -145,7 +180,7 @@ public sealed class RecordedRun
             if (line.Length == 0) continue;
             try
             {
-                ReadLine(line, header, settings, odd, events);
+                ReadLine(line, header, settings, odd, events, poses, splits);
             }
             catch (Exception e) when (e is FormatException or JsonException or OverflowException or IndexOutOfRangeException or ArgumentException)
             {
@@ -171,6 +206,8 @@ public sealed class RecordedRun
                 Settings = settings,
                 OddFrames = odd,
                 Events = events,
+                Poses = poses,
+                Splits = splits,
             };
         }
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
@@ -179,7 +216,8 @@ public sealed class RecordedRun
         }
     }
 
-    private static void ReadLine(string line, Dictionary<string, string> header, Dictionary<string, object> settings, Dictionary<int, float> odd, List<RunEvent> events)
+    private static void ReadLine(string line, Dictionary<string, string> header, Dictionary<string, object> settings, Dictionary<int, float> odd, List<RunEvent> events,
+        List<RunPose> poses, List<float> splits)
     {
         var space = line.IndexOf(' ');
         if (space <= 0) throw new FormatException();
@@ -202,6 +240,14 @@ public sealed class RecordedRun
             case "dt":
                 var dt = rest.Split(' ');
                 odd[int.Parse(dt[0], NumberStyles.None, CultureInfo.InvariantCulture)] = ParseFloat(dt[1]);
+                return;
+            case "pose":
+                var n = rest.Split(' ').Select(ParseFloat).ToArray();
+                if (n.Length != 8) throw new FormatException();
+                poses.Add(new RunPose((int)n[0], new Vector3(n[1], n[2], n[3]), new Quaternion(n[4], n[5], n[6], n[7])));
+                return;
+            case "split":
+                splits.Add(ParseFloat(rest));
                 return;
             case "ev":
                 var parts = rest.Split(' ');

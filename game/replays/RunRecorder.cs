@@ -26,6 +26,9 @@ public sealed class RunRecorder
     private readonly Runtime runtime;
     private readonly List<RunEvent> events = new();
     private readonly Dictionary<int, float> oddFrames = new();
+    private readonly List<RunPose> poses = new();
+    private readonly List<float> splits = new();
+    private bool hasCheckpoints;
     private Scene? scene;
     private GameDialogs? dialogs;
     private bool recording;
@@ -95,6 +98,7 @@ public sealed class RunRecorder
             Finish(frame);
             return;
         }
+        KeepPoseAndSplit();
         var length = runtime.Time.UnscaledDeltaTime;
         if (length != runtime.Options.FixedFrameLength) oddFrames[frame] = length;
         var input = runtime.Input;
@@ -107,12 +111,35 @@ public sealed class RunRecorder
         }
     }
 
+    /// <summary>The bus every few frames (for the ghost), and the level's clock at each checkpoint passed.</summary>
+    private void KeepPoseAndSplit()
+    {
+        if (frame % RecordedRun.PoseInterval == 0 && scene!.FindWithTag("Player") is { } bus)
+            poses.Add(new RunPose(frame, bus.Transform.Position, bus.Transform.Rotation));
+        // The chain counts from 0 once its first frame has run (stage 3 of frame 0).
+        if (!hasCheckpoints || frame == 0) return;
+        if (Missions.CheckpointController.currentcheckpoint > splits.Count)
+        {
+            splits.Add(dialogs!.mtime);
+            Split?.Invoke(splits.Count - 1, dialogs.mtime);
+        }
+    }
+
+    /// <summary>Raised when the run passes a checkpoint: its index among the run's checkpoints and the level's clock.</summary>
+    public event Action<int, float>? Split;
+
+    /// <summary>The level frame being recorded (0 the level's first).</summary>
+    public int Frame => frame;
+
     private void Begin(Scene? level)
     {
         recording = false;
         events.Clear();
         oddFrames.Clear();
+        poses.Clear();
+        splits.Clear();
         dialogs = null;
+        Ghost = null;
         if (level == null || level.BuildIndex < ProgressRules.FirstLevelBuildIndex) return;
         dialogs = level.FindBehaviour<GameDialogs>();
         content = LevelFingerprint.Of(RunStore.Of(runtime).ContentFolder, level.Name);
@@ -124,7 +151,17 @@ public sealed class RunRecorder
         startTimeScale = runtime.Time.TimeScale;
         screenWidth = runtime.Screen.Width;
         screenHeight = runtime.Screen.Height;
+        hasCheckpoints = level.FindBehaviour<Missions.CheckpointController>() != null;
+        // A level won before drives its best run beside the player.
+        Ghost = GhostBus.StartIn(runtime, level);
+        Started?.Invoke(level);
     }
+
+    /// <summary>The ghost of the level run being recorded, when there is one.</summary>
+    public GhostBus? Ghost { get; private set; }
+
+    /// <summary>Raised at the first frame of a level run being recorded (the ghost starts here).</summary>
+    public event Action<Scene>? Started;
 
     /// <summary>Keys and the pointer already down when the level began, as presses of its first frame.</summary>
     private void HeldAtStart(InputState input)
@@ -154,6 +191,8 @@ public sealed class RunRecorder
             Settings = settingsAtStart!,
             OddFrames = new Dictionary<int, float>(oddFrames),
             Events = events.ToList(),
+            Poses = poses.ToList(),
+            Splits = splits.ToList(),
         };
         LastWin = run;
         var best = RunStore.Of(runtime).StoreWin(run);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Stiltway.Engine;
+using Stiltway.Game.Options;
+using Stiltway.Game.Replays;
+using Stiltway.Game.Tests.Support;
+using Xunit;
+
+namespace Stiltway.Game.Tests.Replays;
+
+/// <summary>
+/// The ghost of the best run: it drives where the best run's bus was, frame by frame, is see-through,
+/// has no collider or body, does not come when switched off or when the best run cannot be played,
+/// and says at each checkpoint how the player stands against the best.
+/// </summary>
+public class GhostBusTests : GameTest
+{
+    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private RecordedRun WinLevel1()
+    {
+        StartRecordedRun(ShippedContent, "Level1", 0, "Level1.txt");
+        while (Scene.FindBehaviour<Stiltway.Game.LevelFlow.GameDialogs>() is not { ISSuccesss: true }) StepFrames();
+        StepFrames();
+        return RunRecorder.Of(Runtime)!.LastWin!;
+    }
+
+    /// <summary>Level 1 again, after the win, with the player doing nothing.</summary>
+    private GhostBus? PlayAgain()
+    {
+        Runtime.InputSources.Clear();
+        Load("Level1");
+        StepFrames(2);
+        return Scene.Find(GhostBus.ObjectName)?.GetBehaviour<GhostBus>();
+    }
+
+    [Fact]
+    public void TheGhostDrivesTheBestRunWhereItsBusWas_SeeThrough_TouchingNothing()
+    {
+        var best = WinLevel1();
+        Assert.Equal(best.Frames / RecordedRun.PoseInterval + 1, best.Poses.Count);
+        var ghost = PlayAgain()!;
+        Assert.Equal((best.Level, best.LevelTime), (ghost.Best!.Level, ghost.Best.LevelTime));
+
+        var parts = ghost.Owner.GetBehavioursInChildren<MeshRenderer>();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, p => Assert.True(p.materials[0].IsTransparent));
+        Assert.Empty(ghost.Owner.GetBehavioursInChildren<Collider>(includeInactive: true));
+        Assert.Empty(ghost.Owner.GetBehavioursInChildren<RigidBody>(includeInactive: true));
+
+        // The player stands still; the ghost drives on: at each moment where the best run's bus was.
+        foreach (var frame in new[] { 300, 1200, 2100 })
+        {
+            StepFrames(frame - RunRecorder.Of(Runtime)!.Frame - 1);
+            var kept = best.Poses.Single(p => p.Frame == frame);
+            Assert.Equal(kept.Position, ghost.Transform.Position);
+        }
+        var player = Scene.FindWithTag("Player")!.Transform.Position;
+        Assert.True(Vector3.Distance(player, ghost.Transform.Position) > 50f, "the ghost has driven off while the player stood");
+    }
+
+    [Fact]
+    public void NoGhostComes_WhenItIsSwitchedOff_OrTheBestRunCannotBePlayed()
+    {
+        WinLevel1();
+        GameOptions.Of(Runtime).SetGhost(false);
+        Assert.Null(PlayAgain());
+        Assert.Equal(0, Runtime.Settings.GetInt(OptionKeys.Ghost));
+
+        GameOptions.Of(Runtime).SetGhost(true);
+        Assert.NotNull(PlayAgain());
+        Assert.Empty(Scene.FindBehaviour<GhostBus>()!.Owner.GetBehavioursInChildren<Collider>(includeInactive: true));
+
+        // Another version's best run: refused, said once, no ghost.
+        var store = RunStore.Of(Runtime);
+        var path = store.PathOf("Level1", 0, best: true);
+        var bestRun = store.TryRead("Level1", 0, best: true, out _)!;
+        store.StoreWin(new RecordedRun
+        {
+            GameVersion = "0.0.1", Level = bestRun.Level, Mode = bestRun.Mode, Content = bestRun.Content, LevelTime = 1f,
+            Frames = bestRun.Frames, FrameLength = bestRun.FrameLength, StartTimeScale = 1f, ScreenWidth = 1280, ScreenHeight = 720,
+            Settings = bestRun.Settings, OddFrames = bestRun.OddFrames, Events = bestRun.Events, Poses = bestRun.Poses,
+        });
+        Assert.Null(store.TryRead("Level1", 0, best: true, out var refusal));
+        Assert.Contains("recorded by Stiltway 0.0.1", refusal);
+        Assert.Null(PlayAgain());
+        Assert.Contains(Diagnostics, d => d.Contains("no ghost: replay " + path));
+    }
+
+    public static TheoryData<float[], int, float, string?> Splits => new()
+    {
+        { [20f, 41.5f], 0, 23.1f, "best 0:45 · you +3.1 s" },
+        { [20f, 41.5f], 1, 40f, "best 0:45 · you −1.5 s" },
+        { [20f, 41.5f], 2, 50f, null }, // a checkpoint the best run never passed
+        { [], 0, 10f, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Splits))]
+    public void TheSplitLine_SaysTheBestTimeAndHowFarBehindOrAheadThePlayerIs(float[] bestSplits, int index, float now, string? line)
+    {
+        var best = new RecordedRun
+        {
+            GameVersion = "x", Level = "Level1", Mode = 0, Content = "c", LevelTime = 45.3f, Frames = 1, FrameLength = 1f / 60f, StartTimeScale = 1f,
+            ScreenWidth = 1280, ScreenHeight = 720, Settings = new Dictionary<string, object>(), OddFrames = new Dictionary<int, float>(), Events = [], Splits = bestSplits,
+        };
+        Assert.Equal(line, GhostBus.SplitLine(best, index, now));
+    }
+}
