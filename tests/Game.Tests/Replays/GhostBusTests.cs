@@ -105,4 +105,39 @@ public class GhostBusTests : GameTest
         };
         Assert.Equal(line, GhostBus.SplitLine(best, index, now));
     }
+
+    /// <summary>A copy of a replay whose events come <paramref name="offset"/> seconds later, the first (the briefing's Start) at <paramref name="start"/>.</summary>
+    private static string Shifted(string replay, double offset, double start)
+    {
+        var lines = File.ReadAllLines(Path.Combine(ShippedContent, "replays", replay)).Where(l => l.Trim().Length > 0 && !l.StartsWith('#')).ToList();
+        var first = double.Parse(lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
+        var shifted = lines.Select((l, i) =>
+        {
+            var parts = l.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
+            var t = double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            var at = start + (t - first) + (i == 0 ? 0 : offset);
+            return at.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture) + " " + parts[1];
+        });
+        var file = Path.Combine(Path.GetTempPath(), $"stiltway-ghost-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(file, shifted);
+        return file;
+    }
+
+    [Fact]
+    public void ASlowerRunHearsAtEachCheckpointHowFarBehindTheBestItIs()
+    {
+        var best = WinLevel1();
+        Assert.NotEmpty(best.Splits);
+        var notices = new List<string>();
+        Runtime.Platform.Notice += notices.Add;
+        // The same run, driven two seconds later after the briefing.
+        Runtime.InputSources.Clear();
+        var start = Runtime.Time.RealTimeSinceStartPrecise + 0.5;
+        ScriptedInput.Load(Shifted("Level1.txt", 2.0, start)).Attach(Runtime);
+        Load("Level1");
+        while (Scene.FindBehaviour<Stiltway.Game.LevelFlow.GameDialogs>() is not { ISSuccesss: true }) StepFrames();
+        var splits = notices.Where(n => n.StartsWith("best ")).ToList();
+        Assert.Equal(best.Splits.Count, splits.Count);
+        Assert.All(splits, line => Assert.Matches($@"^best {best.TimeText} · you \+(1\.9|2\.0|2\.1) s$", line));
+    }
 }
