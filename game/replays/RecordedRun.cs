@@ -126,7 +126,8 @@ public sealed class RecordedRun
         foreach (var (frame, length) in OddFrames.OrderBy(p => p.Key))
             Line($"dt {frame.ToString(CultureInfo.InvariantCulture)} {Number(length)}");
         foreach (var p in Poses)
-            Line($"pose {p.Frame.ToString(CultureInfo.InvariantCulture)} {Number(p.Position.X)} {Number(p.Position.Y)} {Number(p.Position.Z)} {Number(p.Rotation.X)} {Number(p.Rotation.Y)} {Number(p.Rotation.Z)} {Number(p.Rotation.W)}");
+            // Millimetres and four places of the turn are more than a ghost needs, and keep the file small.
+            Line($"pose {p.Frame.ToString(CultureInfo.InvariantCulture)} {Short(p.Position.X, 3)} {Short(p.Position.Y, 3)} {Short(p.Position.Z, 3)} {Short(p.Rotation.X, 4)} {Short(p.Rotation.Y, 4)} {Short(p.Rotation.Z, 4)} {Short(p.Rotation.W, 4)}");
         foreach (var split in Splits) Line("split " + Number(split));
         foreach (var e in Events)
         {
@@ -145,6 +146,8 @@ public sealed class RecordedRun
     }
 
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Short(float value, int places) => value.ToString(places == 3 ? "0.###" : "0.####", CultureInfo.InvariantCulture);
 
     private static string Checksum(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
 

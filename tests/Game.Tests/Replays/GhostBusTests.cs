@@ -36,9 +36,12 @@ public class GhostBusTests : GameTest
     [Fact]
     public void TheGhostDrivesTheBestRunWhereItsBusWas_SeeThrough_TouchingNothing()
     {
-        var best = WinLevel1();
-        Assert.Equal(best.Frames / RecordedRun.PoseInterval + 1, best.Poses.Count);
+        var won = WinLevel1();
+        Assert.Equal(won.Frames / RecordedRun.PoseInterval + 1, won.Poses.Count);
         var ghost = PlayAgain()!;
+        // The kept file's poses, to the millimetre.
+        var best = RunStore.Of(Runtime).TryRead("Level1", 0, best: true, out _)!;
+        Assert.True(Vector3.Distance(won.Poses[200].Position, best.Poses[200].Position) < 0.001f);
         Assert.Equal((best.Level, best.LevelTime), (ghost.Best!.Level, ghost.Best.LevelTime));
 
         var parts = ghost.Owner.GetBehavioursInChildren<MeshRenderer>();

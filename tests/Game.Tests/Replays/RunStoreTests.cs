@@ -34,6 +34,8 @@ public class RunStoreTests : GameTest
         Events = [new RunEvent(0, InputEdgeKind.KeyDown, Key.Up, default), new RunEvent(30, InputEdgeKind.PointerDown, Key.None, new(640.5f, 360.25f)),
             new RunEvent(31, InputEdgeKind.PointerMove, Key.None, new(700f, 300f)), new RunEvent(32, InputEdgeKind.PointerUp, Key.None, new(700f, 300f)),
             new RunEvent(40, InputEdgeKind.KeyUp, Key.Up, default)],
+        Poses = [new RunPose(0, new(1.5f, 0.25f, -3f), System.Numerics.Quaternion.Identity), new RunPose(6, new(1.5f, 0.25f, -1f), System.Numerics.Quaternion.Identity)],
+        Splits = [12.5f, 30.25f],
     };
 
     private RunStore StoreOnDisk()
@@ -52,6 +54,9 @@ public class RunStoreTests : GameTest
         Assert.Equal(run.ToText(), back.ToText());
         Assert.Equal(run.Events, back.Events);
         Assert.Equal(run.Settings, back.Settings);
+        Assert.Equal(run.Poses, back.Poses);
+        Assert.Equal(run.Splits, back.Splits);
+        Assert.Equal(new System.Numerics.Vector3(1.5f, 0.25f, -2f), back.PoseAt(3)!.Value.Position);
         Assert.Equal(1f / 30f, back.LengthOf(7));
         Assert.Equal(1f / 60f, back.LengthOf(8));
     }
