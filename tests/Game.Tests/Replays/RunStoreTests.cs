@@ -93,7 +93,7 @@ public class RunStoreTests : GameTest
     {
         { "cut short", text => text[..(text.Length / 2)], "cut short" },
         { "a byte changed", text => text.Replace("ev 30 pointer-down 640.5", "ev 30 pointer-down 641.5"), "damaged" },
-        { "its checksum fitted to a bad line", text => Refit(text.Replace("ev 40 key-up Up", "ev 40 key-up NoSuchKey")), "line 20 cannot be read" },
+        { "its checksum fitted to a bad line", text => Refit(text.Replace("ev 40 key-up Up", "ev 40 key-up NoSuchKey")), "line 24 cannot be read" },
         { "another version", text => Refit(text.Replace("game " + GameVersion.Text, "game 0.0.1")), "recorded by Stiltway 0.0.1, and this is " + GameVersion.Text },
         { "other content", text => Refit(text.Replace("content " + LevelFingerprint.Of(ShippedContent, "Level1"), "content 0000000000000000")), "other content of Level1" },
         { "a level this game lacks", text => Refit(text.Replace("level Level1", "level Level99")), "no level Level99" },
