@@ -18,7 +18,7 @@ public sealed class GhostBus : Behaviour
     public const string ObjectName = "GhostBus";
 
     /// <summary>How see-through the ghost is (its paint's alpha).</summary>
-    public const float Alpha = 0.35f;
+    public const float Alpha = 0.5f;
 
     /// <summary>Parts smaller than this (cubic metres of their box) are left out: lamps, bolts, badges.</summary>
     public const float SmallestPart = 0.02f;
@@ -91,7 +91,8 @@ public sealed class GhostBus : Behaviour
             if (!painted.TryGetValue(paint, out var seeThrough))
             {
                 seeThrough = paint.Clone(paint.Name + " (ghost)");
-                seeThrough.Color = seeThrough.Color.WithAlpha(Alpha);
+                // Paler than the bus, so it reads as a ghost and not a second bus in the way.
+                seeThrough.Color = Color.Lerp(paint.Color, Color.White, 0.35f).WithAlpha(Alpha);
                 painted[paint] = seeThrough;
             }
             renderer.materials.Clear();
