@@ -26,6 +26,7 @@ public sealed class GhostBus : Behaviour
     private RecordedRun? best;
     private RunRecorder? recorder;
     private bool built;
+    private SceneObject? body;
 
     /// <summary>The run the ghost drives.</summary>
     public RecordedRun? Best => best;
@@ -59,6 +60,9 @@ public sealed class GhostBus : Behaviour
             built = true;
             Dress(bus);
         }
+        // Switched off in the Options mid-level, it goes at once (and comes back when switched on).
+        var shown = GameOptions.Of(Runtime).Ghost;
+        if (body != null && body.ActiveSelf != shown) body.SetActive(shown);
         if (best == null || recorder == null) return;
         if (best.PoseAt(recorder.Frame + 1) is { } pose)
         {
@@ -72,6 +76,8 @@ public sealed class GhostBus : Behaviour
     {
         var toBus = Matrix4x4.Invert(bus.Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
         var painted = new Dictionary<Material, Material>();
+        body = new SceneObject("Body");
+        body.Transform.SetParent(Transform, false);
         foreach (var part in bus.GetBehavioursInChildren<MeshRenderer>())
         {
             if (!part.IsActiveAndEnabled || part.materials.Count == 0) continue;
@@ -80,7 +86,7 @@ public sealed class GhostBus : Behaviour
             var box = part.size * scale;
             if (MathF.Abs(box.X * box.Y * box.Z) < SmallestPart) continue;
             var copy = new SceneObject(part.Owner.Name);
-            copy.Transform.SetParent(Transform, false);
+            copy.Transform.SetParent(body.Transform, false);
             copy.Transform.LocalPosition = position;
             copy.Transform.LocalRotation = rotation;
             copy.Transform.LocalScale = scale;

@@ -59,6 +59,14 @@ public class GhostBusTests : GameTest
         }
         var player = Scene.FindWithTag("Player")!.Transform.Position;
         Assert.True(Vector3.Distance(player, ghost.Transform.Position) > 50f, "the ghost has driven off while the player stood");
+
+        // Switched off mid-level: nothing of it is drawn from the next frame; switched on, it is back.
+        GameOptions.Of(Runtime).SetGhost(false);
+        StepFrames();
+        Assert.All(parts, p => Assert.False(p.IsActiveAndEnabled));
+        GameOptions.Of(Runtime).SetGhost(true);
+        StepFrames();
+        Assert.All(parts, p => Assert.True(p.IsActiveAndEnabled));
     }
 
     [Fact]
