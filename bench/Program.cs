@@ -14,6 +14,7 @@ public static class Program
         ["render"] = args => Exit(RenderBench.Run(args)),
         ["roads"] = RoadsBench.Run,
         ["render-demo"] = args => Exit(RenderBench.RunDemo(args)),
+        ["replay-seek"] = args => Exit(ReplaySeekBench.Run(args)),
         ["soak"] = args => Exit(SoakBench.Run(args)),
         ["ui-layout"] = args => Exit(UiLayoutBench.Run(args)),
         ["ui-showcase"] = args => Exit(UiShowcase.Run(args)),

@@ -2,6 +2,7 @@ using Stiltway.Engine;
 using Stiltway.Game.Ads;
 using Stiltway.Game.Frontend;
 using Stiltway.Game.Options;
+using Stiltway.Game.Replays;
 
 namespace Stiltway.Game;
 
@@ -40,6 +41,8 @@ public static class GameContent
         AdPlacements.Attach(ads);
         StoreLinks.Connect(runtime);
         GameOptions.Install(runtime);
+        // Every level run is kept in memory as it is played, and a win stored for watching again.
+        RunRecorder.Install(runtime, contentFolder);
         return [];
     }
 

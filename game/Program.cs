@@ -1,6 +1,7 @@
 using Stiltway.Engine;
 using Stiltway.Game.Ads;
 using Stiltway.Game.Frontend;
+using Stiltway.Game.Replays;
 
 namespace Stiltway.Game;
 
@@ -72,11 +73,59 @@ public static class Program
         var parts = ConnectGameParts(runtime, command);
         if (parts.Failed) return ExitCodes.BadInput;
         if (runtime.Scenes.Source == null) return Fail(runtime, ExitCodes.Failure, "no content is connected; the game has no scenes to run");
+        if (command.Host.WatchFile is { } watch) return Watch(runtime, watch, parts);
         if (!TryLoadStartScene(runtime, command.Host.StartScene)) return ExitCodes.BadInput;
 
         if (runtime.Headless) return new HeadlessHost(runtime, command.Host).Run();
         if (parts.RunWindow == null) return Fail(runtime, ExitCodes.Failure, "no window host is connected; run with --headless");
         return parts.RunWindow();
+    }
+
+    /// <summary>
+    /// --watch FILE: the stored run in the replay theatre, which Escape leaves by quitting. Headless, the
+    /// theatre seeks to the run's end and says whether the win came in the frame it was recorded in.
+    /// A run that cannot be played is refused with one line (exit code 2), and nothing is touched.
+    /// </summary>
+    private static int Watch(Runtime runtime, string file, GameParts parts)
+    {
+        RecordedRun run;
+        try
+        {
+            run = RunStore.Load(file, ContentFolder);
+        }
+        catch (RunRefusedException e)
+        {
+            return Fail(runtime, ExitCodes.BadInput, e.Message);
+        }
+        Theatre theatre;
+        try
+        {
+            theatre = Theatre.Open(runtime, run, $"{run.Level} · {Path.GetFileName(file)} · {run.TimeText}", () => runtime.Platform.Quit());
+        }
+        catch (RunRefusedException e)
+        {
+            return Fail(runtime, ExitCodes.BadInput, $"replay {file} is not played: {e.Message}");
+        }
+        if (!runtime.Headless) return parts.RunWindow!();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        theatre.SeekTo(run.Frames);
+        theatre.FinishSeek();
+        var fromStart = clock.Elapsed.TotalMilliseconds;
+        var won = theatre.Replay.Won;
+        // A seek back loads the level again and re-simulates: the longest a scrub can take.
+        clock.Restart();
+        theatre.SeekTo(run.Frames - 1);
+        theatre.FinishSeek();
+        theatre.SeekTo(run.Frames);
+        theatre.FinishSeek();
+        var fromEnd = clock.Elapsed.TotalMilliseconds;
+        won &= theatre.Replay.Won;
+        var seeks = FormattableString.Invariant($"the seek to the end took {fromStart:F0} ms from the first frame, {fromEnd:F0} ms back from the end with the level loaded again");
+        runtime.Log.Info(won
+            ? $"replay {file}: {run.Level} won in frame {run.Frames}, as recorded ({run.TimeText} on the level's clock); {seeks}"
+            : $"replay {file}: {run.Level} did not win by frame {run.Frames}, where it was recorded winning; {seeks}");
+        theatre.Close();
+        return won ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     /// <summary>`stiltway validate`: checks build.yaml, every scene (in the build list or not) and every template.</summary>
@@ -145,6 +194,9 @@ public static class Program
             {
                 // A recorded run uses the fixed frame length, so the file it writes replays exactly.
                 UseFixedFrameLength = command.Host.RecordFile != null,
+                // Every other run snaps its frames to the steady length, so a level played in the
+                // window is the run its stored replay plays again (docs/replays.md).
+                SnapFrameLength = true,
                 ReloadRequested = () => GameContent.Reload(runtime, folder),
                 Icon = icon,
             }.Run();

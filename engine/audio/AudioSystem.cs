@@ -93,7 +93,9 @@ public sealed class AudioSystem
         {
             try
             {
-                voice.Sound = AudioDevice.Play(clip, loop, MathUtil.Clamp01(volume), pitch);
+                // A re-simulation at full speed (a replay seeking) starts its plays silent: a loop
+                // keeps running and comes back with its next volume change; a one-shot is not heard.
+                voice.Sound = AudioDevice.Play(clip, loop, runtime.SkipDrawing ? 0f : MathUtil.Clamp01(volume), pitch);
             }
             catch (Exception e)
             {

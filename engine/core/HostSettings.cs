@@ -37,4 +37,7 @@ public sealed class HostSettings
 
     /// <summary>Where to write what the player did (--record).</summary>
     public string? RecordFile { get; set; }
+
+    /// <summary>A stored run to open in the replay theatre (--watch FILE) instead of the start scene.</summary>
+    public string? WatchFile { get; set; }
 }

@@ -21,6 +21,12 @@ public sealed partial class Runtime
         Settings.FlushIfChanged();      // 9. stored settings, if a value changed
     }
 
+    /// <summary>
+    /// Draws the current state again without running a frame: input is not polled and nothing moves
+    /// (a paused replay, whose own controls are read elsewhere, still shows its free camera).
+    /// </summary>
+    public void DrawOnly() => DrawLayersInOrder();
+
     /// <summary>Runs <paramref name="count"/> frames of the fixed frame length.</summary>
     public void RunFrames(int count)
     {
@@ -121,7 +127,7 @@ public sealed partial class Runtime
 
     private void DrawLayersInOrder()
     {
-        if (DrawLayers.Count == 0) return;
+        if (DrawLayers.Count == 0 || SkipDrawing) return;
         DrawLayers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var layer in DrawLayers)
         {

@@ -44,6 +44,19 @@ public sealed partial class Runtime
     /// <summary>Stage 1 input sources, polled in order.</summary>
     public List<IInputSource> InputSources { get; } = new();
 
+    /// <summary>
+    /// When set, a host that draws frames calls this with the frame's length instead of
+    /// <see cref="RunFrame"/>: a replay being watched runs as many game frames as its speed asks (none
+    /// while paused) and draws once. Null runs one game frame per drawn frame.
+    /// </summary>
+    public Action<float>? FrameDriver { get; set; }
+
+    /// <summary>
+    /// Frames run while this is set skip the draw layers (drawing and sound), for a replay that
+    /// re-simulates up to a moment at full speed; everything else of the frame runs.
+    /// </summary>
+    public bool SkipDrawing { get; set; }
+
     /// <summary>True when there is no window (tests, --headless, validate).</summary>
     public bool Headless => Options.Headless;
 

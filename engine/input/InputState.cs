@@ -422,6 +422,46 @@ public sealed class InputState
     /// <summary>Goes back to the reading emulated from the tilt keys or the stick.</summary>
     public void ReleaseAcceleration() => accelerationOverride = null;
 
+    /// <summary>
+    /// One poll of a state apart from the frame's: its edges cleared, <paramref name="source"/> writes
+    /// what happened, then the axes advance and its own listeners hear it. A replay reads its controls
+    /// into such a state while the runtime's state is fed by the run.
+    /// </summary>
+    public void PollApart(float now, float realSeconds, Action<InputState> source)
+    {
+        BeginFrame(now);
+        source(this);
+        EndPoll(realSeconds);
+    }
+
+    /// <summary>
+    /// Forgets every key, pointer, pad state, tilt and eased axis, as a fresh state would hold, without
+    /// an edge: a replay starts its level from nothing held, whatever the last frame left down.
+    /// </summary>
+    public void Reset()
+    {
+        held.Clear();
+        wentDown.Clear();
+        wentUp.Clear();
+        pointers.Clear();
+        touches.Clear();
+        edges.Clear();
+        edgeTaken.Clear();
+        edgePointers.Clear();
+        capturedPointers.Clear();
+        swallowedKeys.Clear();
+        touchesDirty = true;
+        mousePosition = default;
+        accelerationOverride = null;
+        emulatedTilt = default;
+        Gamepad = default;
+        PreviousGamepad = default;
+        Horizontal.Reset();
+        Vertical.Reset();
+        Jump.Reset();
+        foreach (var name in buttons.Keys.ToList()) buttons[name] = default;
+    }
+
     // ---- Frame ----
 
     internal void BeginFrame(float now)

@@ -58,9 +58,11 @@ public sealed class WindowInput : IInputSource
         return this;
     }
 
-    public void Poll(Runtime runtime)
+    public void Poll(Runtime runtime) => PollInto(runtime.Input);
+
+    /// <summary>Reads the devices into <paramref name="input"/>: the runtime's own, or a state apart (a replay's controls, while the replay feeds the runtime's).</summary>
+    public void PollInto(InputState input)
     {
-        var input = runtime.Input;
         var pad = ReadGamepad();
         input.SetGamepad(pad);
         // Presses in the order they came; a key already down that is pressed again was let go between.

@@ -26,6 +26,8 @@ public static class CommandLine
           --frames N                stop after N frames (not with --seconds)
           --input FILE              play scripted input (timed key, pointer and button events)
           --record FILE             write the session's input as such a file
+          --watch FILE              open a stored run (data folder's replays/*.run) in the replay
+                                    theatre; with --headless, play it through and say where it won
           --content DIR             read scenes, templates and materials from DIR (the source
                                     tree's content/) instead of beside the game; F5 in the
                                     window reloads the scene from there
@@ -48,7 +50,7 @@ public static class CommandLine
 
     /// <summary>Options that take a value.</summary>
     private static readonly HashSet<string> WithValue =
-        ["--scene", "--seconds", "--frames", "--input", "--record", "--data-dir", "--content", "--log", "--screenshot", "--passphrase", "--max-fps", "--render-scale"];
+        ["--scene", "--seconds", "--frames", "--input", "--record", "--watch", "--data-dir", "--content", "--log", "--screenshot", "--passphrase", "--max-fps", "--render-scale"];
 
     /// <summary>Options that are flags.</summary>
     private static readonly HashSet<string> Flags = ["--headless", "--offline", "--no-ads", "--fps-report", "--help", "--version"];
@@ -101,6 +103,8 @@ public static class CommandLine
         foreach (var windowOnly in new[] { "--max-fps", "--render-scale" })
             if (given.ContainsKey(windowOnly) && given.ContainsKey("--headless"))
                 throw new ArgumentException($"{windowOnly} applies to a window; drop --headless");
+        if (given.ContainsKey("--watch") && (given.ContainsKey("--scene") || given.ContainsKey("--input") || given.ContainsKey("--record")))
+            throw new ArgumentException("--watch plays its own run; drop --scene, --input and --record");
         if (given.ContainsKey("--screenshot") && given.ContainsKey("--headless"))
             throw new ArgumentException("--screenshot needs a window; drop --headless");
 
@@ -111,6 +115,7 @@ public static class CommandLine
             Frames = given.TryGetValue("--frames", out var f) ? PositiveFrames(f!) : null,
             InputFile = Get(given, "--input"),
             RecordFile = Get(given, "--record"),
+            WatchFile = Get(given, "--watch"),
             FpsReport = given.ContainsKey("--fps-report"),
             MaxFrameRate = given.TryGetValue("--max-fps", out var fps) ? FrameRate(fps!) : null,
             RenderScale = given.TryGetValue("--render-scale", out var rs) ? RenderScale(rs!) : null,

@@ -17,6 +17,10 @@ public sealed class StoredSettings
     private readonly SettingsFile? file;
     private bool changed;
 
+    /// <summary>The real values while a sandbox stands in for them (a replay being watched), else null.</summary>
+    private Dictionary<string, object>? sandboxed;
+    private bool changedBeforeSandbox;
+
     /// <summary>What the last failed save said; a failure is logged when it differs, not every frame.</summary>
     private string? lastWriteFailure;
 
@@ -64,6 +68,42 @@ public sealed class StoredSettings
         values.Clear();
     }
 
+    /// <summary>A copy of every value, by key (an int, a float or a string each).</summary>
+    public Dictionary<string, object> Snapshot() => new(values, StringComparer.Ordinal);
+
+    /// <summary>True while <see cref="BeginSandbox"/> holds the real values aside.</summary>
+    public bool InSandbox => sandboxed != null;
+
+    /// <summary>
+    /// Puts the real values aside and plays on <paramref name="standIn"/> (values of int, float or
+    /// string) until <see cref="EndSandbox"/>: reads see the stand-ins, writes change only them, and
+    /// nothing is written to disk meanwhile. A replay being watched plays the level as it was stored
+    /// when the run began, and whatever it wins is never kept. Called again while in a sandbox, it
+    /// starts the stand-ins afresh and keeps the same real values aside.
+    /// </summary>
+    public void BeginSandbox(IReadOnlyDictionary<string, object> standIn)
+    {
+        if (sandboxed == null)
+        {
+            sandboxed = new Dictionary<string, object>(values, StringComparer.Ordinal);
+            changedBeforeSandbox = changed;
+        }
+        values.Clear();
+        foreach (var (key, value) in standIn)
+            if (value is int or float or string) values[key] = value;
+        changed = false;
+    }
+
+    /// <summary>Brings the real values back, as they were at <see cref="BeginSandbox"/>; a save they were waiting for still comes.</summary>
+    public void EndSandbox()
+    {
+        if (sandboxed == null) return;
+        values.Clear();
+        foreach (var (key, value) in sandboxed) values[key] = value;
+        sandboxed = null;
+        changed = changedBeforeSandbox;
+    }
+
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -89,7 +129,7 @@ public sealed class StoredSettings
     /// </summary>
     internal void FlushIfChanged()
     {
-        if (!changed) return;
+        if (!changed || sandboxed != null) return;
         if (file == null)
         {
             changed = false;

@@ -58,6 +58,23 @@ public sealed class WindowHost
     /// </summary>
     public bool UseFixedFrameLength { get; init; }
 
+    /// <summary>
+    /// Feed a frame the steady frame length (1/rate of the frame-rate target) whenever its real time is
+    /// within a quarter of it, so a level played at its target rate runs on the same fixed frames as a
+    /// replay; a frame far off (a stall, a slow machine) gets its real time. The real time such frames
+    /// skip is carried over and paid back as soon as it reaches a whole frame, so the game clock never
+    /// strays from the wall clock by more than one frame. What each frame was fed is
+    /// <see cref="GameTime.UnscaledDeltaTime"/>, which a recording keeps for the frames off the steady length.
+    /// </summary>
+    public bool SnapFrameLength { get; init; }
+
+    /// <summary>Frames fed the steady length by <see cref="SnapFrameLength"/>, and the real seconds the window ran (for --fps-report).</summary>
+    public int SteadyFrames { get; private set; }
+    private double wallSeconds;
+
+    /// <summary>Real time the snapped frames have not been fed yet (positive: the game is behind the wall clock).</summary>
+    private double snapDebt;
+
     public bool IsOpen { get; private set; }
 
     /// <summary>Real frame times and draw calls of the frames run so far (for --fps-report and benchmarks).</summary>
@@ -203,7 +220,14 @@ public sealed class WindowHost
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var real = lastFrameStart == 0 ? runtime.Options.FixedFrameLength : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds;
         lastFrameStart = start;
-        runtime.RunFrame(UseFixedFrameLength ? runtime.Options.FixedFrameLength : real);
+        var fed = UseFixedFrameLength ? runtime.Options.FixedFrameLength : SnapFrameLength ? Snap(real, rate) : real;
+        if (SnapFrameLength && frames > 0)
+        {
+            wallSeconds += real;
+            if (fed == (rate > 0 ? 1f / rate : runtime.Options.FixedFrameLength)) SteadyFrames++;
+        }
+        if (runtime.FrameDriver is { } driver) driver(fed);
+        else runtime.RunFrame(fed);
         frames++;
         LastDrawCalls = gpu!.DrawCalls;
         // The frame's own work (logic, drawing, presenting) is what the governor judges; the wait for the
@@ -222,6 +246,23 @@ public sealed class WindowHost
         if (settings.Frames is { } limit && frames >= limit) return false;
         if (settings.Seconds is { } seconds && runtime.Time.RealTimeSinceStartPrecise >= seconds - 1e-6) return false;
         return !runtime.Platform.QuitRequested;
+    }
+
+    /// <summary>The length to feed a frame that took <paramref name="real"/> seconds (see <see cref="SnapFrameLength"/>).</summary>
+    internal float Snap(float real, int rate) => SnapFrame(real, rate > 0 ? 1f / rate : runtime.Options.FixedFrameLength, ref snapDebt);
+
+    /// <summary>The snapping rule alone: <paramref name="steady"/> when <paramref name="real"/> is near it and the carried time is under a frame, else the real time with the carried time paid back.</summary>
+    internal static float SnapFrame(float real, float steady, ref double debt)
+    {
+        var after = debt + real - steady;
+        if (MathF.Abs(real - steady) <= steady * 0.25f && Math.Abs(after) < steady)
+        {
+            debt = after;
+            return steady;
+        }
+        var fed = (float)Math.Clamp(real + debt, 0.0, GameTime.MaxFrameTime);
+        debt = 0;
+        return fed;
     }
 
     /// <summary>Takes the draw layers out and closes the window.</summary>
@@ -260,7 +301,7 @@ public sealed class WindowHost
             if (settings.ScreenshotFile != null && !scheduledShotTaken)
                 runtime.Log.Warn($"no screenshot written: the run ended at {runtime.Time.RealTimeSinceStart:F2} s, before {settings.ScreenshotSeconds:F2} s");
             if (settings.FpsReport) runtime.Log.Info("fps report: " + Stats.Summary() + FormattableString.Invariant(
-                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}{MainThreadCpuLine()}"));
+                $"; running slowly (fixed-step backlogs dropped) {runtime.Time.DroppedBacklogs} times; mean render scale {renderScaleSum / Math.Max(1, Stats.Count):F2}; at the end {Governor.Describe()}{MainThreadCpuLine()}{SnapLine()}"));
             Close();
         }
         return code;
@@ -284,6 +325,9 @@ public sealed class WindowHost
             return null;
         }
     }
+
+    private string SnapLine() => !SnapFrameLength || frames < 2 ? "" : FormattableString.Invariant(
+        $"; frames on the steady length {SteadyFrames} of {frames - 1}; game clock {runtime.Time.RealTimeSinceStartPrecise:F2} s against the wall's {wallSeconds + runtime.Options.FixedFrameLength:F2} s");
 
     private string MainThreadCpuLine()
     {

@@ -367,17 +367,33 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Draws every graphic in order; window runs only.</summary>
+    /// <summary>
+    /// While set, only the widgets under this canvas are painted; every other canvas still lays out and
+    /// takes pointer events. A replay being watched hides the level's controls this way, and the
+    /// clicks it plays still press them.
+    /// </summary>
+    public Canvas? PaintOnly { get; set; }
+
     internal void Paint()
     {
         if (Painter == null) return;
         Painter.BeginUi();
+        var only = PaintOnly is { IsDestroyed: false } canvas ? canvas.Owner.Transform : null;
         foreach (var node in nodes)
         {
             if (node.Rect == null) continue;
+            if (only != null && !IsUnder(node.Object.Transform, only)) continue;
             foreach (var b in node.Object.Behaviours)
                 if (b is Graphic { IsActiveAndEnabled: true } graphic) Painter.Paint(graphic, node.Rect, node.Clip);
         }
         Painter.EndUi();
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at == root) return true;
+        return false;
     }
 
     private sealed class PointerState

@@ -77,6 +77,9 @@ public sealed class GameOptions
     public float ChaseDistance { get; private set; } = 1f;
     public int OnScreenControls { get; private set; } = OnScreenControlsAuto;
 
+    /// <summary>The ghost bus of the level's best run beside the player (on unless switched off).</summary>
+    public bool Ghost { get; private set; } = true;
+
     /// <summary>The options of <paramref name="runtime"/>; defaults when <see cref="Install"/> never ran (a test's runtime).</summary>
     public static GameOptions Of(Runtime runtime) => Installed.GetValue(runtime, static r => new GameOptions(r));
 
@@ -112,6 +115,7 @@ public sealed class GameOptions
     public void SetViewDistance(float v) { ViewDistance = Math.Clamp(v, RenderWorld.MinViewDistance, RenderWorld.MaxViewDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ViewDistance, ViewDistance); ApplyAll(); }
     public void SetHudScale(float v) { HudScale = Math.Clamp(v, MinHudScale, MaxHudScale); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.HudScale, HudScale); }
     public void SetStartView(int view) { StartView = Math.Clamp(view, 0, StartViews.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.StartView, StartView); }
+    public void SetGhost(bool on) { Ghost = on; StoredKeys.WriteInt(runtime.Settings, OptionKeys.Ghost, on ? 1 : 0); }
     public void SetOnScreenControls(int mode) { OnScreenControls = Math.Clamp(mode, 0, OnScreenControlsModes.Count - 1); StoredKeys.WriteInt(runtime.Settings, OptionKeys.OnScreenControls, OnScreenControls); }
     public void SetChaseDistance(float v) { ChaseDistance = Math.Clamp(v, MinChaseDistance, MaxChaseDistance); StoredKeys.WriteFloat(runtime.Settings, OptionKeys.ChaseDistance, ChaseDistance); }
 
@@ -159,6 +163,7 @@ public sealed class GameOptions
         HudScale = ReadFloat(OptionKeys.HudScale, 1f, MinHudScale, MaxHudScale, problems);
         ChaseDistance = ReadFloat(OptionKeys.ChaseDistance, 1f, MinChaseDistance, MaxChaseDistance, problems);
         OnScreenControls = ReadChoice(OptionKeys.OnScreenControls, OnScreenControlsAuto, Enumerable.Range(0, OnScreenControlsModes.Count).ToList(), problems);
+        Ghost = ReadChoice(OptionKeys.Ghost, 1, [0, 1], problems) == 1;
         if (StoredKeys.IsStored(s, OptionKeys.WindowSize))
         {
             var text = StoredKeys.ReadString(s, OptionKeys.WindowSize);

@@ -27,6 +27,7 @@ public static class OptionKeys
     public static readonly string StartView = "Options.StartView";
     public static readonly string ChaseDistance = "Options.ChaseDistance";
     public static readonly string OnScreenControls = "Options.OnScreenControls";
+    public static readonly string Ghost = "Options.Ghost";
 
     /// <summary>Where an action's binding is stored: "Options.Bind.Accelerate".</summary>
     public static string BindingKey(string action) => "Options.Bind." + action;
@@ -47,6 +48,7 @@ public static class OptionKeys
         StoredKeys.Int(StartView, "the camera view a level starts in, 0 follow .. 3"),
         StoredKeys.Float(ChaseDistance, "factor on the follow camera's distance"),
         StoredKeys.Int(OnScreenControls, "the on-screen driving controls: 0 auto (shown while the mouse or touch drives), 1 always, 2 never"),
+        StoredKeys.Int(Ghost, "1: the ghost bus of the best run drives beside the player in a level won before, 0: no ghost"),
         .. GameActions.All.Select(a => StoredKeys.Str(BindingKey(a.Name), $"keys and pad input of \"{a.Label}\"")),
     ];
 

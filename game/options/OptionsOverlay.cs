@@ -301,6 +301,7 @@ public sealed class OptionsOverlay : Behaviour
         // Beside the views, as what the player sees while driving (the Display section is full).
         Choice(parent, 2, "On-screen controls", () => GameOptions.OnScreenControlsModes[Options.OnScreenControls],
             () => Options.SetOnScreenControls((Options.OnScreenControls + 1) % GameOptions.OnScreenControlsModes.Count));
+        Toggle(parent, 3, "Ghost bus (your best run)", () => Options.Ghost, on => Options.SetGhost(on));
     }
 
     private void BuildControls(Transform parent)

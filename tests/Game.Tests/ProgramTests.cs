@@ -61,6 +61,9 @@ public sealed class ProgramTests : GameTest
         { "--input {file}", "\u0000\u00ff\u00fe PK", "{file}:1: " },
         { "--scene NoSuchScene", "", "--scene NoSuchScene: no scene of that name" },
         { "--scene 99", "", "--scene 99: " },
+        { "--watch {dir}", "", "replay {dir} cannot be read" },
+        { "--watch {dir}/missing.run", "", "replay {dir}/missing.run cannot be read" },
+        { "--watch {file}", "0.5 key-down Up", "replay {file} is not played: it is not a recorded run" },
     };
 
     [Theory]

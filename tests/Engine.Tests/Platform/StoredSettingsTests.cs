@@ -198,4 +198,40 @@ public sealed class StoredSettingsTests : IDisposable
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.UserDataDir(name => env.GetValueOrDefault(name)));
     }
+
+    [Fact]
+    public void ASandbox_PlaysOnStandInsAndWritesNothing_ThenTheRealValuesComeBack()
+    {
+        var run = new SettingsRun(folder.Path);
+        run.Settings.SetInt("Cash", 35);
+        run.Settings.SetInt("Missio1_levelOpen", 2);
+        run.Runtime.RunFrame(1f / 60f);
+        var onDisk = File.ReadAllText(MainFile);
+        // A change not yet saved when the sandbox begins is still saved after it.
+        run.Settings.SetFloat("Options.MasterVolume", 0.5f);
+
+        run.Settings.BeginSandbox(new Dictionary<string, object> { ["Cash"] = 5, ["Odd"] = 1.5 });
+        Assert.True(run.Settings.InSandbox);
+        Assert.Equal(5, run.Settings.GetInt("Cash"));
+        Assert.False(run.Settings.HasKey("Missio1_levelOpen"));
+        Assert.False(run.Settings.HasKey("Odd")); // a double is none of the three kinds
+        run.Settings.SetInt("Cash", 40);
+        run.Settings.SetInt("Missio1_levelOpen", 3);
+        run.Runtime.RunFrames(3);
+        Assert.Equal(onDisk, File.ReadAllText(MainFile));
+        // Begun again (a replay seeking back), it starts from the stand-ins and keeps the real values aside.
+        run.Settings.BeginSandbox(new Dictionary<string, object> { ["Cash"] = 5 });
+        Assert.Equal(5, run.Settings.GetInt("Cash"));
+        run.Settings.EndSandbox();
+
+        Assert.False(run.Settings.InSandbox);
+        Assert.Equal(35, run.Settings.GetInt("Cash"));
+        Assert.Equal(2, run.Settings.GetInt("Missio1_levelOpen"));
+        Assert.Equal(onDisk, File.ReadAllText(MainFile));
+        run.Runtime.RunFrame(1f / 60f);
+        var reloaded = new SettingsRun(folder.Path).Settings;
+        Assert.Equal(35, reloaded.GetInt("Cash"));
+        Assert.Equal(2, reloaded.GetInt("Missio1_levelOpen"));
+        Assert.Equal(0.5f, reloaded.GetFloat("Options.MasterVolume"));
+    }
 }

@@ -15,7 +15,7 @@ public class FolderLayersTests
         Assert.True(layers.Problems.Count == 0, "the game's folders:\n" + string.Join("\n", layers.Problems));
 
         // Not a pass for want of reading: every folder is there, and the layers docs/layers.md names are seen.
-        Assert.Equal(new[] { "ads", "ambient", "combat", "frontend", "game", "levelflow", "missions", "options", "progress", "roadlife", "town", "vehicle" }, layers.Uses.Keys);
+        Assert.Equal(new[] { "ads", "ambient", "combat", "frontend", "game", "levelflow", "missions", "options", "progress", "replays", "roadlife", "town", "vehicle" }, layers.Uses.Keys);
         Assert.Contains("levelflow", layers.Uses["missions"].Keys);
         Assert.Contains("vehicle", layers.Uses["roadlife"].Keys);
         Assert.Contains("progress", layers.Uses["options"].Keys);
