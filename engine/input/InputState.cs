@@ -14,7 +14,8 @@ namespace Stiltway.Engine;
 /// (Space, the pad's south button: the handbrake). Buttons: "Jump" (as its axis), "Fire" (Left Control,
 /// F, the pad's west button), "Submit" (Return), "Cancel" (Escape). Where keys and pad feed one axis the
 /// one pushed furthest wins. The accelerometer is emulated from the "TiltX" (J/L, left stick x) and
-/// "TiltY" (K/I, left stick y) inputs unless a script or code sets <see cref="Acceleration"/>. <see cref="Actions"/> holds the
+/// "TiltY" (K/I, left stick y) inputs, and from the mouse while the right button is held
+/// (<see cref="MouseTiltKey"/>), unless a script or code sets <see cref="Acceleration"/>. <see cref="Actions"/> holds the
 /// game's own named actions.
 /// </remarks>
 public sealed class InputState
@@ -24,6 +25,17 @@ public sealed class InputState
 
     /// <summary>How far the tilt keys lean the emulated device, in g along x or y.</summary>
     public const float EmulatedTilt = 0.5f;
+
+    /// <summary>Mouse travel, in screen pixels from where the tilt button went down, that leans the device a full <see cref="EmulatedTilt"/>.</summary>
+    public const float MouseTiltPixels = 200f;
+
+    /// <summary>
+    /// The key that, held, lets the mouse tilt the emulated device (default the right mouse button):
+    /// moving the mouse right of where it went down leans the device right, up leans it forward;
+    /// letting go puts the device flat again, as a hand lets go of a phone. Set to <see cref="Key.None"/>
+    /// to turn the mouse tilt off.
+    /// </summary>
+    public Key MouseTiltKey { get; set; } = Key.MouseRight;
 
     private static readonly string[] AxisNames = ["Horizontal", "Vertical", "Jump"];
     private static readonly string[] ButtonNames = ["Jump", "Fire", "Submit", "Cancel"];
@@ -58,6 +70,8 @@ public sealed class InputState
     private Vector2 mousePosition;
     private Vector3? accelerationOverride;
     private Vector2 emulatedTilt;
+    private Vector2? mouseTiltAnchor;
+    private Vector2 mouseTilt;
 
     public InputState()
     {
@@ -454,6 +468,8 @@ public sealed class InputState
         mousePosition = default;
         accelerationOverride = null;
         emulatedTilt = default;
+        mouseTiltAnchor = null;
+        mouseTilt = default;
         Gamepad = default;
         PreviousGamepad = default;
         Horizontal.Reset();
@@ -547,6 +563,25 @@ public sealed class InputState
         var target = new Vector2(KeyDirection("TiltX"), KeyDirection("TiltY")) * EmulatedTilt;
         var step = 3f * EmulatedTilt * seconds;
         emulatedTilt = new Vector2(MathUtil.MoveTowards(emulatedTilt.X, target.X, step), MathUtil.MoveTowards(emulatedTilt.Y, target.Y, step));
+        AdvanceMouseTilt();
+    }
+
+    /// <summary>
+    /// The mouse's lean: the offset from where the tilt button went down, a full lean at
+    /// <see cref="MouseTiltPixels"/>; screen y grows downward, so moving up leans forward.
+    /// </summary>
+    private void AdvanceMouseTilt()
+    {
+        if (MouseTiltKey == Key.None || !GetKey(MouseTiltKey))
+        {
+            mouseTiltAnchor = null;
+            mouseTilt = default;
+            return;
+        }
+        var mouse = MousePosition;
+        mouseTiltAnchor ??= mouse;
+        var offset = (mouse - mouseTiltAnchor.Value) / MouseTiltPixels;
+        mouseTilt = new Vector2(Math.Clamp(offset.X, -1f, 1f), Math.Clamp(-offset.Y, -1f, 1f)) * EmulatedTilt;
     }
 
     private Vector3 Emulated()
@@ -554,6 +589,8 @@ public sealed class InputState
         var tilt = emulatedTilt;
         var stick = new Vector2(PadAxis("TiltX"), PadAxis("TiltY"));
         if (stick != Vector2.Zero && tilt == Vector2.Zero) tilt = stick * EmulatedTilt;
+        // Keys, stick and mouse lean one device: on each axis the one leaning furthest wins.
+        tilt = new Vector2(Strongest(tilt.X, mouseTilt.X), Strongest(tilt.Y, mouseTilt.Y));
         var z = MathF.Sqrt(MathF.Max(0f, 1f - tilt.LengthSquared()));
         return new Vector3(tilt.X, tilt.Y, -z);
     }

@@ -12,7 +12,7 @@ namespace Stiltway.Game.LevelFlow;
 /// and health offers. A dialog freezes the level, plays its sound, shows the ads and, on success,
 /// opens the next level of the mode. Lives on "Main Camera"; mission behaviours call it to end the level.
 /// </summary>
-public class GameDialogs : Behaviour
+public class GameDialogs : Behaviour, INitroOffer
 {
     [Required] public SceneObject? success;
     [Required] public SceneObject? failed;
@@ -74,6 +74,9 @@ public class GameDialogs : Behaviour
     public const float SlowMotionScale = 0.4f;
 
     private bool levelStarted;
+
+    /// <summary>The failure standing now came with the get-nitros offer, so a refill may take it back.</summary>
+    private bool failedWithOffer;
 
     protected override void OnFirstFrame() => StartLevel();
 
@@ -193,7 +196,45 @@ public class GameDialogs : Behaviour
     public void Dia_GetNitros()
     {
         Show(GetMoreNitros, nameof(GetMoreNitros));
+        if (!diaCalled) failedWithOffer = true;
         Dia_Failed();
+    }
+
+    bool INitroOffer.NitroOffered => NitroControler;
+
+    /// <summary>
+    /// A refill was bought from the get-nitros offer. The offer opens with the failure under it, so
+    /// paying only to stay failed would lose the stars: the failure the offer brought is taken back
+    /// (the latch, the failed card or its beat, the freeze, the vehicle, the clock, the banners) and
+    /// the level's parts that ended with it go on (<see cref="IFailureTakenBack"/>), then the offer
+    /// closes as after any refill. A failure that stood before the offer stays.
+    /// </summary>
+    public void RefillBought()
+    {
+        if (failedWithOffer && diaCalled && !ISSuccesss) TakeBackFailure();
+        GameResume();
+    }
+
+    private void TakeBackFailure()
+    {
+        failedWithOffer = false;
+        diaCalled = false;
+        ResultBeat.Of(this).Cancel();
+        Hide(failed, nameof(failed));
+        AdPlacements.hideBanner2();
+        AdPlacements.hideBigBanner();
+        AdPlacements.showBanner();
+        Log("ZQH BRefill");
+        TimeController.isGamePaused = false;
+        startmission.again = false;
+        Time.TimeScale = 1f;
+        if (FindWithTag("VManager") != null) ReleaseVehicle();
+        foreach (var obj in Scene.AllObjects())
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var b in obj.Behaviours)
+                if (b is IFailureTakenBack part) part.FailureTakenBack();
+        }
     }
 
     /// <summary>The clock ran out. No latch: a later success or failure still runs in full.</summary>

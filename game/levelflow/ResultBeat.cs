@@ -34,14 +34,31 @@ public sealed class ResultBeat : Behaviour
     public void Play(SceneObject card, string? words, Action showAds)
     {
         Running = true;
-        StartRoutine(Run(card, words, showAds));
+        beat = StartRoutine(Run(card, words, showAds));
     }
+
+    /// <summary>
+    /// Calls off a beat still running (a refill bought from the offer took the failure back): its
+    /// words go and its card never shows. A card already shown is the caller's to hide.
+    /// </summary>
+    public void Cancel()
+    {
+        if (beat != null) StopRoutine(beat);
+        beat = null;
+        if (label is { IsDestroyed: false }) Runtime.Destroy(label);
+        label = null;
+        Running = false;
+    }
+
+    private Routine? beat;
+    private SceneObject? label;
 
     private IEnumerator Run(SceneObject card, string? words, Action showAds)
     {
-        var label = words == null ? null : Label(card, words);
+        label = words == null ? null : Label(card, words);
         yield return new WaitRealSeconds(AdBreaks.BeatSeconds);
         if (label != null) Runtime.Destroy(label);
+        label = null;
         showAds();
         while (Platform.Ads?.Card != null) yield return null;
         card.SetActive(true);

@@ -9,7 +9,7 @@ namespace Stiltway.Game.Missions;
 /// "00:00", the controls go, the chaser stops where it is, the camera holds a fixed view and, five
 /// seconds later, the level fails with the get-nitros offer.
 /// </summary>
-public class PlayerLostScript : Behaviour
+public class PlayerLostScript : Behaviour, IFailureTakenBack
 {
     /// <summary>The object that carries the level's <see cref="GameDialogs"/>.</summary>
     [Required("\"Main Camera\", which carries the level's dialogs")]
@@ -37,11 +37,16 @@ public class PlayerLostScript : Behaviour
     /// <summary>Set once the chaser has reached the vehicle.</summary>
     public bool caught;
 
+    private SceneObject? chaser;
+    private VehicleCameraMode viewBefore;
+    private Transform? fixedViewBefore;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var chaser = other.Owner;
-        if (!chaser.CompareTag(ChaserTag)) return;
+        if (!chaser.CompareTag(ChaserTag) || caught) return;
         caught = true;
+        this.chaser = chaser;
         Need(TimeBarText).Value = StoppedClock;
         Need(Nitro).SetActive(false);
         Need(Controlls).SetActive(false);
@@ -52,8 +57,40 @@ public class PlayerLostScript : Behaviour
         StartRoutine(OfferNitros());
         var camera = FindWithTag("MainCamera")?.GetBehaviour<VehicleCamera>()
             ?? throw new InvalidOperationException("no VehicleCamera on the object tagged \"MainCamera\"; the caught view cannot be shown");
+        viewBefore = camera.mode;
+        fixedViewBefore = camera.targetFixedPosition;
         camera.mode = VehicleCameraMode.Fixed;
         camera.targetFixedPosition = Need(targetFixedPositionen).Transform;
+    }
+
+    /// <summary>
+    /// Stars bought the player out of the catch: the controls, the clock and the driver's view come
+    /// back, and the chaser waits as long as the offer took to come before it sets off again, so the
+    /// bus has a head start rather than being caught again where it stands.
+    /// </summary>
+    public void FailureTakenBack()
+    {
+        if (!caught) return;
+        caught = false;
+        StopAllRoutines();
+        Need(Nitro).SetActive(true);
+        Need(Controlls).SetActive(true);
+        Need(Pauser).SetActive(true);
+        Need(SpeedoMeter).SetActive(true);
+        if (FindWithTag("MainCamera")?.GetBehaviour<VehicleCamera>() is { } camera)
+        {
+            camera.mode = viewBefore;
+            camera.targetFixedPosition = fixedViewBefore;
+        }
+        if (chaser is { IsDestroyed: false } car) StartRoutine(ChaseAgain(car));
+    }
+
+    private IEnumerator ChaseAgain(SceneObject car)
+    {
+        yield return new WaitSeconds(OfferDelaySeconds);
+        if (car.IsDestroyed || caught) yield break;
+        if (car.GetBehaviour<NavigationAgent>() is { } agent) agent.Enabled = true;
+        if (car.GetBehaviour<GoalTarget>() is { } goal) goal.Enabled = true;
     }
 
     /// <summary>

@@ -212,4 +212,36 @@ public class InputStateTests
         input.ReleaseAcceleration();
         Assert.Equal(InputState.EmulatedTilt, input.Acceleration.X, 4);
     }
+
+    [Fact]
+    public void Accelerometer_LeansWithTheMouseWhileTheRightButtonIsHeld_AndGoesFlatWhenLetGo()
+    {
+        var (runtime, feed) = Start();
+        var input = runtime.Input;
+        Frame(runtime, feed, i => i.SetMousePosition(new Vector2(600, 400)));
+        Frame(runtime, feed, i => i.SetMousePosition(new Vector2(700, 400)));
+        Assert.Equal(new Vector3(0, 0, -1), input.Acceleration);   // moving without the button leans nothing
+
+        Frame(runtime, feed, i => i.SetKey(Key.MouseRight, true));
+        Assert.Equal(new Vector3(0, 0, -1), input.Acceleration);   // the press is where the lean starts
+        // Half the full travel right and a full travel up (screen y grows down): half a lean right, a full lean forward.
+        Frame(runtime, feed, i => i.SetMousePosition(new Vector2(700 + InputState.MouseTiltPixels / 2, 400 - InputState.MouseTiltPixels)));
+        Assert.Equal(InputState.EmulatedTilt / 2, input.Acceleration.X, 4);
+        Assert.Equal(InputState.EmulatedTilt, input.Acceleration.Y, 4);
+        Assert.Equal(1f, input.Acceleration.Length(), 4);
+        // Further than a full travel leans no further.
+        Frame(runtime, feed, i => i.SetMousePosition(new Vector2(700 - 3 * InputState.MouseTiltPixels, 400)));
+        Assert.Equal(-InputState.EmulatedTilt, input.Acceleration.X, 4);
+        Assert.Equal(0f, input.Acceleration.Y, 4);
+
+        Frame(runtime, feed, i => i.SetKey(Key.MouseRight, false));
+        Assert.Equal(new Vector3(0, 0, -1), input.Acceleration);
+        // A new press starts from where the mouse is then.
+        Frame(runtime, feed, i => i.SetKey(Key.MouseRight, true));
+        Assert.Equal(new Vector3(0, 0, -1), input.Acceleration);
+
+        input.MouseTiltKey = Key.None;
+        Frame(runtime, feed, i => i.SetMousePosition(new Vector2(900, 100)));
+        Assert.Equal(new Vector3(0, 0, -1), input.Acceleration);
+    }
 }
