@@ -390,6 +390,61 @@ public class GameDialogsTests : GameTest
         Assert.Equal(0f, level.TimeScale);
     }
 
+    /// <summary>A refill takes back the failure it came with, whether its card shows yet or its beat still runs.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARefillBoughtFromTheOffer_TakesBackItsFailure_AndPlayGoesOnToAWin(bool afterTheCard)
+    {
+        var level = Playing();
+        level.Dialogs.Dia_GetNitros();
+        if (afterTheCard) level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);
+        Assert.Equal(afterTheCard, level.Shown("failed"));
+
+        level.Dialogs.RefillBought();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);   // a beat called off never shows its card
+
+        Assert.False(level.Dialogs.diaCalled);
+        Assert.False(level.Shown("failed"));
+        Assert.False(level.Shown("GetMoreNitros"));
+        Assert.True(level.Shown("GameControls") && level.Shown("btn_Paused") && level.Shown("timebg"));
+        Assert.Equal(1f, level.TimeScale);
+        Assert.False(TimeController.isGamePaused);
+        Assert.False(startmission.again);
+        Assert.Equal("on", level.Vehicle.Calls.Last());
+        Assert.True(GameDialogs.NitroControler, "a later empty stock may offer again");
+        var played = level.Dialogs.mtime;
+        level.Runtime.RunSeconds(1f);
+        Assert.True(level.Dialogs.mtime > played + 0.9f, "the level's time runs again");
+
+        level.Dialogs.Dia_Success();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);
+        Assert.True(level.Shown("success"));
+        Assert.Equal(4, level.Runtime.Settings.GetInt(StoredKeys.Missio1_levelOpen));
+    }
+
+    [Fact]
+    public void ARefill_LeavesAFailureThatStoodBeforeTheOffer_AndDecliningLeavesTheOffersOwn()
+    {
+        var level = Playing();
+        level.Dialogs.Dia_Failed();
+        level.Dialogs.Dia_GetNitros();
+        level.Dialogs.RefillBought();
+        level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);
+        Assert.True(level.Dialogs.diaCalled);
+        Assert.True(level.Shown("failed"));
+        Assert.Equal(0f, level.TimeScale);
+
+        var declined = Playing();
+        declined.Dialogs.Dia_GetNitros();
+        declined.Dialogs.Nitrocross();
+        declined.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);
+        Assert.True(declined.Dialogs.diaCalled);
+        Assert.True(declined.Shown("failed"));
+        Assert.Equal(0f, declined.TimeScale);
+        Assert.True(TimeController.isGamePaused);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -163,4 +163,45 @@ public class Level6ReplayTests : GameTest
         Assert.NotNull(Scene.Find("LevelUI/Canvas/Failed"));
         Assert.False(lost.Controlls!.ActiveSelf);
     }
+
+    /// <summary>
+    /// The same careless run, but the player pays 5 stars on the caught card: the failure is taken
+    /// back, the controls and the clock come back, the driver's view returns, and the police car
+    /// sets off again after a head start as long as the offer took.
+    /// </summary>
+    [Fact]
+    public void CaughtDriver_BuysTheFailureBackWithStars_AndTheChaseGoesOn()
+    {
+        StartRecordedRun(Program.ContentFolder, Level, 0, "Level6-caught.txt");
+        Runtime.Settings.SetInt("Stars", 7);
+        Watch(() => Scene.Find("LevelUI/Canvas/Failed") != null, 60f);
+        var card = Offer.Transform.Find("Card")!.Owner;
+        Assert.False(card.Transform.Find("Refill10")!.Owner.GetBehaviour<Button>()!.Interactable, "7 stars do not buy the 10-star refill");
+
+        card.Transform.Find("Refill5")!.Owner.GetBehaviour<Button>()!.Press();
+        var boughtAt = Runtime.Time.TimeSinceStart;
+
+        Assert.Equal(2, Runtime.Settings.GetInt("Stars"));
+        Assert.Null(Scene.Find("LevelUI/Canvas/Failed"));
+        Assert.False(Offer.ActiveInHierarchy);
+        var dialogs = Scene.Find("Main Camera")!.GetBehaviour<GameDialogs>()!;
+        Assert.False(dialogs.diaCalled);
+        Assert.Equal(1f, Runtime.Time.TimeScale);
+        var lost = Scene.FindWithTag("Player")!.GetBehaviour<PlayerLostScript>()!;
+        Assert.False(lost.caught);
+        Assert.All(new[] { lost.Nitro!, lost.Controlls!, lost.Pauser!, lost.SpeedoMeter! }, o => Assert.True(o.ActiveSelf, o.Path + " is still hidden"));
+        Assert.NotEqual(VehicleCameraMode.Fixed, Scene.Find("Main Camera")!.GetBehaviour<VehicleCamera>()!.mode);
+        Assert.False(Scene.FindWithTag("Player")!.GetBehaviour<RigidBody>()!.isKinematic);
+
+        StepSeconds(1f);
+        Assert.NotEqual(PlayerLostScript.StoppedClock, lost.TimeBarText!.Value);
+        var police = Scene.Find("PoliceCar")!;
+        Assert.False(police.GetBehaviour<NavigationAgent>()!.Enabled, "the police car gives the bus its head start");
+        // Off for the head start, then after it (the bus still stands where it was caught, so the car soon catches it again).
+        var agent = police.GetBehaviour<NavigationAgent>()!;
+        while (!agent.Enabled && Runtime.Time.TimeSinceStart < boughtAt + PlayerLostScript.OfferDelaySeconds + 0.5f) StepFrames(1);
+        Assert.True(agent.Enabled);
+        Assert.InRange(Runtime.Time.TimeSinceStart - boughtAt, PlayerLostScript.OfferDelaySeconds - 0.02f, PlayerLostScript.OfferDelaySeconds + 0.05f);
+        Assert.True(police.GetBehaviour<GoalTarget>()!.Enabled);
+    }
 }
