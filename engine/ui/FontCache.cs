@@ -94,7 +94,8 @@ internal sealed class FontCache(EngineLog log)
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
         // The symbols the game's texts use, among them the minus sign of money notices ("−$5", U+2212).
-        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2212]);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2212,
+            0x2605, 0x2606]);   // the stars of a win, ★ and ☆
         return list.Distinct().ToArray();
     }
 }

@@ -60,6 +60,9 @@ public class GameDialogs : Behaviour, INitroOffer
     /// <summary>The "Outer" object whose animator delays the dialog buttons.</summary>
     public SceneObject? outerr;
 
+    /// <summary>The stars of this level's win, for the success card (<see cref="SuccessStars"/>); null until won.</summary>
+    public LevelStars? starsWon;
+
     // ---- Class-wide flags ----
 
     public static bool NitroControler = true;
@@ -424,13 +427,18 @@ public class GameDialogs : Behaviour, INitroOffer
     // ---- Shared steps ----
 
     /// <summary>
-    /// Stores the progress of the level just won through the one progress rule, and keeps the
-    /// class-wide open-mode count in step with what was stored.
+    /// Stores the progress of the level just won through the one progress rule, keeps the
+    /// class-wide open-mode count in step with what was stored, and records the win's stars.
     /// </summary>
     private void WriteProgress()
     {
         var progress = ProgressRules.RecordSuccess(Settings, MissionOneSelection.SelectedPlayer, Scene.BuildIndex, Scenes.SceneCount);
         if (progress.NextModeOpened) MissionOneSelection.MissionOpen = progress.MissionOpen;
+        // The stars come from the clock on this object; a level without one earns the one star of any win.
+        var clock = GetBehaviour<TimeController>();
+        var limit = clock?.TimeLimit ?? 0f;
+        var left = clock == null ? 0f : Math.Clamp(clock.timeToCompleteLevel, 0f, limit);
+        starsWon = ProgressRules.RecordStars(Settings, MissionOneSelection.SelectedPlayer, Scene.BuildIndex, left, limit);
     }
 
     /// <summary>

@@ -34,6 +34,17 @@ public class TimeController : Behaviour
     /// <summary>Seconds left.</summary>
     public float timeToCompleteLevel;
 
+    /// <summary>The level's time limit in seconds (its own, else its build index's in the table); 0 for none.</summary>
+    public float TimeLimit
+    {
+        get
+        {
+            if (levelTimeLimit > 0) return levelTimeLimit;
+            var index = Scene.BuildIndex;
+            return index >= 0 && index < timeToCompleteLevels.Length ? timeToCompleteLevels[index] : 0f;
+        }
+    }
+
     /// <summary>The clock is stopped: set by every dialog and by the pause, cleared on resume and at clock start.</summary>
     public static bool isGamePaused;
 

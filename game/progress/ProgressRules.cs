@@ -100,6 +100,64 @@ public static class ProgressRules
         return new SuccessProgress(true, StoredKeys.ReadInt(settings, key), lastLevel, StoredKeys.ReadInt(settings, StoredKeys.MissionOpen));
     }
 
+    // ---- Stars ----
+
+    /// <summary>Share of the level's time limit still on the clock at the win that earns three stars.</summary>
+    public const float ThreeStarsLeft = 0.5f;
+
+    /// <summary>Share of the level's time limit still on the clock at the win that earns two stars.</summary>
+    public const float TwoStarsLeft = 0.25f;
+
+    /// <summary>
+    /// Stars for a win with <paramref name="secondsLeft"/> of <paramref name="timeLimit"/> seconds on
+    /// the clock: three with half the limit or more left, two with a quarter or more, else one (every
+    /// win earns one). A level without a limit (0 or less) earns one.
+    /// </summary>
+    public static int StarsFor(float secondsLeft, float timeLimit)
+    {
+        if (timeLimit <= 0f) return 1;
+        if (secondsLeft >= ThreeStarsLeft * timeLimit) return 3;
+        if (secondsLeft >= TwoStarsLeft * timeLimit) return 2;
+        return 1;
+    }
+
+    /// <summary>
+    /// Whole seconds sooner the win would have had to come for one star more; 0 at three stars or
+    /// for a level without a limit.
+    /// </summary>
+    public static int SecondsForNextStar(float secondsLeft, float timeLimit)
+    {
+        var stars = StarsFor(secondsLeft, timeLimit);
+        if (timeLimit <= 0f || stars == 3) return 0;
+        var needed = (stars == 2 ? ThreeStarsLeft : TwoStarsLeft) * timeLimit;
+        return Math.Max(1, (int)MathF.Ceiling(needed - secondsLeft));
+    }
+
+    /// <summary>
+    /// Stars of the win of the level at <paramref name="wonBuildIndex"/> in <paramref name="selectedMode"/>:
+    /// the level's stored best is raised to them, never lowered, and "Stars" (the balance the refills
+    /// spend) is credited with the improvement only, so replaying a level for stars already won pays
+    /// nothing. A mode outside 0..3 or a scene that is not one of the ten levels (a practice ground)
+    /// stores and credits nothing; the stars of the win still come back for the dialog.
+    /// </summary>
+    public static LevelStars RecordStars(StoredSettings settings, int selectedMode, int wonBuildIndex, float secondsLeft, float timeLimit)
+    {
+        var earned = StarsFor(secondsLeft, timeLimit);
+        var next = SecondsForNextStar(secondsLeft, timeLimit);
+        var key = StoredKeys.LevelStarsKey(selectedMode, wonBuildIndex - FirstLevelBuildIndex + 1);
+        if (key == null) return new LevelStars(earned, earned, 0, next);
+        var before = Math.Clamp(StoredKeys.ReadInt(settings, key), 0, 3);
+        if (earned <= before) return new LevelStars(earned, before, 0, next);
+        StoredKeys.WriteInt(settings, key, earned);
+        var credit = earned - before;
+        StoredKeys.WriteInt(settings, StoredKeys.Stars, StoredKeys.ReadInt(settings, StoredKeys.Stars) + credit);
+        return new LevelStars(earned, earned, credit, next);
+    }
+
+    /// <summary>The best stars stored for level <paramref name="level"/> (1..10) of a mode, 0..3; 0 for no such level.</summary>
+    public static int BestStars(StoredSettings settings, int selectedMode, int level) =>
+        StoredKeys.LevelStarsKey(selectedMode, level) is { } key ? Math.Clamp(StoredKeys.ReadInt(settings, key), 0, 3) : 0;
+
     private static int Clamp(StoredSettings settings, string key, int max)
     {
         var stored = StoredKeys.ReadInt(settings, key);

@@ -56,6 +56,17 @@ public static class StoredKeys
     public static IReadOnlyList<string> ModeLevelKeys { get; } =
         [Missio1_levelOpen, Missio2_levelOpen, Missio3_levelOpen, Missio4_levelOpen];
 
+    /// <summary>
+    /// The best stars won on level <paramref name="level"/> (1..10) of mode <paramref name="mode"/>
+    /// (0..3), 0 to 3: "Missio1_level1_stars" .. "Missio4_level10_stars" (the progress keys' spelling,
+    /// so the two read alike); null for any other level or mode.
+    /// </summary>
+    public static string? LevelStarsKey(int mode, int level) =>
+        mode is >= 0 and <= 3 && level is >= 1 and <= ProgressRules.LevelsPerMode ? LevelStarsKeys[mode * ProgressRules.LevelsPerMode + level - 1] : null;
+
+    private static readonly string[] LevelStarsKeys =
+        Enumerable.Range(0, 4).SelectMany(mode => Enumerable.Range(1, ProgressRules.LevelsPerMode).Select(level => $"Missio{mode + 1}_level{level}_stars")).ToArray();
+
     /// <summary>The keys of the six small level selection screens (car, second vehicle, truck, helicopter, jet, enemies).</summary>
     public static IReadOnlyList<string> ScreenLevelKeys { get; } = [Carpref, Horse1, Truck1, Heli1, jet1, enemy1];
 
@@ -77,13 +88,14 @@ public static class StoredKeys
         Int(enemy1, "open levels on the enemy level selection"),
         Int(Cash, "the player's cash"),
         Int(Dolar, "collected dollars, kept apart from cash"),
-        Int(Stars, "stars spent on nitro refills"),
+        Int(Stars, "stars to spend on nitro refills: won by winning levels, spent on refills"),
         Int(EnableDelayForbuttonsOnDialogs, "1: dialogs play the button delay animation"),
         Int(EnableDelayForLevelSelectionLoadingPanel, "1: the level selection waits 10 s before loading"),
         Str(BundleIdentifier, "package identifier used to build store links"),
         Str(MoreApps, "address opened by the more-games button"),
         Str(PrivacyPolicy, "privacy-policy address from the ad configuration"),
         Str(StartAppID, "start-up network identifier from the remote ad configuration"),
+        .. LevelStarsKeys.Select(name => Int(name, "best stars won on this level in this mode, 0..3")),
     ];
 
     // Keys owned above this layer, registered by their owner (the options), so this list names none of

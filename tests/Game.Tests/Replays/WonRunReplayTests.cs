@@ -61,6 +61,12 @@ public class WonRunReplayTests : GameTest
         var run = RunRecorder.Of(Runtime)!.LastWin!;
         Assert.Equal(frames, run.Frames);
         Assert.Equal((level, mode), (run.Level, run.Mode));
+        // The win earned its stars, stored for the level and mode and credited to the balance, without
+        // changing the run: it won in the same frame as before stars existed (the frame count above).
+        var levelNumber = Runtime.Scenes.BuildIndexOf(level) - ProgressRules.FirstLevelBuildIndex + 1;
+        var stars = ProgressRules.BestStars(Runtime.Settings, mode, levelNumber);
+        Assert.InRange(stars, 1, 3);
+        Assert.Equal(stars, Runtime.Settings.GetInt(StoredKeys.Stars));
         // What the player's own run stored, before the replay plays it again.
         var stored = Runtime.Settings.Snapshot();
 
