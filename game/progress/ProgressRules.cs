@@ -10,8 +10,14 @@ namespace Stiltway.Game.Progress;
 /// </summary>
 public static class ProgressRules
 {
-    /// <summary>Most modes the mode selection ever opens.</summary>
-    public const int MaxOpenModes = 3;
+    /// <summary>The modes of the mode selection, 0..3.</summary>
+    public const int ModeCount = 4;
+
+    /// <summary>
+    /// Most modes the mode selection opens: all four. (The count was once kept to 3, so the fourth
+    /// mode could never open whatever the player won; its card promised otherwise.)
+    /// </summary>
+    public const int MaxOpenModes = ModeCount;
 
     /// <summary>Levels per mode on the level selection.</summary>
     public const int LevelsPerMode = 10;
@@ -23,14 +29,14 @@ public static class ProgressRules
     public const int FirstLevelBuildIndex = 4;
 
     /// <summary>
-    /// Mode selection on entry: "MissionOpen" below 2 becomes 1, above 2 becomes 3, and the stored
-    /// value is read again. Returns 1, 2 or 3.
+    /// Mode selection on entry: "MissionOpen" below 2 becomes 1, above 4 (the number of modes) becomes
+    /// 4, and the stored value is read again. Returns 1 to 4.
     /// </summary>
     public static int NormaliseModeCount(StoredSettings settings)
     {
         var stored = StoredKeys.ReadInt(settings, StoredKeys.MissionOpen);
         if (stored < 2) StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, 1);
-        else if (stored > 2) StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, MaxOpenModes);
+        else if (stored > MaxOpenModes) StoredKeys.WriteInt(settings, StoredKeys.MissionOpen, MaxOpenModes);
         return StoredKeys.ReadInt(settings, StoredKeys.MissionOpen);
     }
 
@@ -43,8 +49,8 @@ public static class ProgressRules
     public static int NormaliseSelectedMode(StoredSettings settings, EngineLog log)
     {
         var stored = StoredKeys.ReadInt(settings, StoredKeys.SelectedPlayer);
-        if (stored is >= 0 and <= MaxOpenModes) return stored;
-        log.Warn($"stored \"{StoredKeys.SelectedPlayer}\" is {stored}, not a mode (0 to {MaxOpenModes}); using 0");
+        if (stored is >= 0 and < ModeCount) return stored;
+        log.Warn($"stored \"{StoredKeys.SelectedPlayer}\" is {stored}, not a mode (0 to {ModeCount - 1}); using 0");
         StoredKeys.WriteInt(settings, StoredKeys.SelectedPlayer, 0);
         return 0;
     }

@@ -397,10 +397,33 @@ public class FrontEndContentTests : GameTest, IDisposable
         Assert.DoesNotContain(Diagnostics, l => l.Contains("fault") || l.Contains("warning"));
     }
 
+    /// <summary>
+    /// The mode screen's promise, "Win the last level of a mode to open one more mode", is what the
+    /// success rule and the screen's count do: each mode's last level won opens one more, up to the fourth.
+    /// </summary>
+    [Fact]
+    public void ModeSelection_PromisesWhatTheProgressRuleDoes_UpToTheFourthMode()
+    {
+        Open("ModeSelection");
+        Frames(2);   // a fresh install: the screen stores one open mode
+        Assert.Equal("Win the last level of a mode to open one more mode", Obj("/Canvas/Hint").GetBehaviour<Text>()!.Value);
+        var last = game.Scenes.SceneCount - 1;
+        for (var mode = 0; mode < 4; mode++)
+        {
+            ProgressRules.RecordSuccess(game.Settings, mode, last, game.Scenes.SceneCount);
+            game.Scenes.LoadNow("ModeSelection");
+            Frames(2);
+            var open = Math.Min(mode + 2, 4);
+            for (var n = 1; n <= 4; n++)
+                Assert.Equal(n <= open, Obj($"/Canvas/Mode{n}").GetBehaviour<Button>()!.Interactable);
+        }
+    }
+
     [Theory]
     [InlineData(null, 1)]
     [InlineData(2, 2)]
-    [InlineData(5, 3)]
+    [InlineData(4, 4)] // the fourth mode opens too
+    [InlineData(5, 4)]
     public void ModeSelection_OpensTheStoredModes(int? stored, int open)
     {
         Open("ModeSelection");

@@ -21,8 +21,9 @@ public class ProgressRulesTests : GameTest
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
-    [InlineData(5, 3)]
-    [InlineData(7, 3)]
+    [InlineData(4, 4)] // every mode open, the fourth too
+    [InlineData(5, 4)]
+    [InlineData(7, 4)]
     public void ModeCount_IsClampedAndWrittenBack(int? stored, int expected)
     {
         var settings = Store(StoredKeys.MissionOpen, stored);
@@ -137,7 +138,7 @@ public class ProgressRulesTests : GameTest
     }
 
     [Fact]
-    public void FreshInstall_ToLastLevel_OpensModesUpToThree()
+    public void FreshInstall_ToLastLevel_OpensModesUpToFour()
     {
         // The walk a player makes: enter the screens, win every level of mode 0, come back.
         var settings = CodeLevel.NewRuntime().Settings;
@@ -149,12 +150,15 @@ public class ProgressRulesTests : GameTest
         Assert.Equal(11, settings.GetInt(StoredKeys.Missio1_levelOpen));
         Assert.Equal(2, settings.GetInt(StoredKeys.MissionOpen));
 
-        // Two more wins of the last level: the stored count grows past what the screen shows.
+        // Two more wins of the last level open the third and the fourth mode; a third more goes past
+        // what the screen shows, and the screen keeps it to the four modes there are.
         ProgressRules.RecordSuccess(settings, 0, 13, 14);
         Assert.Equal(4, ProgressRules.RecordSuccess(settings, 0, 13, 14).MissionOpen);
-        Assert.Equal(4, settings.GetInt(StoredKeys.MissionOpen));
+        Assert.Equal(4, ProgressRules.NormaliseModeCount(settings));
+        Assert.Equal(5, ProgressRules.RecordSuccess(settings, 0, 13, 14).MissionOpen);
 
-        Assert.Equal(3, ProgressRules.NormaliseModeCount(settings));
+        Assert.Equal(4, ProgressRules.NormaliseModeCount(settings));
+        Assert.Equal(4, settings.GetInt(StoredKeys.MissionOpen));
         Assert.Equal(10, ProgressRules.NormaliseModeLevelCount(settings, 0));
         Assert.Equal(1, ProgressRules.NormaliseModeLevelCount(settings, 1));
     }
