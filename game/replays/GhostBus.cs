@@ -117,8 +117,9 @@ public sealed class GhostBus : Behaviour
     public static string? SplitLine(RecordedRun best, int index, float levelTime)
     {
         if (index < 0 || index >= best.Splits.Count) return null;
-        var delta = levelTime - best.Splits[index];
-        var sign = delta < 0f ? "−" : "+";
+        // Rounded to a tenth first, so a dead heat reads "±0.0 s" rather than a sign the figure does not show.
+        var delta = MathF.Round(levelTime - best.Splits[index], 1);
+        var sign = delta < 0f ? "−" : delta > 0f ? "+" : "±";
         return $"best {best.TimeText} · you {sign}{MathF.Abs(delta):0.0} s";
     }
 }

@@ -101,6 +101,7 @@ public class GhostBusTests : GameTest
     {
         { [20f, 41.5f], 0, 23.1f, "best 0:45 · you +3.1 s" },
         { [20f, 41.5f], 1, 40f, "best 0:45 · you −1.5 s" },
+        { [20f, 41.5f], 1, 41.48f, "best 0:45 · you ±0.0 s" }, // a dead heat to the tenth has no sign
         { [20f, 41.5f], 2, 50f, null }, // a checkpoint the best run never passed
         { [], 0, 10f, null },
     };
