@@ -316,7 +316,10 @@ public class GameDialogs : Behaviour, INitroOffer
         AdPlacements.showBanner2();
     }
 
-    /// <summary>Back to driving after a nitro or health refill; the time scale and any failure panel stay.</summary>
+    /// <summary>
+    /// Back to driving after a nitro or health refill; the time scale and any failure panel stay (a
+    /// refill bought from the nitro offer takes its failure back first, <see cref="RefillBought"/>).
+    /// </summary>
     public void GameResume()
     {
         Hide(GetMoreNitros, nameof(GetMoreNitros));
@@ -325,7 +328,9 @@ public class GameDialogs : Behaviour, INitroOffer
         Show(timebg, nameof(timebg));
         ShowUI();
         Show(GameControls, nameof(GameControls));
-        Show(zoomSprite, nameof(zoomSprite));
+        // The zoom belongs to the weapons: a level without a gun (no bullets, no missiles) never
+        // showed it, and a refill there would bring up a slider that does nothing.
+        if (maxBullets > 0 || maxMissiles > 0) Show(zoomSprite, nameof(zoomSprite));
     }
 
     public void Nitrocross()

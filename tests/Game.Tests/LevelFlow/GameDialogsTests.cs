@@ -400,6 +400,7 @@ public class GameDialogsTests : GameTest
         level.Dialogs.Dia_GetNitros();
         if (afterTheCard) level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);
         Assert.Equal(afterTheCard, level.Shown("failed"));
+        level.Dialogs.maxBullets = level.Dialogs.maxMissiles = 0;   // no gun here
 
         level.Dialogs.RefillBought();
         level.Runtime.RunSeconds(AdBreaks.BeatSeconds + 0.05f);   // a beat called off never shows its card
@@ -408,6 +409,7 @@ public class GameDialogsTests : GameTest
         Assert.False(level.Shown("failed"));
         Assert.False(level.Shown("GetMoreNitros"));
         Assert.True(level.Shown("GameControls") && level.Shown("btn_Paused") && level.Shown("timebg"));
+        Assert.False(level.Shown("zoomSprite"), "the weapons' zoom stays away in a level without them");
         Assert.Equal(1f, level.TimeScale);
         Assert.False(TimeController.isGamePaused);
         Assert.False(startmission.again);
