@@ -9,7 +9,7 @@ namespace Stiltway.Game.Tests.Vehicle;
 /// <summary>
 /// The practice water "TiltTest" from the shipped content, run headless: the level camera rides
 /// behind the craft, the pedal key drives it over the water at the floor height, the tilt keys turn
-/// it, and straight ahead over the water and up the ramp it jumps the ramp and reaches the goal floating beyond it.
+/// it, and straight ahead it jumps the ramp and reaches the goal floating beyond it.
 /// </summary>
 public sealed class TiltTestSceneTests : GameTest
 {
