@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stiltway.Engine;
 using Stiltway.Game.Missions;
+using Stiltway.Game.Town;
+using Stiltway.Game.Vehicle;
 using Stiltway.Game.Tests.Support;
 using Xunit;
 
@@ -68,5 +70,38 @@ public sealed class Level8ContentTests : GameTest
             .Where(m => !m.StartsWith("/Hazards/" + Failsucess.FailName + " ") && !m.StartsWith("/Town/EndBarriers/DockRoadEnd "))
             .ToList();
         Assert.True(met.Count == 0, $"{way} (x = {x}): the bus would hit {string.Join(", ", met)}");
+    }
+
+    private BusPutBack PutBack => Scene.Find("VManager")!.GetBehaviour<BusPutBack>()!;
+
+    [Theory]
+    // beside the second tank (3, 215) on the pavements, before it, on it and past it, both ways
+    [InlineData("on the left pavement beside tank 2, facing north", -7f, 212f, 0f)]
+    [InlineData("on the right pavement short of tank 2, facing north", 7f, 205f, 0f)]
+    [InlineData("on the right pavement past tank 2, facing south", 7f, 226f, 180f)]
+    [InlineData("across the road just past tank 2", 0f, 222f, 90f)]
+    // the first (-2.5, 15) stands in the lane going south
+    [InlineData("on the left pavement past tank 1, facing south", -7f, 24f, 180f)]
+    [InlineData("on the left pavement short of tank 1, facing north", -7f, 8f, 0f)]
+    public void APutBackNearADangerTank_LeavesTheBusClearOfIt_ARunUpAway(string how, float x, float z, float heading)
+    {
+        Open();
+        var bus = Scene.FindWithTag("VManager")!.GetBehaviour<VehicleManager>()!.Selected!;
+        bus.Body!.Teleport(new Vector3(x, 0.3f, z), MathUtil.FromEuler(new Vector3(0f, heading, 0f)));
+        StepFrames(2);
+        PutBack.PutBack(bus, BusPutBack.ResetNotice);
+        StepSeconds(1f);
+        var p = bus.Transform.Position;
+        var forward = Vector3.Normalize(bus.Transform.Forward with { Y = 0f });
+        foreach (var tank in Scene.AllNamed(Failsucess.FailName))
+        {
+            var d = tank.Transform.Position - p;
+            var (along, across) = (Vector3.Dot(d, forward), MathF.Abs(Vector3.Dot(d, Vector3.Cross(Vector3.UnitY, forward))));
+            // in the bus's path (its half width, the tank's, a little more): never on it, never just ahead or behind
+            if (across < 1.45f + 1.3f + 0.5f)
+                Assert.True(along > HalfLength + 1.3f + 10f || along < -(HalfLength + 1.3f + 2f),
+                    $"a bus {how}: put back at {p} facing {forward}, the tank at {tank.Transform.Position} {along:0.0} m along its way");
+        }
+        Assert.DoesNotContain("ZQD DGO", DeviceLines);
     }
 }
