@@ -193,6 +193,9 @@ public sealed partial class TownBuilder
     /// <summary>How far under the ground the map's shapes lie, metres (out of the level camera's sight).</summary>
     public const float MapDepth = -0.6f;
 
+    /// <summary>How far water on the minimap lies over the streets' strips, metres: a ford shows as water across its road.</summary>
+    public const float MapWaterRise = 0.05f;
+
     private static void BuildLane(SceneObject street, StreetPlan plan, LanePlan lane, float height = 0f, float width = 0f)
     {
         var laneObject = KitParts.Child(street, lane.Name, new Vector3(lane.Offset, height, 0f));

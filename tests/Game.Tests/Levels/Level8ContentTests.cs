@@ -11,7 +11,8 @@ namespace Stiltway.Game.Tests.Levels;
 /// <summary>
 /// Level 8 as shipped: the way up Dock Road a driver takes, in the lanes the whole length and over the
 /// kerb and the pavements where the bus steers round a DANGER tank, meets nothing solid but the tanks
-/// and the end barrier.
+/// and the end barrier; a put-back near a tank leaves the bus clear of it with room to drive off; and
+/// the minimap shows the ford and its ponds as water.
 /// </summary>
 public sealed class Level8ContentTests : GameTest
 {
@@ -103,5 +104,28 @@ public sealed class Level8ContentTests : GameTest
                     $"a bus {how}: put back at {p} facing {forward}, the tank at {tank.Transform.Position} {along:0.0} m along its way");
         }
         Assert.DoesNotContain("ZQD DGO", DeviceLines);
+    }
+
+    /// <summary>The name of the material the minimap shows topmost at (x, z): the highest of its layer's shapes over that point.</summary>
+    private string? OnTheMap(float x, float z)
+    {
+        var top = Scene.AllObjects()
+            .Where(o => o.Layer == TownBuilder.MapLayer)
+            .Select(o => o.GetBehaviour<MeshRenderer>())
+            .Where(r => r != null && r.TryGetBounds(out var b) && b.Min.X <= x && x <= b.Max.X && b.Min.Z <= z && z <= b.Max.Z)
+            .MaxBy(r => r!.Transform.Position.Y);
+        return top?.sharedMaterial?.Name;
+    }
+
+    [Fact]
+    public void TheMinimap_ShowsTheFordAndThePonds_AsWater_AcrossTheRoad()
+    {
+        Open();
+        Assert.Equal("Water", OnTheMap(0f, 60f));      // the ford, over Dock Road
+        Assert.Equal("Water", OnTheMap(2.5f, 50f));
+        Assert.Equal("Water", OnTheMap(30f, 60f));     // the ponds either side
+        Assert.Equal("Water", OnTheMap(-30f, 60f));
+        Assert.NotEqual("Water", OnTheMap(0f, 100f));  // the road north of it is road again
+        Assert.NotNull(OnTheMap(0f, 100f));
     }
 }
