@@ -14,12 +14,17 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<MeshData, Rl.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Rl.Texture2D?> pictures = new();
     private readonly Dictionary<uint, Rl.Material> materials = new();
-    private readonly Dictionary<string, Rl.Texture2D> texts = new();
+    private readonly Dictionary<(string Text, string Font, bool Bold), Rl.Texture2D> texts = new();
+    private readonly FontCache fonts;
     private Rl.Texture2D? atlas;
+
+    // Pixel height a piece of 3D text in a TrueType font is drawn at: sharp on a sign filling the screen.
+    private const int TextPixels = 96;
 
     public GpuResources(EngineLog log)
     {
         this.log = log;
+        fonts = new FontCache(log);
         Shader = new LitShader();
         var glow = Rl.Raylib.GenImageGradientRadial(64, 64, 0f, Rl.Color.White, new Rl.Color(255, 255, 255, 0));
         Sprite = Rl.Raylib.LoadTextureFromImage(glow);
@@ -75,21 +80,25 @@ internal sealed unsafe class GpuResources : IDisposable
     public System.Numerics.Vector4 TileOf(Material m) =>
         !string.IsNullOrEmpty(m.Picture) && PictureOf(m) is not null ? System.Numerics.Vector4.Zero : TextureAtlas.Tile(m.Pattern);
 
-    /// <summary>The texture of a piece of 3D text in white (tinted when drawn); cached by text.</summary>
-    public Rl.Texture2D TextTexture(string text)
+    /// <summary>The texture of a piece of 3D text in white (tinted when drawn); cached by text, font and weight.</summary>
+    public Rl.Texture2D TextTexture(string text, string font = "", bool bold = false)
     {
-        if (texts.TryGetValue(text, out var texture)) return texture;
+        if (texts.TryGetValue((text, font, bold), out var texture)) return texture;
         if (texts.Count > 512)
         {
             // Texts that change every frame (counters) would otherwise pile up.
             foreach (var t in texts.Values) Rl.Raylib.UnloadTexture(t);
             texts.Clear();
         }
-        var image = Rl.Raylib.ImageTextEx(Rl.Raylib.GetFontDefault(), text, 40f, 4f, Rl.Color.White);
+        // The built-in pixel font unless a face is named (and found): then its regular or bold face.
+        var (face, builtIn) = string.IsNullOrEmpty(font) ? (Rl.Raylib.GetFontDefault(), true) : fonts.Get(font, bold, TextPixels);
+        var image = builtIn
+            ? Rl.Raylib.ImageTextEx(Rl.Raylib.GetFontDefault(), text, 40f, 4f, Rl.Color.White)
+            : Rl.Raylib.ImageTextEx(face, text, TextPixels, 2f, Rl.Color.White);
         texture = Rl.Raylib.LoadTextureFromImage(image);
         Rl.Raylib.UnloadImage(image);
         Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
-        texts[text] = texture;
+        texts[(text, font, bold)] = texture;
         return texture;
     }
 

@@ -379,7 +379,7 @@ internal sealed class SceneDrawLayer(GpuResources gpu, FrameGovernor governor) :
         foreach (var text in world.Texts)
         {
             if (string.IsNullOrEmpty(text.text) || (mask & (1 << text.Owner.Layer)) == 0) continue;
-            var texture = gpu.TextTexture(text.text);
+            var texture = gpu.TextTexture(text.text, text.font, text.bold);
             var scale = text.Transform.LossyScale;
             var height = text.characterSize * MathF.Abs(scale.Y);
             var width = height * texture.Width / Math.Max(1f, texture.Height);

@@ -9,9 +9,9 @@ namespace Stiltway.Game.Town;
 /// it, TownBuilder.Edges) is put back on the nearest lane at once, upright and facing along the
 /// lane, its body down, with a notice; and the reset key does the same when the bus lies off its
 /// wheels or stands off the road. The spot is the nearest point of the level's driving lanes (not
-/// the pavements') where nothing solid stands in a bus's length, else the next clear one along a
-/// lane, lanes going the bus's way first, never on a stretch the road works shut. A level without
-/// lanes puts the bus back where it started.
+/// the pavements') where nothing solid stands in a bus's length and the room to drive off either
+/// way, else the next clear one along a lane, lanes going the bus's way first, never on a stretch
+/// the road works shut. A level without lanes puts the bus back where it started.
 /// </summary>
 public sealed class BusPutBack : Behaviour, IRoadReset
 {
@@ -53,6 +53,10 @@ public sealed class BusPutBack : Behaviour, IRoadReset
 
     // A bus is about 11 m long and 2.5 m wide: the spot must be clear over that and a little more.
     private const float HalfLength = 6f, HalfWidth = 1.3f, LaneEndRoom = 7f, SearchStep = 8f, SearchReach = 96f;
+
+    // Room the spot keeps free of solids ahead of the bus and behind it, metres: put back facing a
+    // wall, a tank or a parked car, the first touch of the throttle (or of reverse) would hit it.
+    private const float AheadRoom = 12f, BehindRoom = 3f;
 
     private static readonly float[] Forward = [1f], BothWays = [-1f, 1f];
 
@@ -322,7 +326,8 @@ public sealed class BusPutBack : Behaviour, IRoadReset
     /// <summary>
     /// The road's height at <paramref name="point"/> when a bus facing <paramref name="forward"/> fits
     /// there: straight down, every ray over its footprint meets the road (not a car's roof or a
-    /// barrier's top), and nothing solid stands across it at wheel or window height. Null when not.
+    /// barrier's top), and nothing solid stands across it at wheel or window height, nor within
+    /// <see cref="AheadRoom"/> in front of it and <see cref="BehindRoom"/> behind. Null when not.
     /// </summary>
     private float? GroundIfClear(Vector3 point, Vector3 forward, RigidBody body)
     {
@@ -349,6 +354,9 @@ public sealed class BusPutBack : Behaviour, IRoadReset
                 // Both ways: a ray that starts inside a collider does not see it.
                 if (physics.RaycastIgnoring(body, back, forward, 2f * HalfLength, layers, out _)) return null;
                 if (physics.RaycastIgnoring(body, front, -forward, 2f * HalfLength, layers, out _)) return null;
+                // and room to drive off, either way
+                if (physics.RaycastIgnoring(body, front, forward, AheadRoom, layers, out _)) return null;
+                if (physics.RaycastIgnoring(body, back, -forward, BehindRoom, layers, out _)) return null;
             }
         }
         return road;

@@ -211,10 +211,19 @@ public sealed partial class TownBuilder
         }
     }
 
-    /// <summary>Water with a low solid wall round it, so a bus stops at the edge instead of driving in.</summary>
+    /// <summary>
+    /// Water with a low solid wall round it, so a bus stops at the edge instead of driving in; on the
+    /// minimap a sheet of it over the streets' strips, where the map shows streets at all.
+    /// </summary>
     private static void BuildWater(SceneObject block, Vector2 size, StreetLook lookRow)
     {
         KitParts.Part(block, "Water", new Vector3(0f, 0.03f, 0f), PrimitiveShape.Plane, new Vector3(size.X, 1f, size.Y), lookRow.water);
+        if (lookRow.mapRoad != null)
+        {
+            var map = KitParts.Child(block, "MapWater", new Vector3(0f, MapDepth + MapWaterRise, 0f));
+            map.Layer = MapLayer;
+            KitParts.Draw(map, PrimitiveShape.Plane, new Vector3(size.X, 1f, size.Y), lookRow.water);
+        }
         foreach (var (pos, s) in new[]
         {
             (new Vector3(0f, 0.35f, size.Y / 2f), new Vector3(size.X + 0.6f, 0.7f, 0.6f)),

@@ -165,7 +165,8 @@ public sealed partial class TownBuilder
             BuildPavements(street, plan, +1, plan.RightGaps, lookRow);
             BuildPavements(street, plan, -1, plan.LeftGaps, lookRow);
         }
-        var clear = keepClear.GetValueOrDefault(s.name) ?? new();
+        var clear = new List<(float From, float To)>(keepClear.GetValueOrDefault(s.name) ?? new());
+        foreach (var stretch in s.keepClear ?? []) clear.Add((MathF.Min(stretch.X, stretch.Y), MathF.Max(stretch.X, stretch.Y)));
         BuildRow(build, street, plan, s.lamps, 0.25f, s.width / 2f + 0.6f, lookRow.lampTemplate, "Lamp", clear, faceRoad: true, country ? 0f : Kerb);
         if (s.pavement >= 2.5f || country)
             BuildRow(build, street, plan, s.trees, 0.75f, country ? s.width / 2f + 3f : s.width / 2f + s.pavement - 1.2f, lookRow.treeTemplate, "Tree", clear, faceRoad: false, country ? 0f : Kerb);
@@ -191,6 +192,9 @@ public sealed partial class TownBuilder
 
     /// <summary>How far under the ground the map's shapes lie, metres (out of the level camera's sight).</summary>
     public const float MapDepth = -0.6f;
+
+    /// <summary>How far water on the minimap lies over the streets' strips, metres: a ford shows as water across its road.</summary>
+    public const float MapWaterRise = 0.05f;
 
     private static void BuildLane(SceneObject street, StreetPlan plan, LanePlan lane, float height = 0f, float width = 0f)
     {

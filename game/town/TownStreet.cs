@@ -31,11 +31,19 @@ public struct TownStreet
     /// <summary>Metres between trees on each side, between the lamps; 0: none.</summary>
     public float trees;
 
+    /// <summary>
+    /// Stretches of the street with no lamps or trees on either pavement, each [from, to] in metres
+    /// along it from its 'from' end: where a level sends the bus round something in the road, over
+    /// the kerb if need be, and a post would stop it out of the driver's sight behind the bus.
+    /// </summary>
+    public Vector2[] keepClear;
+
     public TownStreet()
     {
         name = "";
         width = 10f;
         lanes = 2;
         pavement = 4f;
+        keepClear = [];
     }
 }

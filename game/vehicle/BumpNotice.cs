@@ -71,7 +71,18 @@ public class BumpNotice : Behaviour
         var depth = 0;
         for (var t = hit.Transform; t != null && depth < 4; t = t.Parent, depth++)
             foreach (var (word, says) in Things)
-                if (t.Owner.Name.Contains(word, StringComparison.OrdinalIgnoreCase)) return says;
+                if (StartsAWord(t.Owner.Name, word)) return says;
         return null;
+    }
+
+    /// <summary>
+    /// <paramref name="word"/> begins a word of <paramref name="name"/>: at its start, after a
+    /// non-letter, or at a capital ("StreetLamp" is a lamp, and no tree for the "tree" in "Street").
+    /// </summary>
+    private static bool StartsAWord(string name, string word)
+    {
+        for (var at = name.IndexOf(word, StringComparison.OrdinalIgnoreCase); at >= 0; at = name.IndexOf(word, at + 1, StringComparison.OrdinalIgnoreCase))
+            if (at == 0 || !char.IsLetter(name[at - 1]) || char.IsUpper(name[at])) return true;
+        return false;
     }
 }

@@ -56,7 +56,7 @@ public class DeliveryPickupTests : GameTest
     }
 
     [Fact]
-    public void TheArrow_PointsAtTheNearestLeft_HoldsItAgainstOneBarelyNearer_AndMovesOnWhenItGoes()
+    public void TheArrow_PointsAtTheNearestLeft_HoldsItAgainstOneBarelyNearer_MovesOnWhenItGoes_AndGoesWithTheLast()
     {
         var rt = CodeLevel.Start(out var scene);
         var player = scene.CreateObject("Bus");
@@ -92,10 +92,11 @@ public class DeliveryPickupTests : GameTest
         rt.RunFrames(2);
         Assert.Same(behind, arrow.arrowTarget);
 
-        // all gone: the arrow keeps its last target (and TargetPod its last direction)
+        // all gone: nothing to point at, the arrow goes
+        Assert.True(arrowObj.ActiveSelf);
         rt.Destroy(behind);
         rt.RunFrames(2);
-        Assert.Same(behind, arrow.arrowTarget);
-        Assert.True(guide.Current!.IsDestroyed);
+        Assert.Null(guide.Current);
+        Assert.False(arrowObj.ActiveSelf, "the arrow still shows with nothing left to get");
     }
 }

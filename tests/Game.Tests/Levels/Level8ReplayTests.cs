@@ -39,6 +39,7 @@ public class Level8ReplayTests : GameTest
         var trucks = Scene.Find("LevelCanvas/Trucks/Count")!.GetBehaviour<Text>()!;
         var drums = Scene.Find("LevelCanvas/Drums/Count")!.GetBehaviour<Text>()!;
         var arrow = Scene.FindWithTag("arrow")!.GetBehaviour<TargetPod>()!;
+        var arrowShowsAtTheEnd = true;
         var tyres = bus.GetBehaviourInChildren<ShowWaterTires>()!.ShowTires!;
         var seenTrucks = new List<string>();
         var seenDrums = new List<string>();
@@ -52,6 +53,7 @@ public class Level8ReplayTests : GameTest
             if (z > FordEndZ + 15f) tyresOutOfFord |= !tyres.ActiveSelf;
             var target = arrow.arrowTarget;
             arrowOnAGoneThing |= counter.drumcount + counter.totalemen < 10 && (target == null || target.IsDestroyed);
+            arrowShowsAtTheEnd = arrow.Owner.ActiveInHierarchy;
             return Scene.Find("LevelUI/Canvas/Success") != null;
         }, 60f), "the run must reach the success dialog");
 
@@ -67,6 +69,7 @@ public class Level8ReplayTests : GameTest
         Assert.True(tyresInFord, "the water tyres showed in the ford");
         Assert.True(tyresOutOfFord, "the water tyres went away after it");
         Assert.False(arrowOnAGoneThing, "the arrow always pointed at something still to get");
+        Assert.False(arrowShowsAtTheEnd, "the arrow went once everything was collected");
 
         // the level's clock: 130 s from the build index, well inside it at the end
         Assert.Equal(130, Scene.Find("Main Camera")!.GetBehaviour<TimeController>()!.timeToCompleteLevels[buildIndex]);

@@ -10,8 +10,9 @@ namespace Stiltway.Game.Tests.Town;
 /// <summary>
 /// The put-back on the shipped level 1, its traffic taken away: a bus that falls, sinks or leaves the
 /// map is back on the nearest lane within a second, upright, facing along the lane, at rest, with a
-/// notice; the spot is clear of what stands on the lane; and the reset key does the same off the
-/// road or off its wheels, while on its wheels on the road it only rights the bus where it stands.
+/// notice; the spot is clear of what stands on the lane, with room to drive off either way; and the
+/// reset key does the same off the road or off its wheels, while on its wheels on the road it only
+/// rights the bus where it stands.
 /// </summary>
 public sealed class BusPutBackTests : GameTest
 {
@@ -179,6 +180,29 @@ public sealed class BusPutBackTests : GameTest
         var inTheWay = Scene.Find("RoadWorks")!.Transform.Children.Select(c => c.Position)
             .Concat(Scene.FindAllWithTag("car").Where(c => c.ActiveInHierarchy).Select(c => c.Transform.Position));
         Assert.All(inTheWay, q => Assert.False(MathF.Abs(q.X - p.X) < 2f && MathF.Abs(q.Z - p.Z) < 6f, $"{level}, a bus lost {how}: put back at {p}, on top of what stands at {q}"));
+    }
+
+    [Theory]
+    // A crate across MainStreet's north-bound lane (x = 2.5) by the nearest spot to a bus lost at
+    // (30, -100): a bus put back there would stand 6 m off it, nose or tail first.
+    [InlineData("ahead of the nearest spot", -88f)]
+    [InlineData("behind it", -107.5f)]
+    public void APutBack_LeavesRoomToDriveOff_NothingSolidJustAheadOrBehind(string where, float crateZ)
+    {
+        Open();
+        var crate = Scene.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(2.5f, 1f, crateZ);
+        crate.AddBehaviour<BoxCollider>().size = new Vector3(4f, 2f, 1f);
+        StepFrames(1);
+        Place(new Vector3(30f, -10f, -100f));
+        Assert.True(StepUntilPutBack(), "not put back");
+        AssertOnALane();
+        var p = Bus.Transform.Position;
+        // still the lane going the bus's way, only farther along it
+        Assert.True(MathF.Abs(p.X - 2.5f) < 0.1f, $"a crate {where}: the bus put back at {p}, off the north-bound lane");
+        var ahead = (crateZ - p.Z) * MathF.Sign(Bus.Transform.Forward.Z);
+        // half a bus and 12 m clear ahead, half a bus and 3 m behind (the crate half a metre deep)
+        Assert.True(ahead > 6f + 12f || ahead < -(6f + 3f), $"a crate {where}: the bus put back at {p}, the crate {ahead:0.0} m along its way");
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public class BumpNoticeTests : RoadTest
     [Theory]
     [InlineData("Lamp", "Post", null, "You hit a lamp post")]
     [InlineData("Tree", "Trunk", null, "You hit a tree")]
+    [InlineData("StreetLamp", "Pole", null, "You hit a lamp post")]   // the kit's lamp: no "tree" in "Street"
+    [InlineData("Green", "StreetTree", null, "You hit a tree")]
     [InlineData("Building", "Walls", null, "You hit a wall")]
     [InlineData("RoadWorks", "Barrier", null, "You hit a barrier")]
     [InlineData("QueueCar", "Body", "car", "You hit a car")]
