@@ -10,7 +10,8 @@ namespace Stiltway.Game.Tests.Levels;
 
 /// <summary>
 /// Level 6 as shipped, on the real content: each checkpoint counts wherever the bus crosses its street,
-/// either lane or swung wide over a kerb.
+/// either lane or swung wide over a kerb; and the police car gives up at the finish only once the
+/// chain has reached it, so a bus waiting past the banner without the checkpoints is still chased.
 /// </summary>
 public sealed class Level6ContentTests : GameTest
 {
@@ -57,5 +58,27 @@ public sealed class Level6ContentTests : GameTest
             StepFrames(3);
             Assert.True(i + 1 == CheckpointController.currentcheckpoint, $"{Chain[i]} did not count the bus {aside} m from the street's middle");
         }
+    }
+
+    [Fact]
+    public void ThePoliceCar_GivesUpAtTheFinish_OnlyOnceTheChainIsThere()
+    {
+        Open();
+        var police = Scene.Find("PoliceCar")!;
+        var agent = police.GetBehaviour<NavigationAgent>()!;
+        // the bus waits past the banner without the checkpoints; the police car comes up behind it
+        Bus.Transform.Position = new Vector3(4f, 0.05f, 700f);
+        police.Transform.Position = new Vector3(4f, 0f, 650f);
+        StepFrames(10);
+        Assert.True(agent.Enabled, "the police car gave up at the finish although the chain was not done");
+
+        // with the chain at the finish, the same place is where it stops
+        police.Transform.Position = new Vector3(4f, 0f, 600f);
+        StepFrames(2);
+        CheckpointController.currentcheckpoint = Chain.Length;
+        Scene.Find("Main Camera")!.GetBehaviour<CheckpointController>()!.updatecheckpoint();
+        police.Transform.Position = new Vector3(4f, 0f, 650f);
+        StepFrames(10);
+        Assert.False(agent.Enabled, "the police car drove on through the finish");
     }
 }
