@@ -69,6 +69,34 @@ public sealed class OptionsOverlay : Behaviour
 
     protected override void OnFirstFrame() => levelStart = Scene.FindBehaviour<IDrivingGate>();
 
+    /// <summary>The time scale the level ran at when the panel or the card opened over it; null while neither holds it.</summary>
+    private float? heldScale;
+
+    /// <summary>
+    /// In a level the panel and the card hold the game as the pause does: a player reading the keys
+    /// while a police car closes in must not be caught reading. The scale the level had (1 driving,
+    /// 0 under the pause card or the briefing, the jump's slow motion) comes back on close.
+    /// </summary>
+    private void HoldTheLevel()
+    {
+        if (levelStart == null || heldScale != null) return;
+        heldScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    private void ReleaseTheLevel()
+    {
+        if (heldScale is not { } scale) return;
+        heldScale = null;
+        Time.TimeScale = scale;
+    }
+
+    /// <summary>After the frame's behaviours, so nothing that sets the time scale every frame (the jump's slow motion) runs the level on beneath the card.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (heldScale != null) Time.TimeScale = 0f;
+    }
+
     /// <summary>The pad moves a focus through the menus, but not while the player drives (the stick steers, A is the handbrake).</summary>
     protected override void OnFrame()
     {
@@ -108,6 +136,7 @@ public sealed class OptionsOverlay : Behaviour
         panel.SetActive(true);
         ShowSection(Sections.Contains(section) ? section : Sections[0]);
         HideBanners();
+        HoldTheLevel();
     }
 
     public void OpenControls()
@@ -116,6 +145,7 @@ public sealed class OptionsOverlay : Behaviour
         RefreshControlsList();
         controlsCard.SetActive(true);
         HideBanners();
+        HoldTheLevel();
     }
 
     public void Close()
@@ -125,6 +155,7 @@ public sealed class OptionsOverlay : Behaviour
         controlsCard.SetActive(false);
         message.Value = "";
         RestoreBanners();
+        ReleaseTheLevel();
     }
 
     public void ShowSection(string section)

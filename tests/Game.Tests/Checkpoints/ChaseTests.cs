@@ -349,6 +349,39 @@ public class PassCheckpointTests : RoadTest
     }
 
     [Fact]
+    public void TheTally_CountsEachPass_AndNoticesItForAWhile_ButNotTheStartOrAnotherVehicle()
+    {
+        Build(count: 3);
+        var hud = Obj("LevelCanvas");
+        var tally = hud.AddBehaviour<CheckpointTally>();
+        tally.count = Obj("Count", parent: hud.Transform).AddBehaviour<Text>();
+        tally.notice = Obj("Notice", parent: hud.Transform);
+        tally.noticeText = Obj("Message", parent: tally.notice.Transform).AddBehaviour<Text>();
+        StepFrames(2);
+        Assert.Equal("0/3", tally.count.Value);
+        Assert.False(tally.notice.ActiveSelf);   // the level's start is no pass
+
+        Pass(0, Touching("Traffic"));   // another vehicle: nothing moves
+        StepFrames(1);
+        Assert.Equal("0/3", tally.count.Value);
+        Assert.False(tally.notice.ActiveSelf);
+
+        Pass(0);
+        StepFrames(1);
+        Assert.Equal("1/3", tally.count.Value);
+        Assert.True(tally.notice.ActiveSelf);
+        Assert.Equal("Checkpoint 1 of 3", tally.noticeText.Value);
+        StepSeconds(CheckpointTally.NoticeSeconds + 0.1f);
+        Assert.False(tally.notice.ActiveSelf);
+
+        Pass(1);
+        Pass(2);
+        StepFrames(1);
+        Assert.Equal("3/3", tally.count.Value);
+        Assert.Equal("Checkpoint 3 of 3", tally.noticeText.Value);
+    }
+
+    [Fact]
     public void AGateInsideTheMarker_CountsAsTheMarker()
     {
         Build();

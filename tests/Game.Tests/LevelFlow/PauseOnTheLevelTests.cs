@@ -15,13 +15,13 @@ public sealed class PauseOnTheLevelTests : GameTest
 {
     private readonly KeyPad keys = new();
 
-    private Scene Driving()
+    private Scene Driving(string level = "Level1")
     {
         Runtime.Screen.Width = 1280;
         Runtime.Screen.Height = 720;
         Assert.Empty(GameContent.Connect(Runtime, Program.ContentFolder));
         Runtime.InputSources.Add(keys);
-        var scene = Load("Level1");
+        var scene = Load(level);
         StepFrames(2);
         scene.FindBehaviour<startmission>()!.StartMission();
         StepFrames(2);
@@ -91,5 +91,43 @@ public sealed class PauseOnTheLevelTests : GameTest
         Tap(Key.P);
         StepSeconds(1f);
         Assert.True(Vector3.Distance(position, camera.Position) > 10f, $"the camera stayed at {camera.Position} after the resume");
+    }
+
+    /// <summary>
+    /// F1's key card over a level holds it as the pause does (the clock, the bus and a chase's police
+    /// car stand still while the player reads), and closing it gives back what was running: driving
+    /// on, or the pause card still up.
+    /// </summary>
+    [Theory]
+    [InlineData("Level1", false)]
+    [InlineData("Level6", false)]
+    [InlineData("Level6", true)]
+    public void TheKeyCard_HoldsTheLevel_AndClosingItResumesAsItWas(string level, bool underThePause)
+    {
+        var scene = Driving(level);
+        var overlay = scene.FindBehaviour<OptionsOverlay>()!;
+        var police = scene.Find("PoliceCar")?.Transform;
+        keys.Press(Key.Up);
+        StepSeconds(1f);
+        keys.Release(Key.Up);
+        if (underThePause) Pause(Key.P);
+        var scale = Runtime.Time.TimeScale;
+
+        Tap(Key.F1);
+        Assert.True(overlay.ControlsShowing);
+        // the level's own time (its clock, the chaser, the bus all run on it)
+        var (ran, chaser) = (Runtime.Time.TimeSinceStartPrecise, police?.Position);
+        StepSeconds(3f);
+        Assert.Equal(0f, Runtime.Time.TimeScale);
+        Assert.Equal(ran, Runtime.Time.TimeSinceStartPrecise);
+        Assert.Equal(chaser, police?.Position);
+
+        Tap(Key.F1);
+        Assert.False(overlay.ControlsShowing);
+        Assert.Equal(scale, Runtime.Time.TimeScale);
+        StepSeconds(1f);
+        Assert.Equal(underThePause, Dialogs.issPausee);
+        if (underThePause) Assert.Equal(ran, Runtime.Time.TimeSinceStartPrecise);
+        else Assert.True(Runtime.Time.TimeSinceStartPrecise > ran + 0.5, "the level did not run on after the card closed");
     }
 }

@@ -26,7 +26,7 @@ public sealed class HudLayoutTests : GameTest
     private static readonly string[] ShownAtTimes = ["Blocked/Panel", "Blocked/Arrow"];
 
     /// <summary>A level's own parts shown now and then (level 7's parking view after a cone), laid out likewise.</summary>
-    private static readonly string[] LevelShownAtTimes = ["ParkingView"];
+    private static readonly string[] LevelShownAtTimes = ["ParkingView", "CheckpointNotice"];
 
     private static readonly string[] LevelUi =
     [
@@ -40,7 +40,7 @@ public sealed class HudLayoutTests : GameTest
         ("Level3", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
         ("Level4", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/RaceBadge"]),
         ("Level5", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Gear", "LevelCanvas/StuntBadge"]),
-        ("Level6", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash"]),
+        ("Level6", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Checkpoints", "LevelCanvas/CheckpointNotice"]),
         ("Level7", [.. DrivingHud, .. LevelUi, "LevelCanvas/Taxi", "LevelCanvas/Hits", "LevelCanvas/ParkingView"]),
         ("Level8", [.. DrivingHud, .. LevelUi, "LevelCanvas/Cash", "LevelCanvas/Trucks", "LevelCanvas/Drums"]),
         ("DriveTest", DrivingHud),

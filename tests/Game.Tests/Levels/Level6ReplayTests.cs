@@ -149,6 +149,11 @@ public class Level6ReplayTests : GameTest
         var camera = Scene.Find("Main Camera")!.GetBehaviour<VehicleCamera>()!;
         Assert.Equal(VehicleCameraMode.Fixed, camera.mode);
         Assert.Same(Scene.Find("CamAnchors/CaughtCam")!.Transform, camera.targetFixedPosition);
+        // and that view shows the police car where it stopped, not only the bus
+        var view = camera.targetFixedPosition!;
+        var off = Vector3.Normalize(police.Transform.Position - view.Position);
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(off, view.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(angle < 22f, $"the police car is {angle:0}° off the caught view's middle, out of its frame");
 
         // the failure comes with the offer, which says what happened
         Assert.True(Offer.ActiveInHierarchy);
