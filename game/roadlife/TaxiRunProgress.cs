@@ -1,6 +1,5 @@
 using Stiltway.Engine;
 using Stiltway.Game.Ambient;
-using Stiltway.Game.LevelFlow;
 
 namespace Stiltway.Game.Roadlife;
 
@@ -20,7 +19,7 @@ public class TaxiRunProgress : Behaviour
 
     /// <summary>The objective line's typewriter.</summary>
     [Required("the objective's typewriter")]
-    public Missions? objective;
+    public LevelFlow.Missions? objective;
 
     /// <summary>The objective once everyone is aboard.</summary>
     public string allAboard = "";
