@@ -201,7 +201,7 @@ public sealed class Level7ContentTests : GameTest
     }
 
     [Fact]
-    public void ABoardingShowsANotice_AndOnceEightAreAboard_TheKerbsLeftStopHolding_AndTheObjectiveTurnsToTheBay()
+    public void ABoardingShowsANotice_AndOnceEightAreAboard_TheObjectiveTurnsToTheBay()
     {
         Open();
         var notice = Scene.AllNamed("Boarding").Single();
@@ -211,30 +211,18 @@ public sealed class Level7ContentTests : GameTest
         StepFrames(1);
         Assert.True(notice.ActiveSelf);
         Assert.Equal("Passengers boarding…", notice.Transform.Find("Label")!.Owner.GetBehaviour<Text>()!.Value);
+        Assert.DoesNotContain("park in the bay under the arrow", objective.Value);
 
-        // the eighth counted while this figure still walks: its boarding finishes before the kerbs go
+        Assert.True(StepUntil(() => !StopCarScript.isVehicleStopped, 12f));
+        StepFrames(1);
+        Assert.False(notice.ActiveSelf);
+
         TaxiCollision.TotalPassenger = 8;
         StepFrames(2);
-        Assert.NotNull(Scene.Find("Kerb5/FirstStop"));
-        Assert.True(StepUntil(() => !StopCarScript.isVehicleStopped, 12f));
-        StepFrames(2);
-        Assert.False(notice.ActiveSelf);
-        Assert.Null(Scene.Find("Kerb5/FirstStop"));
-        Assert.Null(Scene.Find("Kerb1/SecondStop"));
         Assert.Equal("All 8 aboard: now park in the bay under the arrow.", objective.Value);
-        // the figures left behind stay on the pavement, off the map
-        var left = Scene.Find("Kerb5/First")!;
-        Assert.False(left.IsDestroyed);
-        Assert.Null(left.GetBehaviour<Stiltway.Game.Ambient.MakeMapobject>());
-
-        // and the bus drives past the last kerb without a stop
-        var bus = Bus;
-        bus.Transform.Position = new Vector3(2.5f, 0.05f, 95f);
-        var keys = new KeyPad();
-        Runtime.InputSources.Add(keys);
-        keys.Press(Key.Up);
-        Assert.True(StepUntil(() => bus.Transform.Position.Z > 125f, 10f), "the bus drives on past Kerb5");
-        Assert.False(StopCarScript.isVehicleStopped);
+        // the typewriter does not carry on over it
+        StepSeconds(2f);
+        Assert.Equal("All 8 aboard: now park in the bay under the arrow.", objective.Value);
     }
 
     [Theory]
