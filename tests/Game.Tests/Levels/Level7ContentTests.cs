@@ -146,6 +146,7 @@ public sealed class Level7ContentTests : GameTest
     [Theory]
     [InlineData(-50f)]  // held where the marker is: the figure walks through the door volume
     [InlineData(-47f)]  // the bus crept on 3 m while it walked: the door volume is past the figure, which meets the body
+    [InlineData(-38f)]  // the bus 12 m on: the figure misses it, and gets in once it has walked the road's width
     public void EveryPassengerWhoGetsIn_IsCounted_WhereverTheHeldBusStands(float doorZ)
     {
         Open();
