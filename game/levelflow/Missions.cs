@@ -67,6 +67,19 @@ public class Missions : Behaviour
         StartRoutine(TypingStep(CharacterTime, mission2 ?? ""));
     }
 
+    /// <summary>
+    /// Replaces the objective at once with <paramref name="text"/>: for a level whose goal moves on
+    /// (the taxi run's bay once everyone is aboard), not typed, so it is read the moment it changes.
+    /// </summary>
+    public void ShowNow(string text)
+    {
+        StopAllRoutines();
+        Need(missionTextMesh).Owner.SetActive(true);
+        Need(missionTextMesh).Value = text;
+        l = text.Length;
+        isMissionTyping = true;
+    }
+
     private IEnumerator TypingStep(float showtime, string str)
     {
         if (isMissionTyping) yield break;

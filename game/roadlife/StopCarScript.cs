@@ -26,6 +26,9 @@ public class StopCarScript : Behaviour
     /// <summary>A car is held at a stop marker. Not reset when a level loads.</summary>
     public static bool isVehicleStopped;
 
+    /// <summary>The car the last marker held, the one its walking figure gets into; null when none is held.</summary>
+    public static SceneObject? heldVehicle;
+
     public const string DoorColliderName = "DoorCarCollider";
 
     private Animator? anim;
@@ -46,12 +49,14 @@ public class StopCarScript : Behaviour
         try
         {
             isVehicleStopped = true;
+            heldVehicle = car;
             (anim ?? throw new InvalidOperationException($"'{Civilian_male?.Path ?? "Civilian_male"}' has no Animator; the figure cannot walk")).SetBool(Animator.IsWalking, true);
         }
         catch (Exception e)
         {
             // A figure that cannot walk would never come to release the car: do not hold it.
             isVehicleStopped = false;
+            heldVehicle = null;
             Runtime.Log.Fault("StopCarScript figure", $"{Scene.Name}: {Owner.Path} StopCarScript: the car is not held: {e.Message}");
         }
         Destroy(Owner);
@@ -63,6 +68,14 @@ public class StopCarScript : Behaviour
         if (!isVehicleStopped) return;
         var car = PickedVehicle();
         if (car != null) RoadLinks.StopVehicle(car);
+    }
+
+    // Held at every physics step too: a slow frame runs several steps, and with the throttle on the
+    // bus would creep a metre or two between frames, taking its door volume past the walking figure.
+    protected override void OnPhysicsStep()
+    {
+        if (!isVehicleStopped) return;
+        if (heldVehicle is { IsDestroyed: false } car) RoadLinks.StopVehicle(car);
     }
 
     /// <summary>The vehicle of index <see cref="Car_name"/>; null for an index outside 0..3. Throws when that field is unset.</summary>

@@ -11,5 +11,9 @@ namespace Stiltway.Game.Roadlife;
 /// </summary>
 public class StopMarkersReset : Behaviour
 {
-    protected override void OnFirstFrame() => StopCarScript.isVehicleStopped = false;
+    protected override void OnFirstFrame()
+    {
+        StopCarScript.isVehicleStopped = false;
+        StopCarScript.heldVehicle = null;
+    }
 }

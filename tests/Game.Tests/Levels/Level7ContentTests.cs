@@ -122,6 +122,137 @@ public sealed class Level7ContentTests : GameTest
         Assert.False(label.ActiveSelf);
     }
 
+    private Collider DoorOf(SceneObject bus) => bus.Transform.Find(StopCarScript.DoorColliderName)!.Owner.GetBehaviour<Collider>()!;
+
+    /// <summary>The bus's solid body (not one of its sensors).</summary>
+    private static Collider BodyOf(SceneObject bus) => bus.GetBehavioursInChildren<Collider>().First(c => !c.isTrigger);
+
+    /// <summary>The bus stood with its door at <paramref name="doorZ"/> in the kerb lane, then held by Kerb1's first marker.</summary>
+    private SceneObject HoldAtKerb1(float doorZ)
+    {
+        var bus = Bus;
+        var door = DoorOf(bus);
+        var marker = Scene.Find("Kerb1/FirstStop")!.GetBehaviour<StopCarScript>()!;
+        bus.Transform.Position = new Vector3(2.5f, 0.05f, doorZ - door.Owner.Transform.LocalPosition.Z);
+        bus.Transform.Rotation = Quaternion.Identity;
+        StepFrames(1);
+        // the door met the marker as it was put there, or meets it now
+        if (!marker.Owner.IsDestroyed) TriggerContacts.Entered(marker, door);
+        StepFrames(1);
+        Assert.True(StopCarScript.isVehicleStopped);
+        return bus;
+    }
+
+    [Theory]
+    [InlineData(-50f)]  // held where the marker is: the figure walks through the door volume
+    [InlineData(-47f)]  // the bus crept on 3 m while it walked: the door volume is past the figure, which meets the body
+    [InlineData(-38f)]  // the bus 12 m on: the figure misses it, and gets in once it has walked the road's width
+    public void EveryPassengerWhoGetsIn_IsCounted_WhereverTheHeldBusStands(float doorZ)
+    {
+        Open();
+        var figure = Scene.Find("Kerb1/First")!;
+        HoldAtKerb1(doorZ);
+        Assert.Equal(0, TaxiCollision.TotalPassenger);
+
+        Assert.True(StepUntil(() => figure.IsDestroyed, 12f), "the figure gets in");
+        Assert.Equal(1, TaxiCollision.TotalPassenger);
+        Assert.False(StopCarScript.isVehicleStopped);
+        StepFrames(1);
+        Assert.Equal("1/8", Scene.Find("LevelCanvas/Taxi/Count")!.GetBehaviour<Text>()!.Value);
+    }
+
+    [Fact]
+    public void AWalkingPassenger_BrushingAnythingButTheHeldBus_WalksOn_AndTheBusWaits()
+    {
+        Open();
+        var figure = Scene.Find("Kerb1/First")!;
+        var bus = HoldAtKerb1(-50f);
+        var boarding = figure.GetBehaviour<HumanScript>()!;
+        foreach (var other in new[] { "ParkingBay/ConeFrontEast", "StreetCar1", "YardCar1" })
+        {
+            CollisionContacts.Touched(boarding, Scene.Find(other)!.GetBehaviourInChildren<Collider>()!);
+            StepFrames(1);
+            Assert.False(figure.IsDestroyed, $"touching {other}");
+            Assert.True(StopCarScript.isVehicleStopped);
+        }
+        Assert.Equal(0, TaxiCollision.TotalPassenger);
+        // the held bus's body takes it in, counted once even after its door volume counted it
+        CollisionContacts.Touched(boarding, BodyOf(bus));
+        StepFrames(1);
+        Assert.True(figure.IsDestroyed);
+        Assert.Equal(1, TaxiCollision.TotalPassenger);
+    }
+
+    [Fact]
+    public void AHeldBus_DoesNotCreepWithTheThrottleOn_InSlowFrames()
+    {
+        Open();
+        var bus = HoldAtKerb1(-50f);
+        var keys = new KeyPad();
+        Runtime.InputSources.Add(keys);
+        keys.Press(Key.Up);
+        StepFrames(1);
+        var start = bus.Transform.Position;
+        // a window's slow frames, each running several physics steps with the engine pulling: held
+        // only once a frame the bus creeps about twice as far (0.064 m here against 0.033 m)
+        for (var f = 0; f < 8; f++) Runtime.RunFrame(0.1f);
+        Assert.True(StopCarScript.isVehicleStopped);
+        var crept = Vector3.Distance(start, bus.Transform.Position);
+        Assert.True(crept < 0.05f, $"crept {crept:0.000} m");
+    }
+
+    [Fact]
+    public void ABoardingShowsANotice_AndOnceEightAreAboard_TheObjectiveTurnsToTheBay()
+    {
+        Open();
+        var notice = Scene.AllNamed("Boarding").Single();
+        var objective = Scene.Find("LevelUI")!.GetBehaviour<Stiltway.Game.LevelFlow.Missions>()!.missionTextMesh!;
+        Assert.False(notice.ActiveSelf);
+        HoldAtKerb1(-50f);
+        StepFrames(1);
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("Passengers boarding…", notice.Transform.Find("Label")!.Owner.GetBehaviour<Text>()!.Value);
+        Assert.DoesNotContain("park in the bay under the arrow", objective.Value);
+
+        Assert.True(StepUntil(() => !StopCarScript.isVehicleStopped, 12f));
+        StepFrames(1);
+        Assert.False(notice.ActiveSelf);
+
+        TaxiCollision.TotalPassenger = 8;
+        StepFrames(2);
+        Assert.Equal("All 8 aboard: now park in the bay under the arrow.", objective.Value);
+        // the typewriter does not carry on over it
+        StepSeconds(2f);
+        Assert.Equal("All 8 aboard: now park in the bay under the arrow.", objective.Value);
+    }
+
+    [Theory]
+    [InlineData("cone", 2.5f, false)]  // knocked into the bay by a bus backing up beside it
+    [InlineData("body", 7.5f, false)]  // a corner of the bus in the area, the bus beside the bay
+    [InlineData("body", 2.5f, true)]   // the bus between the lines
+    public void TheBay_WinsOnlyForTheBusParkedInIt(string entering, float busX, bool wins)
+    {
+        Open();
+        TaxiCollision.TotalPassenger = 8;
+        var bus = Bus;
+        bus.Transform.Position = new Vector3(busX, 0.05f, 221f);
+        StepFrames(1);
+        var area = Scene.Find("ParkingBay/Area")!.GetBehaviour<ParkingScript>()!;
+        var collider = entering == "cone" ? Scene.Find("ParkingBay/ConeRearEast")!.GetBehaviour<Collider>()! : BodyOf(bus);
+        TriggerContacts.Entered(area, collider);
+        StepFrames(2);
+        Assert.Equal(wins, DeviceLines.Contains("ZQD DS"));
+        Assert.Equal(!wins, bus.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFailureCard_SaysItWasTheThirdParkedCar()
+    {
+        Open();
+        var card = Scene.AllNamed("Failed").Single(o => o.Transform.Find("Card/Message") != null);
+        Assert.StartsWith("You hit three parked cars.", card.Transform.Find("Card/Message")!.Owner.GetBehaviour<Text>()!.Value);
+    }
+
     [Fact]
     public void ARestartDuringABoarding_StartsWithTheBusFree()
     {

@@ -59,7 +59,12 @@ public class ParkingRulesTests : GameTest
             Level.Runtime.RunFrames(1);
         }
 
-        public void Arrive() => TriggerContacts.Entered(Script, ColliderOf(Level, "Bus"));
+        /// <summary>The chosen vehicle's body enters the area (vehicle 0's, for an index that chooses none).</summary>
+        public void Arrive() => TriggerContacts.Entered(Script, BodyOf(Script.Car_name is >= 0 and <= 3 ? Script.Car_name : 0));
+
+        /// <summary>A solid collider on the vehicle itself, made once.</summary>
+        public Collider BodyOf(int vehicle) =>
+            Vehicles[vehicle].GetBehaviour<BoxCollider>() ?? Vehicles[vehicle].AddBehaviour<BoxCollider>();
     }
 
     private static Goal OpenGoal(int selected = 0)
@@ -164,6 +169,79 @@ public class ParkingRulesTests : GameTest
             Assert.Equal(i == selected ? Vector3.Zero : new Vector3(0f, 0f, 4f), goal.Vehicles[i].GetBehaviour<RigidBody>()!.Velocity);
         }
         Assert.Equal(known ? 1 : 0, goal.Area.Played.Count);
+    }
+
+    [Theory]
+    [InlineData("body", true)]
+    [InlineData("cone", false)]        // knocked into the bay
+    [InlineData("door volume", false)] // a sensor of the bus reaching in
+    [InlineData("other bus", false)]   // another mode's vehicle, hidden in play
+    public void OnlyTheChosenVehiclesOwnBody_Arrives(string entering, bool wins)
+    {
+        var goal = OpenGoal(selected: 1);
+        goal.Board(8);
+        var bus = goal.Vehicles[1];
+        Collider collider = entering switch
+        {
+            "body" => goal.BodyOf(1),
+            "cone" => ColliderOf(goal.Level, "ConeFrontEast", MissionFailedParkingScript.ObstacleTag),
+            "door volume" => DoorVolumeOf(bus),
+            _ => goal.BodyOf(3),
+        };
+        TriggerContacts.Entered(goal.Script, collider);
+        goal.Level.Runtime.RunFrames(2);
+        Assert.Equal(wins, Succeeded(goal.Level));
+        Assert.Equal(!wins, bus.ActiveSelf);
+    }
+
+    private static Collider DoorVolumeOf(SceneObject bus)
+    {
+        var door = bus.Scene!.CreateObject("TaxiDoor");
+        door.Transform.SetParent(bus.Transform, false);
+        var volume = door.AddBehaviour<BoxCollider>();
+        volume.isTrigger = true;
+        return volume;
+    }
+
+    [Fact]
+    public void WithABay_TheBusMustStandWithinItsLines_AndWinsOnceItSettlesThere()
+    {
+        var goal = OpenGoal();
+        var bay = Add(goal.Level, "Bay", new Vector3(0f, 0f, 200f));
+        goal.Script.Bay = bay;
+        goal.Script.BayHalfSize = new Vector2(2.4f, 11f);
+        var bus = goal.Vehicles[0];
+        goal.Board(8);
+
+        // backing up beside the bay, a corner of the body in the area
+        bus.Transform.Position = new Vector3(4.5f, 0f, 196f);
+        goal.Arrive();
+        goal.Level.Runtime.RunFrames(2);
+        Assert.False(Succeeded(goal.Level));
+        Assert.False(goal.Script.InBay(bus));
+
+        // in between the lines, its body still in the area: the level is won there
+        bus.Transform.Position = new Vector3(0.5f, 0f, 203f);
+        goal.Level.Runtime.RunFrames(1);
+        Assert.True(Succeeded(goal.Level));
+        Assert.False(bus.ActiveSelf);
+    }
+
+    [Fact]
+    public void EighthBoardedWhileTheBodyIsInTheArea_Wins_UnlessItHasDrivenOut()
+    {
+        var goal = OpenGoal();
+        goal.Board(7);
+        goal.Arrive();
+        TriggerContacts.Left(goal.Script, goal.BodyOf(0));
+        goal.Board(8);
+        Assert.False(Succeeded(goal.Level));
+
+        goal.Board(7);
+        goal.Arrive();
+        Assert.False(Succeeded(goal.Level));
+        goal.Board(8); // counted as the bus stands in the area
+        Assert.True(Succeeded(goal.Level));
     }
 
     // ---- the goal area ----
