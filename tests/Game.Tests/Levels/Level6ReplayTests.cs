@@ -13,7 +13,7 @@ using Missions = Stiltway.Game.LevelFlow.Missions;
 /// <summary>
 /// The recorded chase runs of level 6, replayed headless on the real content: a win for the bus of
 /// each mode (content/replays/Level6.txt, -mode1..3.txt) through the six checkpoints in order, the
-/// police car behind driving at the bus by the streets round the Market block and never reaching it,
+/// police car setting off after its head start, driving at the bus by the streets and never reaching it,
 /// the finish camera on the banner, and the mode's progress stored; and a careless driver who stops in Mill Lane
 /// and is caught: the clock at 00:00, the controls gone, the police car stopped, one explosion, the
 /// caught view, and the failure with the get-nitros card five seconds later. The level's build index
@@ -32,7 +32,7 @@ public class Level6ReplayTests : GameTest
     private sealed class Seen
     {
         public readonly List<int> Chain = new();
-        public bool PoliceInsideTheBlock, PoliceInEastStreet;
+        public bool PoliceInsideTheBlock, PoliceOnTheHeathRoad;
         public float WorstDestinationMiss;
         public float CaughtAt = float.NaN, OfferAt = float.NaN;
         public bool ClockLeftZero;
@@ -59,7 +59,7 @@ public class Level6ReplayTests : GameTest
             if (CheckpointController.currentcheckpoint != seen.Chain[^1]) seen.Chain.Add(CheckpointController.currentcheckpoint);
             var p = police.Transform.Position;
             seen.PoliceInsideTheBlock |= p.X > Market.X0 && p.X < Market.X1 && p.Z > Market.Z0 && p.Z < Market.Z1;
-            seen.PoliceInEastStreet |= p.X > 95f && p.Z > Market.Z0 && p.Z < Market.Z1;
+            seen.PoliceOnTheHeathRoad |= p.Z > 200f;
             // from the start on (the anchor it drives at is hung on the bus in the level's first frames)
             if (goal.Enabled && startmission.isMissionStarted && Runtime.Time.TimeScale > 0f)
             {
@@ -102,7 +102,9 @@ public class Level6ReplayTests : GameTest
         // the police car drove at the bus all the way, by the streets round the block, and gave up at the finish
         Assert.True(seen.WorstDestinationMiss < 1f, $"the chaser's destination was {seen.WorstDestinationMiss:0.00} m off the bus");
         Assert.False(seen.PoliceInsideTheBlock, "the police car cut through the Market block");
-        Assert.True(seen.PoliceInEastStreet, "the police car followed the bus up East Street");
+        // (after its head start it is still in High Street when a steady bus leaves the block, so it takes
+        // the shortest way, straight on up High Street, and follows the bus out along the Heath Road)
+        Assert.True(seen.PoliceOnTheHeathRoad, "the police car never followed the bus out of town");
         Assert.True(float.IsNaN(seen.CaughtAt), "the bus was caught");
         Assert.Empty(seen.Explosions);
 
@@ -163,7 +165,7 @@ public class Level6ReplayTests : GameTest
         Assert.Equal(0, Runtime.Settings.GetInt("Missio1_levelOpen"));
 
         // its OK closes it on the failure card; the controls stay away
-        StepSeconds(30.2f - Runtime.Time.RealTimeSinceStart);
+        StepSeconds(45.3f - Runtime.Time.RealTimeSinceStart);
         Assert.False(Offer.ActiveInHierarchy);
         Assert.NotNull(Scene.Find("LevelUI/Canvas/Failed"));
         Assert.False(lost.Controlls!.ActiveSelf);
