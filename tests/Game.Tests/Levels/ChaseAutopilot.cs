@@ -90,10 +90,10 @@ public class ChaseAutopilot(ITestOutputHelper output) : GameTest
     [Fact]
     public void Drive()
     {
-        var spec = Environment.GetEnvironmentVariable("STILTWAY_AUTOPILOT");
-        if (string.IsNullOrEmpty(spec)) return;
+        var routeFile = Environment.GetEnvironmentVariable("STILTWAY_AUTOPILOT");
+        if (string.IsNullOrEmpty(routeFile)) return;
         // file: line 1 "level mode out seconds lookahead [stopAt [start [stopFor]]]", then "x z speed" per point
-        var lines = File.ReadAllLines(spec).Where(l => l.Trim().Length > 0 && !l.StartsWith('#')).ToArray();
+        var lines = File.ReadAllLines(routeFile).Where(l => l.Trim().Length > 0 && !l.StartsWith('#')).ToArray();
         var head = lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var pts = lines.Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray()).ToArray();
         var log = new StringBuilder();
